@@ -1,0 +1,34 @@
+namespace RampRivals.App;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class AppOptions
+{
+    public bool ShowHelp { get; set; }
+
+    public bool ShowVersion { get; set; }
+
+    /// <summary>Put the store, configuration and logs under this folder instead of the XDG folders.</summary>
+    public string? DataDir { get; set; }
+
+    /// <summary>Play as if the machine had no network.</summary>
+    public bool Offline { get; set; }
+
+    /// <summary>Render, save a PNG to this path and exit (with <see cref="ExitAfterSeconds"/>).</summary>
+    public string? ScreenshotPath { get; set; }
+
+    public double? ExitAfterSeconds { get; set; }
+
+    /// <summary>Scene to open instead of the splash scene (for screenshots and debugging).</summary>
+    public string? Scene { get; set; }
+
+    public bool Fullscreen { get; set; }
+
+    public int Width { get; set; } = 1280;
+
+    public int Height { get; set; } = 720;
+
+    /// <summary>Sub-command (for example "simulate") and its own arguments.</summary>
+    public string? Command { get; set; }
+
+    public List<string> CommandArguments { get; } = new();
+}

@@ -1,0 +1,134 @@
+using System.Globalization;
+
+namespace RampRivals.App;
+
+/// <summary>Parses the command line; bad input gives a message, never an exception.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: RampRivals [options]
+               RampRivals simulate [simulator options]   (run races headless; see simulate --help)
+
+        Options:
+          --data-dir PATH        keep the store, configuration and logs under PATH
+          --offline              play as if there were no network (no ads are served)
+          --scene NAME           open this scene instead of the splash scene
+          --fullscreen           start in fullscreen (F11 or Alt+Enter toggles)
+          --size WxH             window size (default 1280x720)
+          --screenshot PATH      render, save a PNG to PATH, then exit (see --exit-after)
+          --exit-after SECONDS   quit cleanly after this many seconds
+          --version              print the version and exit
+          --help                 print this help and exit
+        """;
+
+    public static bool TryParse(IReadOnlyList<string> args, out AppOptions options, out string error)
+    {
+        options = new AppOptions();
+        error = string.Empty;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (options.Command != null)
+            {
+                options.CommandArguments.Add(arg);
+                continue;
+            }
+
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    options.ShowHelp = true;
+                    break;
+                case "--version":
+                    options.ShowVersion = true;
+                    break;
+                case "--offline":
+                    options.Offline = true;
+                    break;
+                case "--fullscreen":
+                    options.Fullscreen = true;
+                    break;
+                case "--data-dir":
+                    if (!TakeValue(args, ref i, arg, out var dir, out error))
+                    {
+                        return false;
+                    }
+
+                    options.DataDir = dir;
+                    break;
+                case "--scene":
+                    if (!TakeValue(args, ref i, arg, out var scene, out error))
+                    {
+                        return false;
+                    }
+
+                    options.Scene = scene;
+                    break;
+                case "--screenshot":
+                    if (!TakeValue(args, ref i, arg, out var shot, out error))
+                    {
+                        return false;
+                    }
+
+                    options.ScreenshotPath = shot;
+                    break;
+                case "--exit-after":
+                    if (!TakeValue(args, ref i, arg, out var seconds, out error))
+                    {
+                        return false;
+                    }
+
+                    if (!double.TryParse(seconds, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value) || value < 0)
+                    {
+                        error = $"--exit-after needs a number of seconds, not '{seconds}'.";
+                        return false;
+                    }
+
+                    options.ExitAfterSeconds = value;
+                    break;
+                case "--size":
+                    if (!TakeValue(args, ref i, arg, out var size, out error))
+                    {
+                        return false;
+                    }
+
+                    var parts = size.Split('x', 'X');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) ||
+                        !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w < 640 || h < 360 || w > 7680 || h > 4320)
+                    {
+                        error = $"--size needs WIDTHxHEIGHT between 640x360 and 7680x4320, not '{size}'.";
+                        return false;
+                    }
+
+                    options.Width = w;
+                    options.Height = h;
+                    break;
+                default:
+                    if (!arg.StartsWith('-') && i == 0)
+                    {
+                        options.Command = arg;
+                        break;
+                    }
+
+                    error = $"Unknown option '{arg}'. Try --help.";
+                    return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, out string value, out string error)
+    {
+        if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]))
+        {
+            value = string.Empty;
+            error = $"{name} needs a value. Try --help.";
+            return false;
+        }
+
+        value = args[++i];
+        error = string.Empty;
+        return true;
+    }
+}

@@ -1,0 +1,150 @@
+using System.Collections;
+using System.Reflection;
+using RampRivals.Engine.Diagnostics;
+using RampRivals.Engine.Routines;
+using RampRivals.Engine.Timing;
+
+namespace RampRivals.Engine.Core;
+
+/// <summary>
+/// A component with a lifecycle: created once (when its object is first active), enabled on every
+/// activation, started once before its first update, updated every frame, disabled on every
+/// deactivation and destroyed at the end of the frame in which destruction was asked for.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool enabled = true;
+
+    internal bool Created { get; set; }
+
+    internal bool Started { get; set; }
+
+    internal bool StartQueued { get; set; }
+
+    /// <summary>True between the enable and disable calls.</summary>
+    internal bool Live { get; set; }
+
+    internal BehaviourKind Kind { get; private set; } = BehaviourKind.Of(typeof(Behaviour));
+
+    /// <summary>Whether this single behaviour runs. Disabling it calls its disable handler and pauses its updates.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+
+            enabled = value;
+            GameObject.Scene?.Engine.Lifecycle.EnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled and its object active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => Live;
+
+    protected GameTime Time => Engine.Time;
+
+    protected Log Log => Engine.Log;
+
+    /// <summary>Once, when the object is first active (even if this behaviour is disabled).</summary>
+    protected internal virtual void OnCreate()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    /// <summary>Once, before the first update after the behaviour was first enabled.</summary>
+    protected internal virtual void OnStart()
+    {
+    }
+
+    protected internal virtual void OnUpdate()
+    {
+    }
+
+    protected internal virtual void OnFixedUpdate()
+    {
+    }
+
+    protected internal virtual void OnLateUpdate()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>Starts a routine; it runs at once up to its first wait.</summary>
+    public Routine StartRoutine(IEnumerator body)
+    {
+        return Engine.Routines.Start(this, body);
+    }
+
+    /// <summary>Starts a routine from a method of this behaviour by name (the method returns IEnumerator).</summary>
+    public Routine? StartRoutine(string methodName)
+    {
+        var method = FindMethod(methodName);
+        if (method == null || !typeof(IEnumerator).IsAssignableFrom(method.ReturnType))
+        {
+            Engine.Log.Error($"{GetType().Name} has no routine named '{methodName}'.");
+            return null;
+        }
+
+        return StartRoutine((IEnumerator)method.Invoke(this, null)!);
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine != null)
+        {
+            Engine.Routines.Stop(routine);
+        }
+    }
+
+    public void StopAllRoutines() => Engine.Routines.StopAll(this);
+
+    /// <summary>Calls a parameterless method of this behaviour by name after a delay of scaled seconds.</summary>
+    public void CallLater(string methodName, float delaySeconds)
+    {
+        var method = FindMethod(methodName);
+        if (method == null)
+        {
+            Engine.Log.Error($"{GetType().Name} has no method named '{methodName}' to call later.");
+            return;
+        }
+
+        Engine.Routines.CallLater(this, method, delaySeconds);
+    }
+
+    public void CancelCall(string methodName) => Engine.Routines.CancelCalls(this, methodName);
+
+    public void CancelAllCalls() => Engine.Routines.CancelCalls(this, null);
+
+    public bool IsCallPending(string methodName) => Engine.Routines.IsCallPending(this, methodName);
+
+    internal void RefreshKind() => Kind = BehaviourKind.Of(GetType());
+
+    private MethodInfo? FindMethod(string methodName)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        for (var type = GetType(); type != null; type = type.BaseType)
+        {
+            var method = type.GetMethod(methodName, flags | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (method != null)
+            {
+                return method;
+            }
+        }
+
+        return null;
+    }
+}

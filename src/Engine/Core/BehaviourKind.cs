@@ -1,0 +1,34 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace RampRivals.Engine.Core;
+
+/// <summary>
+/// Which per-frame handlers a behaviour type overrides, found once per type, so the frame loop
+/// only visits behaviours that do something in a pass.
+/// </summary>
+internal sealed class BehaviourKind
+{
+    private static readonly ConcurrentDictionary<Type, BehaviourKind> Cache = new();
+
+    private BehaviourKind(Type type)
+    {
+        HasUpdate = Overrides(type, nameof(Behaviour.OnUpdate));
+        HasFixedUpdate = Overrides(type, nameof(Behaviour.OnFixedUpdate));
+        HasLateUpdate = Overrides(type, nameof(Behaviour.OnLateUpdate));
+    }
+
+    public bool HasUpdate { get; }
+
+    public bool HasFixedUpdate { get; }
+
+    public bool HasLateUpdate { get; }
+
+    public static BehaviourKind Of(Type type) => Cache.GetOrAdd(type, static t => new BehaviourKind(t));
+
+    private static bool Overrides(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return method != null && method.DeclaringType != typeof(Behaviour);
+    }
+}

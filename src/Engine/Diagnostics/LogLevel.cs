@@ -1,0 +1,8 @@
+namespace RampRivals.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+
+namespace RampRivals.Engine.Input;
+
+/// <summary>
+/// This frame's input, written by the host (the window, or a test) before the frame runs.
+/// Pressed and released are derived from the previous frame, so a host only sets what is held.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] keys = new bool[(int)Key.Count];
+    private readonly bool[] previousKeys = new bool[(int)Key.Count];
+    private readonly bool[] pointer = new bool[3];
+    private readonly bool[] previousPointer = new bool[3];
+    private readonly bool[] pad = new bool[(int)GamepadButton.Count];
+    private readonly bool[] previousPad = new bool[(int)GamepadButton.Count];
+    private readonly float[] axes = new float[(int)GamepadAxis.Count];
+    private readonly List<char> typed = new();
+
+    /// <summary>Pointer position in window pixels (origin top left).</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    public Vector2 PointerDelta { get; private set; }
+
+    public float ScrollDelta { get; set; }
+
+    public bool GamepadConnected { get; set; }
+
+    /// <summary>Size of the surface the pointer position refers to.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    /// <summary>Set while the UI owns the pointer this frame, so the 3D scene ignores it.</summary>
+    public bool PointerOverUi { get; set; }
+
+    /// <summary>Characters typed this frame, for text fields.</summary>
+    public IReadOnlyList<char> TypedCharacters => typed;
+
+    public bool GetKey(Key key) => keys[(int)key];
+
+    public bool GetKeyDown(Key key) => keys[(int)key] && !previousKeys[(int)key];
+
+    public bool GetKeyUp(Key key) => !keys[(int)key] && previousKeys[(int)key];
+
+    public bool GetPointer(PointerButton button) => pointer[(int)button];
+
+    public bool GetPointerDown(PointerButton button) => pointer[(int)button] && !previousPointer[(int)button];
+
+    public bool GetPointerUp(PointerButton button) => !pointer[(int)button] && previousPointer[(int)button];
+
+    public bool GetButton(GamepadButton button) => pad[(int)button];
+
+    public bool GetButtonDown(GamepadButton button) => pad[(int)button] && !previousPad[(int)button];
+
+    public float GetAxis(GamepadAxis axis) => axes[(int)axis];
+
+    /// <summary>The mouse counts as one touch while its left button is held.</summary>
+    public int TouchCount => pointer[(int)PointerButton.Left] ? 1 : 0;
+
+    public void SetKey(Key key, bool held) => keys[(int)key] = held;
+
+    public void SetPointer(PointerButton button, bool held) => pointer[(int)button] = held;
+
+    public void SetButton(GamepadButton button, bool held) => pad[(int)button] = held;
+
+    public void SetAxis(GamepadAxis axis, float value) => axes[(int)axis] = Math.Clamp(value, -1f, 1f);
+
+    public void AddTypedCharacter(char character) => typed.Add(character);
+
+    /// <summary>Remembers this frame's state as the previous one; the host then writes the new frame.</summary>
+    public void BeginFrame()
+    {
+        Array.Copy(keys, previousKeys, keys.Length);
+        Array.Copy(pointer, previousPointer, pointer.Length);
+        Array.Copy(pad, previousPad, pad.Length);
+        typed.Clear();
+        ScrollDelta = 0;
+        lastPointer = PointerPosition;
+    }
+
+    /// <summary>Called by the engine once the host has written the frame.</summary>
+    internal void Commit() => PointerDelta = PointerPosition - lastPointer;
+
+    /// <summary>Releases everything (window lost focus, a full-screen ad took over).</summary>
+    public void ReleaseAll()
+    {
+        Array.Clear(keys);
+        Array.Clear(pointer);
+        Array.Clear(pad);
+        Array.Clear(axes);
+        typed.Clear();
+    }
+
+    private Vector2 lastPointer;
+}

@@ -1,0 +1,8 @@
+namespace RampRivals.Engine.Input;
+
+public enum PointerButton
+{
+    Left,
+    Right,
+    Middle,
+}

@@ -1,0 +1,25 @@
+namespace RampRivals.Engine.Rendering;
+
+/// <summary>Graphics quality: 0 (low: no MSAA, short draw distance, no shadows) or 1 (high).</summary>
+public sealed class QualitySettings
+{
+    public const int Low = 0;
+    public const int High = 1;
+
+    public int Level { get; private set; } = High;
+
+    /// <summary>Raised when the level changes; the renderer applies it (at once when asked to).</summary>
+    public event Action<int, bool>? Changed;
+
+    public void SetLevel(int level, bool applyExpensiveChanges = true)
+    {
+        level = Math.Clamp(level, Low, High);
+        if (level == Level)
+        {
+            return;
+        }
+
+        Level = level;
+        Changed?.Invoke(level, applyExpensiveChanges);
+    }
+}

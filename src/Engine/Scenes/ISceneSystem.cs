@@ -1,0 +1,13 @@
+namespace RampRivals.Engine.Scenes;
+
+/// <summary>
+/// A per-scene system stepped with the fixed step (the physics world is one). It is disposed when
+/// its scene unloads.
+/// </summary>
+public interface ISceneSystem : IDisposable
+{
+    /// <summary>Order among systems of one scene; lower runs first.</summary>
+    int Order { get; }
+
+    void FixedStep(float deltaTime);
+}

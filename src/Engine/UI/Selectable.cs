@@ -1,0 +1,26 @@
+using RampRivals.Engine.Rendering;
+
+namespace RampRivals.Engine.UI;
+
+/// <summary>A widget the pointer can press: hover and press state for drawing, and the interactable flag.</summary>
+public abstract class Selectable : Graphic
+{
+    public bool Interactable { get; set; } = true;
+
+    public bool IsHovered { get; set; }
+
+    public bool IsPressed { get; set; }
+
+    public Color HoverTint { get; set; } = new(0.92f, 0.92f, 0.92f);
+
+    public Color PressedTint { get; set; } = new(0.75f, 0.75f, 0.75f);
+
+    public Color DisabledTint { get; set; } = new(0.6f, 0.6f, 0.6f, 0.6f);
+
+    /// <summary>The colour to draw now, with the state's tint.</summary>
+    public Color CurrentColor =>
+        !Interactable ? Color * DisabledTint : IsPressed ? Color * PressedTint : IsHovered ? Color * HoverTint : Color;
+
+    /// <summary>Whether the widget takes the pointer now (interactable, enabled and shown).</summary>
+    public bool AcceptsPointer => Interactable && IsActiveAndEnabled;
+}
