@@ -13,6 +13,7 @@ public sealed class SceneManager
     private readonly List<SceneLoadOperation> pendingAsync = new();
     private SceneLoadOperation? pendingSync;
     private Scene? building;
+    private readonly List<GameObject> pendingKeepAlive = new();
 
     internal SceneManager(GameEngine engine)
     {
@@ -230,9 +231,15 @@ public sealed class SceneManager
             return;
         }
 
+        bool fromSceneBeingBuilt = root.Scene is { IsLoaded: false };
         root.Scene?.RemoveRoot(root);
         root.SetScene(KeepAlive);
         KeepAlive.AddRoot(root);
+        if (fromSceneBeingBuilt)
+        {
+            // Its handlers run when the scene it was built with becomes active.
+            pendingKeepAlive.Add(root);
+        }
     }
 
     /// <summary>Advances asynchronous loads; called at the start of every frame.</summary>
@@ -361,6 +368,19 @@ public sealed class SceneManager
             if (!root.IsDestroyed && ReferenceEquals(root.Scene, scene))
             {
                 engine.Lifecycle.Apply(root, parentActive: true);
+            }
+        }
+
+        if (pendingKeepAlive.Count > 0)
+        {
+            var kept = pendingKeepAlive.ToArray();
+            pendingKeepAlive.Clear();
+            foreach (var root in kept)
+            {
+                if (!root.IsDestroyed)
+                {
+                    engine.Lifecycle.Apply(root, parentActive: true);
+                }
             }
         }
 

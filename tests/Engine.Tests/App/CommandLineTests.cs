@@ -1,0 +1,42 @@
+using RampRivals.App;
+
+namespace RampRivals.Engine.Tests.App;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void ParsesTheDocumentedOptions()
+    {
+        Assert.True(CommandLine.TryParse(new[] { "--data-dir", "/tmp/rr", "--offline", "--size", "1920x1080", "--screenshot", "a.png", "--exit-after", "2.5" }, out var options, out _));
+        Assert.Equal("/tmp/rr", options.DataDir);
+        Assert.True(options.Offline);
+        Assert.Equal((1920, 1080), (options.Width, options.Height));
+        Assert.Equal("a.png", options.ScreenshotPath);
+        Assert.Equal(2.5, options.ExitAfterSeconds);
+
+        Assert.True(CommandLine.TryParse(new[] { "simulate", "--theme", "all" }, out var simulate, out _));
+        Assert.Equal("simulate", simulate.Command);
+        Assert.Equal(new[] { "--theme", "all" }, simulate.CommandArguments);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "Unknown option '--bogus'")]
+    [InlineData(new[] { "--data-dir" }, "--data-dir needs a value")]
+    [InlineData(new[] { "--exit-after", "soon" }, "--exit-after needs a number")]
+    [InlineData(new[] { "--exit-after", "NaN" }, "--exit-after needs a number")]
+    [InlineData(new[] { "--size", "10x10" }, "--size needs WIDTHxHEIGHT")]
+    public void RejectsBadInputWithAMessage(string[] args, string message)
+    {
+        Assert.False(CommandLine.TryParse(args, out _, out var error));
+        Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void DataDirPutsEverythingUnderOneFolder()
+    {
+        var locations = RampRivals.Engine.Hosting.DataLocations.FromEnvironment("/tmp/rr-data");
+        Assert.Equal("/tmp/rr-data", locations.DataFolder);
+        Assert.StartsWith("/tmp/rr-data/", locations.ConfigFolder);
+        Assert.StartsWith("/tmp/rr-data/", locations.StateFolder);
+    }
+}

@@ -1,0 +1,43 @@
+using RampRivals.Engine;
+using RampRivals.Engine.Core;
+using RampRivals.Engine.Hosting;
+using RampRivals.Engine.Scenes;
+
+namespace RampRivals.Engine.Tests.Core;
+
+/// <summary>A host with scenes built by the test itself.</summary>
+internal static class TestScenes
+{
+    public static HeadlessHost Host(params (string Name, Action<Scene> Build)[] scenes) =>
+        new(new HeadlessOptions
+        {
+            InMemoryStore = true,
+            Setup = engine =>
+            {
+                foreach (var (name, build) in scenes)
+                {
+                    engine.Scenes.Register(name, build);
+                }
+            },
+        });
+}
+
+/// <summary>Writes every lifecycle call to a shared journal.</summary>
+internal class Recorder : Behaviour
+{
+    public List<string> Journal { get; set; } = new();
+
+    public string Label { get; set; } = "?";
+
+    protected internal override void OnCreate() => Journal.Add($"{Label}.create");
+
+    protected internal override void OnEnable() => Journal.Add($"{Label}.enable");
+
+    protected internal override void OnStart() => Journal.Add($"{Label}.start");
+
+    protected internal override void OnUpdate() => Journal.Add($"{Label}.update");
+
+    protected internal override void OnDisable() => Journal.Add($"{Label}.disable");
+
+    protected internal override void OnDestroy() => Journal.Add($"{Label}.destroy");
+}
