@@ -1,0 +1,7 @@
+namespace RampRivals.Platform.Attribution;
+
+public enum AttributionEnvironment
+{
+    Sandbox,
+    Production,
+}

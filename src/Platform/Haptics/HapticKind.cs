@@ -1,0 +1,9 @@
+namespace RampRivals.Platform.Haptics;
+
+public enum HapticKind
+{
+    LightImpact,
+    MediumImpact,
+    HeavyImpact,
+    Warning,
+}

@@ -1,0 +1,159 @@
+using System.Text.Json.Nodes;
+using RampRivals.Engine.Diagnostics;
+using RampRivals.Platform.Attribution;
+using RampRivals.Platform.Configuration;
+
+namespace RampRivals.Platform.Tests.Configuration;
+
+public sealed class ServiceConfigFileTests : IDisposable
+{
+    private const string CustomKey = "Custom_Key_abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789abcdefghijklm";
+    private const string CustomToken = "zz11yy22xx33";
+    private const string CustomUnit = "feedfacecafebeef";
+
+    private readonly TemporaryDirectory folder = new();
+    private readonly Log log = new(toStandardError: false);
+
+    public void Dispose() => folder.Dispose();
+
+    private string ConfigPath => folder.File(ServiceConfigFile.FileName);
+
+    private string LogText => string.Join("\n", log.Entries.Select(entry => entry.Message));
+
+    /// <summary>The shipped file with one field replaced (a JSON fragment, or null to remove the field).</summary>
+    private void WriteWith(string field, string? json)
+    {
+        var root = JsonNode.Parse(ServiceConfigFile.ToJson(new ServiceConfig()))!.AsObject();
+        var parts = field.Split('.');
+        var parent = parts.Length == 1 ? root : root[parts[0]]!.AsObject();
+        var name = parts[^1];
+        if (json == null)
+        {
+            parent.Remove(name);
+        }
+        else
+        {
+            parent[name] = JsonNode.Parse(json);
+        }
+
+        File.WriteAllText(ConfigPath, root.ToJsonString());
+    }
+
+    [Fact]
+    public void AMissingFileIsCreatedOwnerOnlyWithShippedValuesThatPassTheirOwnChecks()
+    {
+        var shipped = ServiceConfigFile.Load(folder.Path, log);
+
+        Assert.True(File.Exists(ConfigPath));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(ConfigPath));
+        }
+
+        var reloaded = ServiceConfigFile.Load(folder.Path, log);
+        Assert.Empty(reloaded.Problems);
+        Assert.True(reloaded.AdsEnabled);
+        Assert.Equal(ServiceConfigFile.ToJson(shipped), ServiceConfigFile.ToJson(reloaded));
+        Assert.True(ServiceFormats.IsSdkKey(reloaded.MediationSdkKey));
+        Assert.True(ServiceFormats.IsAppToken(reloaded.AttributionAppToken));
+        Assert.DoesNotContain(shipped.MediationSdkKey, LogText, StringComparison.Ordinal);
+        Assert.DoesNotContain(shipped.AttributionAppToken, LogText, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheUsersValuesAreReadAndNoKeyTokenOrUnitReachesTheLog()
+    {
+        WriteWith("mediationSdkKey", $"\"{CustomKey}\"");
+        var root = JsonNode.Parse(File.ReadAllText(ConfigPath))!.AsObject();
+        root["attributionAppToken"] = CustomToken;
+        root["attributionEnvironment"] = "production";
+        root["adUnits"]!["mrec"] = CustomUnit;
+        root["adSimulation"]!["fillRate"] = 0.25;
+        File.WriteAllText(ConfigPath, root.ToJsonString());
+
+        var config = ServiceConfigFile.Load(folder.Path, log);
+
+        Assert.Empty(config.Problems);
+        Assert.Equal(CustomKey, config.MediationSdkKey);
+        Assert.Equal(CustomToken, config.AttributionAppToken);
+        Assert.Equal(AttributionEnvironment.Production, config.AttributionEnvironment);
+        Assert.Equal(CustomUnit, config.AdUnits.MRec);
+        Assert.Equal(0.25, config.AdSimulation.FillRate);
+        Assert.DoesNotContain(CustomKey, config.ToString(), StringComparison.Ordinal);
+        foreach (var secret in new[] { CustomKey, CustomToken, CustomUnit })
+        {
+            Assert.DoesNotContain(secret, LogText, StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
+    [InlineData("mediationSdkKey", "\"Custom_Key_tooShort\"", true, true)]
+    [InlineData("mediationSdkKey", "\"Custom-Key-abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789abcdefghijklm\"", true, true)]
+    [InlineData("mediationSdkKey", "12345", true, true)]
+    [InlineData("adUnits.interstitial", "\"FEEDFACECAFEBEEF\"", true, true)]
+    [InlineData("adUnits.banner", "\"feedfacecafebee\"", true, true)]
+    [InlineData("adUnits.mrec", "\"feedfacecafebeefa\"", true, true)]
+    [InlineData("adUnits.appOpen", "\"feedfacecafebeeg\"", true, true)]
+    [InlineData("adUnits", "\"feedfacecafebeef\"", true, true)]
+    [InlineData("attributionAppToken", "\"\"", true, true)]
+    [InlineData("attributionAppToken", "\"ZZ11YY22XX33\"", true, true)]
+    [InlineData("attributionEnvironment", "\"staging\"", true, false)]
+    [InlineData("links.privacyPolicy", "\"javascript:alert(1)\"", false, false)]
+    [InlineData("links.storePagePrefix", "\"\"", false, false)]
+    [InlineData("adSimulation.fillRate", "1.5", false, false)]
+    [InlineData("adSimulation.loadLatencySeconds", "-1", false, false)]
+    [InlineData("adSimulation.failureCodes", "[\"NoFill\", \"Nope\"]", false, false)]
+    [InlineData("adSimulation.closeWhenFinished", "\"yes\"", false, false)]
+    [InlineData("adSimulation.networkNames", "[]", false, false)]
+    [InlineData("adSimulation.fillRat", "0.5", false, false)]
+    public void EachBadValueIsReportedByItsFieldWithoutItsSecretValue(string field, string json, bool disablesAds, bool secret)
+    {
+        WriteWith(field, json);
+
+        var config = ServiceConfigFile.Load(folder.Path, log);
+
+        var problem = Assert.Single(config.Problems);
+        Assert.Equal(field, problem.Field);
+        Assert.Equal(disablesAds, problem.DisablesAds);
+        Assert.Equal(!disablesAds, config.AdsEnabled);
+        Assert.Contains(field, LogText, StringComparison.Ordinal);
+        if (secret && json.Length > 2)
+        {
+            Assert.DoesNotContain(json.Trim('"'), LogText, StringComparison.Ordinal);
+        }
+
+        var shipped = new ServiceConfig();
+        Assert.DoesNotContain(shipped.MediationSdkKey, LogText, StringComparison.Ordinal);
+        Assert.DoesNotContain(shipped.AttributionAppToken, LogText, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AnAbsentFieldKeepsItsShippedValueSilently()
+    {
+        WriteWith("adUnits.rewarded", null);
+
+        var config = ServiceConfigFile.Load(folder.Path, log);
+
+        Assert.Empty(config.Problems);
+        Assert.Equal(new AdUnitIds().Rewarded, config.AdUnits.Rewarded);
+    }
+
+    [Theory]
+    [InlineData("{ \"mediationSdkKey\": " + CustomKey + " }")]
+    [InlineData("{ \"mediationSdkKey\": \"" + CustomKey + "\"")]
+    [InlineData("[\"" + CustomKey + "\"]")]
+    [InlineData("")]
+    public void ACorruptFileIsReportedLeftAloneAndTheShippedValuesAreUsed(string text)
+    {
+        File.WriteAllText(ConfigPath, text);
+
+        var config = ServiceConfigFile.Load(folder.Path, log);
+
+        Assert.Equal(text, File.ReadAllText(ConfigPath));
+        Assert.True(config.AdsEnabled);
+        Assert.Equal(new ServiceConfig().MediationSdkKey, config.MediationSdkKey);
+        var error = Assert.Single(log.Entries, entry => entry.Level == LogLevel.Error);
+        Assert.Contains(ServiceConfigFile.FileName, error.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain(CustomKey, LogText, StringComparison.Ordinal);
+    }
+}
