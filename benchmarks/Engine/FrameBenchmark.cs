@@ -46,7 +46,7 @@ public class FrameBenchmark
 
         public bool StartsRoutine { get; set; }
 
-        protected internal override void OnStart()
+        protected override void OnStart()
         {
             if (StartsRoutine)
             {
@@ -54,7 +54,7 @@ public class FrameBenchmark
             }
         }
 
-        protected internal override void OnUpdate()
+        protected override void OnUpdate()
         {
             angle += 90f * Time.DeltaTime;
             if (angle > 360f)

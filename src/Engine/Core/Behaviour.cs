@@ -50,36 +50,51 @@ public abstract class Behaviour : Component
     protected Log Log => Engine.Log;
 
     /// <summary>Once, when the object is first active (even if this behaviour is disabled).</summary>
-    protected internal virtual void OnCreate()
+    protected virtual void OnCreate()
     {
     }
 
-    protected internal virtual void OnEnable()
+    protected virtual void OnEnable()
     {
     }
 
     /// <summary>Once, before the first update after the behaviour was first enabled.</summary>
-    protected internal virtual void OnStart()
+    protected virtual void OnStart()
     {
     }
 
-    protected internal virtual void OnUpdate()
+    protected virtual void OnUpdate()
     {
     }
 
-    protected internal virtual void OnFixedUpdate()
+    protected virtual void OnFixedUpdate()
     {
     }
 
-    protected internal virtual void OnLateUpdate()
+    protected virtual void OnLateUpdate()
     {
     }
 
-    protected internal virtual void OnDisable()
+    protected virtual void OnDisable()
     {
     }
 
-    protected internal virtual void OnDestroy()
+    protected virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>After a physics step in which a collider of this object (or its body) began overlapping a trigger.</summary>
+    protected virtual void OnTriggerEnter(Physics.Collider other)
+    {
+    }
+
+    /// <summary>After a physics step in which that overlap ended.</summary>
+    protected virtual void OnTriggerExit(Physics.Collider other)
+    {
+    }
+
+    /// <summary>After a physics step in which a collider of this object (or its body) first touched another.</summary>
+    protected virtual void OnCollisionEnter(Physics.Collision collision)
     {
     }
 
@@ -130,6 +145,28 @@ public abstract class Behaviour : Component
     public void CancelAllCalls() => Engine.Routines.CancelCalls(this, null);
 
     public bool IsCallPending(string methodName) => Engine.Routines.IsCallPending(this, methodName);
+
+    internal void InvokeCreate() => OnCreate();
+
+    internal void InvokeEnable() => OnEnable();
+
+    internal void InvokeStart() => OnStart();
+
+    internal void InvokeUpdate() => OnUpdate();
+
+    internal void InvokeFixedUpdate() => OnFixedUpdate();
+
+    internal void InvokeLateUpdate() => OnLateUpdate();
+
+    internal void InvokeDisable() => OnDisable();
+
+    internal void InvokeDestroy() => OnDestroy();
+
+    internal void InvokeTriggerEnter(Physics.Collider other) => OnTriggerEnter(other);
+
+    internal void InvokeTriggerExit(Physics.Collider other) => OnTriggerExit(other);
+
+    internal void InvokeCollisionEnter(Physics.Collision collision) => OnCollisionEnter(collision);
 
     internal void RefreshKind() => Kind = BehaviourKind.Of(GetType());
 

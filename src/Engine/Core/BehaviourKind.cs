@@ -13,9 +13,9 @@ internal sealed class BehaviourKind
 
     private BehaviourKind(Type type)
     {
-        HasUpdate = Overrides(type, nameof(Behaviour.OnUpdate));
-        HasFixedUpdate = Overrides(type, nameof(Behaviour.OnFixedUpdate));
-        HasLateUpdate = Overrides(type, nameof(Behaviour.OnLateUpdate));
+        HasUpdate = Overrides(type, "OnUpdate");
+        HasFixedUpdate = Overrides(type, "OnFixedUpdate");
+        HasLateUpdate = Overrides(type, "OnLateUpdate");
     }
 
     public bool HasUpdate { get; }

@@ -41,13 +41,17 @@ public abstract class Component : EngineObject
         Name = gameObject.Name;
     }
 
+    internal void InvokeAttached() => OnAttached();
+
+    internal void InvokeRemoved() => OnRemoved();
+
     /// <summary>Called when the component is added, before any lifecycle call. Models use it to find siblings.</summary>
-    protected internal virtual void OnAttached()
+    protected virtual void OnAttached()
     {
     }
 
     /// <summary>Called when the component is removed for good.</summary>
-    protected internal virtual void OnRemoved()
+    protected virtual void OnRemoved()
     {
     }
 }

@@ -251,7 +251,7 @@ public sealed class GameObject : EngineObject
             behaviour.RefreshKind();
         }
 
-        component.OnAttached();
+        component.InvokeAttached();
         Scene?.Engine?.Lifecycle.ComponentAdded(component);
     }
 

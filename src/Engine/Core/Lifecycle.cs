@@ -288,7 +288,7 @@ public sealed class Lifecycle
                 }
             }
 
-            component.OnRemoved();
+            component.InvokeRemoved();
             component.IsDestroyed = true;
         }
 
@@ -312,7 +312,7 @@ public sealed class Lifecycle
             }
         }
 
-        component.OnRemoved();
+        component.InvokeRemoved();
         component.IsDestroyed = true;
         component.GameObject.RemoveComponent(component);
     }
@@ -411,14 +411,14 @@ public sealed class Lifecycle
         {
             switch (pass)
             {
-                case Pass.Create: behaviour.OnCreate(); break;
-                case Pass.Enable: behaviour.OnEnable(); break;
-                case Pass.Start: behaviour.OnStart(); break;
-                case Pass.Update: behaviour.OnUpdate(); break;
-                case Pass.FixedUpdate: behaviour.OnFixedUpdate(); break;
-                case Pass.LateUpdate: behaviour.OnLateUpdate(); break;
-                case Pass.Disable: behaviour.OnDisable(); break;
-                case Pass.Destroy: behaviour.OnDestroy(); break;
+                case Pass.Create: behaviour.InvokeCreate(); break;
+                case Pass.Enable: behaviour.InvokeEnable(); break;
+                case Pass.Start: behaviour.InvokeStart(); break;
+                case Pass.Update: behaviour.InvokeUpdate(); break;
+                case Pass.FixedUpdate: behaviour.InvokeFixedUpdate(); break;
+                case Pass.LateUpdate: behaviour.InvokeLateUpdate(); break;
+                case Pass.Disable: behaviour.InvokeDisable(); break;
+                case Pass.Destroy: behaviour.InvokeDestroy(); break;
             }
         }
         catch (Exception error) when (!engine.RethrowErrors)

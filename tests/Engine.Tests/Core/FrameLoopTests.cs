@@ -66,15 +66,15 @@ public class FrameLoopTests
 
         public int Updates { get; private set; }
 
-        protected internal override void OnFixedUpdate() => Steps++;
+        protected override void OnFixedUpdate() => Steps++;
 
-        protected internal override void OnUpdate() => Updates++;
+        protected override void OnUpdate() => Updates++;
     }
 
     private sealed class Writer : Behaviour
     {
-        protected internal override void OnEnable() => Engine.Store.SetInt("frames", 0);
+        protected override void OnEnable() => Engine.Store.SetInt("frames", 0);
 
-        protected internal override void OnUpdate() => Engine.Store.SetInt("frames", Engine.Store.GetInt("frames") + 1);
+        protected override void OnUpdate() => Engine.Store.SetInt("frames", Engine.Store.GetInt("frames") + 1);
     }
 }

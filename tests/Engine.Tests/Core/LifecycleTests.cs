@@ -180,7 +180,7 @@ public class LifecycleTests
     {
         private bool done;
 
-        protected internal override void OnUpdate()
+        protected override void OnUpdate()
         {
             if (done)
             {
@@ -200,6 +200,6 @@ public class LifecycleTests
     {
         public int Updates { get; private set; }
 
-        protected internal override void OnUpdate() => Updates++;
+        protected override void OnUpdate() => Updates++;
     }
 }

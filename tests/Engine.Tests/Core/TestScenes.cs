@@ -29,15 +29,15 @@ internal class Recorder : Behaviour
 
     public string Label { get; set; } = "?";
 
-    protected internal override void OnCreate() => Journal.Add($"{Label}.create");
+    protected override void OnCreate() => Journal.Add($"{Label}.create");
 
-    protected internal override void OnEnable() => Journal.Add($"{Label}.enable");
+    protected override void OnEnable() => Journal.Add($"{Label}.enable");
 
-    protected internal override void OnStart() => Journal.Add($"{Label}.start");
+    protected override void OnStart() => Journal.Add($"{Label}.start");
 
-    protected internal override void OnUpdate() => Journal.Add($"{Label}.update");
+    protected override void OnUpdate() => Journal.Add($"{Label}.update");
 
-    protected internal override void OnDisable() => Journal.Add($"{Label}.disable");
+    protected override void OnDisable() => Journal.Add($"{Label}.disable");
 
-    protected internal override void OnDestroy() => Journal.Add($"{Label}.destroy");
+    protected override void OnDestroy() => Journal.Add($"{Label}.destroy");
 }
