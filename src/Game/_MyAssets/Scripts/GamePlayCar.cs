@@ -1,0 +1,249 @@
+using System.Globalization;
+
+namespace RampRivals.Game;
+
+/// <summary>
+/// The race's progress display, on the player's car: every frame it ranks the three cars by
+/// straight-line distance to the finish into "1st", "2nd" and "3rd" and fills the three progress
+/// bars and the covered-distance text. A display only; the finish triggers decide the race.
+/// </summary>
+public sealed class GamePlayCar : Behaviour
+{
+    public const string First = "1st";
+    public const string Second = "2nd";
+    public const string Third = "3rd";
+
+    /// <summary>Straight-line distance from the player's car to the finish when the race started.</summary>
+    public float Total_Distance;
+
+    public Transform? FinishPoint;
+
+    /// <summary>The player's position at the last update; nothing reads it.</summary>
+    public Vector3 currentPosition;
+
+    /// <summary>Player: the remaining distance during the update, the covered distance after it.</summary>
+    public float Distance;
+
+    /// <summary>The same for computer car 0.</summary>
+    public float Distance1;
+
+    /// <summary>The same for computer car 1.</summary>
+    public float Distance2;
+
+    public Slider? slider;
+    public Slider? slider1;
+    public Slider? slider2;
+
+    public GameObject? PositionPanelPlayer;
+    public GameObject? PositionPanelEnemy1;
+    public GameObject? PositionPanelEnemy2;
+
+    public Text? PositionTextPlayer;
+    public Text? PositionTextEnemy1;
+    public Text? PositionTextEnemy2;
+
+    private Transform? computerCar0;
+    private Transform? computerCar1;
+    private Text? totalDistanceText;
+    private Text? coveredDistanceText;
+    private int shownCovered = int.MinValue;
+    private bool raceGiven;
+
+    /// <summary>Whole metres for a distance text; a value exactly halfway goes to the even neighbour.</summary>
+    public static string MetresText(float distance) =>
+        ((long)MathF.Round(distance, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture) + "M";
+
+    /// <summary>
+    /// Hands the race objects over directly instead of reading them from the race controller at
+    /// start: for fixtures and tools that run the display without a full race.
+    /// </summary>
+    internal void UseRace(Transform finishPoint, GameObject? computer0, GameObject? computer1, Text? totalText, Text? coveredText)
+    {
+        raceGiven = true;
+        FinishPoint = finishPoint;
+        computerCar0 = computer0?.Transform;
+        computerCar1 = computer1?.Transform;
+        totalDistanceText = totalText;
+        coveredDistanceText = coveredText;
+    }
+
+    protected override void OnStart()
+    {
+        if (!raceGiven)
+        {
+            ReadRace();
+        }
+
+        AdoptFaceLabel(computerCar0, ref PositionTextEnemy1);
+        AdoptFaceLabel(computerCar1, ref PositionTextEnemy2);
+
+        SetMinimum(slider);
+        SetMinimum(slider1);
+        SetMinimum(slider2);
+
+        var own = Transform.Position;
+        Total_Distance = FinishPoint == null ? 0f : Vector3.Distance(own, FinishPoint.Position);
+        currentPosition = own;
+        if (totalDistanceText != null)
+        {
+            totalDistanceText.text = MetresText(Total_Distance);
+        }
+
+        SetMaximum(slider, Total_Distance);
+        SetMaximum(slider1, Total_Distance);
+        SetMaximum(slider2, Total_Distance);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (FinishPoint == null)
+        {
+            return;
+        }
+
+        var finish = FinishPoint.Position;
+        var own = Transform.Position;
+        Distance1 = DistanceToFinish(computerCar0, finish);
+        Distance2 = DistanceToFinish(computerCar1, finish);
+        Distance = Vector3.Distance(own, finish);
+
+        ShowPlace(PositionTextPlayer, Distance, Distance1, Distance2);
+        if (Distance < Distance1 && Distance1 == Distance2)
+        {
+            // Player in front and the two computer cars exactly level: car 0 is shown second.
+            Write(PositionTextEnemy1, Second);
+        }
+        else
+        {
+            ShowPlace(PositionTextEnemy1, Distance1, Distance, Distance2);
+        }
+
+        ShowPlace(PositionTextEnemy2, Distance2, Distance, Distance1);
+
+        // Everything is measured against the player's starting distance.
+        Distance1 = Total_Distance - Distance1;
+        Distance = Total_Distance - Distance;
+        Distance2 = Total_Distance - Distance2;
+        currentPosition = own;
+
+        if (Distance >= 0 && coveredDistanceText != null)
+        {
+            int whole = (int)MathF.Round(Distance, MidpointRounding.ToEven);
+            if (whole != shownCovered)
+            {
+                shownCovered = whole;
+                coveredDistanceText.text = MetresText(Distance);
+            }
+        }
+
+        // The bars clamp to 0 .. Total_Distance, so a car behind the player's start shows 0.
+        if (slider != null)
+        {
+            slider.Value = Distance;
+        }
+
+        if (slider1 != null)
+        {
+            slider1.Value = Distance1;
+        }
+
+        if (slider2 != null)
+        {
+            slider2.Value = Distance2;
+        }
+    }
+
+    /// <summary>
+    /// Writes the place of a car whose remaining distance is <paramref name="own"/> against the
+    /// other two. Strict comparisons only: a car level with another matches no rule and keeps its label.
+    /// </summary>
+    private static void ShowPlace(Text? label, float own, float otherA, float otherB)
+    {
+        if (own < otherA && own < otherB)
+        {
+            Write(label, First);
+        }
+        else if ((own < otherA && own > otherB) || (own > otherA && own < otherB))
+        {
+            Write(label, Second);
+        }
+        else if (own > otherA && own > otherB)
+        {
+            Write(label, Third);
+        }
+    }
+
+    private static void Write(Text? label, string value)
+    {
+        if (label != null && label.text != value)
+        {
+            label.text = value;
+        }
+    }
+
+    /// <summary>A missing car counts as infinitely far: it never ranks ahead and its bar shows 0.</summary>
+    private static float DistanceToFinish(Transform? car, Vector3 finish) =>
+        car == null ? float.PositiveInfinity : Vector3.Distance(car.Position, finish);
+
+    private static void AdoptFaceLabel(Transform? car, ref Text? label)
+    {
+        var face = car == null ? null : car.GameObject.GetComponent<SmilesHandler>();
+        if (face != null && face.Pos != null)
+        {
+            label = face.Pos;
+        }
+    }
+
+    private static void SetMinimum(Slider? bar)
+    {
+        if (bar != null)
+        {
+            bar.MinValue = 0f;
+        }
+    }
+
+    private static void SetMaximum(Slider? bar, float maximum)
+    {
+        if (bar != null)
+        {
+            bar.MaxValue = maximum;
+        }
+    }
+
+    private void ReadRace()
+    {
+        var race = GameManager.inst;
+        if (race == null)
+        {
+            Log.Warning("GamePlayCar started without a race controller; the progress display stays empty.");
+            return;
+        }
+
+        totalDistanceText = race.Total_DistanceText;
+        coveredDistanceText = race.Covered_DistanceText;
+        computerCar0 = ComputerCar(race, 0);
+        computerCar1 = ComputerCar(race, 1);
+
+        var levels = race.Levels;
+        int index = race.currentLevel;
+        var level = levels != null && index >= 0 && index < levels.Length ? levels[index] : null;
+        var manager = level == null ? null : level.GetComponent<LevelManager>();
+        FinishPoint = manager == null ? null : manager.FinishPoint;
+        if (FinishPoint == null)
+        {
+            Log.Warning($"GamePlayCar found no finish point for level {index}; the progress display stays empty.");
+        }
+    }
+
+    private static Transform? ComputerCar(GameManager race, int index)
+    {
+        var cars = race.AICARS;
+        if (cars == null || index >= cars.Length)
+        {
+            return null;
+        }
+
+        var car = cars[index];
+        return car == null ? null : car.Transform;
+    }
+}
