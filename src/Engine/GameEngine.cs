@@ -1,3 +1,4 @@
+using RampRivals.Engine.Assets;
 using RampRivals.Engine.Core;
 using RampRivals.Engine.Device;
 using RampRivals.Engine.Diagnostics;
@@ -30,6 +31,7 @@ public sealed class GameEngine : IDisposable
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
+        Assets = new AssetLibrary(this);
         current = this;
     }
 
@@ -43,6 +45,9 @@ public sealed class GameEngine : IDisposable
     public GameTime Time { get; } = new();
 
     public SceneManager Scenes { get; }
+
+    /// <summary>Prefabs loadable by path.</summary>
+    public AssetLibrary Assets { get; }
 
     public Lifecycle Lifecycle { get; }
 
