@@ -1,3 +1,5 @@
+using RampRivals.Engine.Services;
+
 namespace RampRivals.Platform.Ads;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace RampRivals.Platform.Ads;
 /// the test's own actions (complete a load, watch or close the shown ad, fire an event) raise
 /// their events at once. Every call the game makes is recorded in <see cref="Calls"/>.
 /// </summary>
-public sealed class FakeAdMediation : IAdMediation
+public sealed class FakeAdMediation : IAdMediation, IFrameService
 {
     private readonly List<AdCall> calls = new();
 

@@ -1,4 +1,5 @@
 using RampRivals.Engine.Diagnostics;
+using RampRivals.Engine.Services;
 
 namespace RampRivals.Platform.Ads;
 
@@ -14,7 +15,7 @@ namespace RampRivals.Platform.Ads;
 /// right after the displayed event, whether or not the player watches to the end.
 /// Every event is raised inside <see cref="Update"/>, never inside the call that caused it.
 /// </remarks>
-public sealed class SimulatedAdMediation : IAdMediation
+public sealed class SimulatedAdMediation : IAdMediation, IFrameService
 {
     private readonly Func<bool> isNetworkReachable;
     private readonly bool enabled;

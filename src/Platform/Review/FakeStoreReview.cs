@@ -1,3 +1,5 @@
+using RampRivals.Engine.Services;
+
 namespace RampRivals.Platform.Review;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace RampRivals.Platform.Review;
 /// <see cref="NextRequestError"/> on the next update, or when the test calls
 /// <see cref="CompletePending"/> if <see cref="CompleteAutomatically"/> is false.
 /// </summary>
-public sealed class FakeStoreReview : IStoreReview
+public sealed class FakeStoreReview : IStoreReview, IFrameService
 {
     private readonly List<ReviewOperation> pendingRequests = new();
     private readonly List<ReviewOperation> pendingLaunches = new();

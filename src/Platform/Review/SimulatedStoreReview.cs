@@ -1,4 +1,5 @@
 using RampRivals.Engine.Diagnostics;
+using RampRivals.Engine.Services;
 
 namespace RampRivals.Platform.Review;
 
@@ -9,7 +10,7 @@ namespace RampRivals.Platform.Review;
 /// shows the prompt only a limited number of times per run and lets other launches finish
 /// silently, since the game asks on every visit to the main menu.
 /// </summary>
-public sealed class SimulatedStoreReview : IStoreReview
+public sealed class SimulatedStoreReview : IStoreReview, IFrameService
 {
     private readonly Func<bool> isNetworkReachable;
     private readonly Log log;
