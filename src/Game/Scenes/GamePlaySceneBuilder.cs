@@ -1,0 +1,249 @@
+using RampRivals.Game.Content;
+
+namespace RampRivals.Game.Scenes;
+
+/// <summary>
+/// Builds a gameplay scene ("GamePlay1" to "GamePlay3", themes 0 to 2) from the theme's level
+/// files: ten inactive level objects, ten spawn points, the eight player vehicles, the two
+/// computer-car templates, the cameras and every panel, text and button of the race controller.
+/// </summary>
+internal static class GamePlaySceneBuilder
+{
+    public static readonly string[] OpponentNames =
+    {
+        "Blaze", "Turbo Tess", "Max Drift", "Rocket Rui", "Nitro Nia", "Skid Sam", "Jumpin Joe", "Flip Flo", "Ramp Rex", "Dash Dana",
+        "Gravel Gus", "Zoom Zoe", "Hot Wheels Hal", "Axle Ada", "Piston Pete", "Clutch Cleo", "Boost Bo", "Loop Lulu", "Torque Tom", "Spin Sia",
+        "Burnout Ben", "Crash Cara", "Flash Finn", "Roll Rosa", "Ace Arlo", "Vroom Vic", "Trick Tia", "Fender Fox", "Drift Dev", "Jet Jada",
+        "Bumper Bea", "Gear Gio",
+    };
+
+    public const int AvatarCount = 9;
+
+    private static bool problemsReported;
+
+    public static void Build(Scene scene, int theme)
+    {
+        var engine = scene.Engine;
+        var look = ThemeLook.Themes[theme];
+        var render = scene.Render;
+        render.AmbientColor = Color.Lerp(look.Sky, Color.White, 0.35f) * new Color(0.6f, 0.6f, 0.6f);
+        render.Fog = true;
+        render.FogColor = look.Fog;
+        render.FogDensity = 0.0035f;
+
+        var sun = new GameObject("Directional Light");
+        sun.Transform.Rotation = Angles.FromEuler(50f, -30f, 0f);
+        sun.AddComponent<Light>(l => l.Intensity = 1.1f);
+
+        var levels = LevelsOfTheme(engine, theme);
+        var pickupEffect = PickupEffect(look);
+
+        var levelRoot = new GameObject("Levels");
+        var levelObjects = new GameObject?[LevelLoader.LevelsPerTheme];
+        for (int i = 0; i < levelObjects.Length; i++)
+        {
+            levelObjects[i] = LevelBuilder.Build(levelRoot, $"Level{i + 1}", levels[i], look);
+        }
+
+        var spawnRoot = new GameObject("SpawnPoints");
+        var spawns = new Transform?[LevelLoader.LevelsPerTheme];
+        for (int i = 0; i < spawns.Length; i++)
+        {
+            var spawn = spawnRoot.CreateChild($"SpawnPoint{i + 1}");
+            spawn.Transform.Position = levels[i].Spawn;
+            spawns[i] = spawn.Transform;
+        }
+
+        var carRoot = new GameObject("PlayerCars");
+        var cars = new GameObject?[VehicleFactory.PlayerVehicleCount];
+        for (int i = 0; i < cars.Length; i++)
+        {
+            cars[i] = VehicleFactory.BuildPlayerCar(carRoot, i, pickupEffect);
+        }
+
+        RaceHud? hud = null;
+        var templates = ComputerCarTemplates(levels, theme, () => hud);
+
+        var followCamera = new GameObject("FollowCamera");
+        followCamera.AddComponent<Camera>(c =>
+        {
+            c.Depth = 2;
+            c.ClearColor = look.Sky;
+            c.FieldOfView = 55;
+        });
+        followCamera.AddComponent<camerafollow>();
+        followCamera.SetActive(false);
+
+        var stage = BuildResultStage(look);
+        var winParticles = new GameObject("WinParticles");
+        for (int i = 0; i < 3; i++)
+        {
+            var burst = winParticles.CreateChild($"Confetti{i}", new Vector3((i - 1) * 3f, 4f, 0));
+            burst.AddComponent<ParticleSystem>(p =>
+            {
+                p.PlayOnEnable = true;
+                p.Loop = true;
+                p.Rate = 40;
+                p.Speed = 6;
+                p.Size = 0.25f;
+                p.Lifetime = 1.5f;
+                p.Gravity = 6;
+                p.StartColor = look.Accent;
+                p.EndColor = new Color(1, 1, 1, 0);
+            });
+        }
+
+        winParticles.SetActive(false);
+
+        var raceObject = new GameObject("GameManager");
+        var race = raceObject.AddComponent<GameManager>(g =>
+        {
+            g.Levels = levelObjects;
+            g.spawnPoint = spawns;
+            g.PlayerCar = cars;
+            g.AICarTemplates = templates;
+            g.cameraFollow = followCamera;
+            g.camera2 = stage.Camera;
+            g.dummyCarParent = stage.DisplayParent;
+            g.AI_1_PosOnWin_Panel = stage.Computer1;
+            g.AI_2_PosOnWin_Panel = stage.Computer2;
+            g.PlayerPosOnWin_Panel = stage.Player;
+            g.winParticlesContainer = winParticles;
+            g.OpponentPlayers = OpponentNames;
+            g.dpsArr = Avatars();
+            g.countdownSprites = new[] { new Sprite("Circle"), new Sprite("Circle"), new Sprite("Circle") };
+        });
+
+        hud = GamePlayScreen.Build(race, look);
+        foreach (var car in cars)
+        {
+            hud.AttachProgress(car!);
+        }
+
+        SoundManagerBuilder.Build();
+
+        // Stand the follow camera behind the start line until it takes over, so the first
+        // frames before the intro camera never show an empty view.
+        followCamera.Transform.Position = spawns[0]!.Position + camerafollow.FollowOffset;
+    }
+
+    /// <summary>The theme's ten levels; indices without a file repeat the theme's levels in order.</summary>
+    internal static LevelData[] LevelsOfTheme(GameEngine engine, int theme)
+    {
+        var set = LevelLoader.Shipped;
+        if (!problemsReported)
+        {
+            problemsReported = true;
+            foreach (var problem in set.Problems)
+            {
+                engine.Log.Error("Level file problem: " + problem);
+            }
+        }
+
+        var byIndex = set.ForTheme(theme);
+        var present = new List<LevelData>();
+        foreach (var level in byIndex)
+        {
+            if (level != null)
+            {
+                present.Add(level);
+            }
+        }
+
+        if (present.Count == 0)
+        {
+            engine.Log.Error($"Theme {theme} has no usable level file in {LevelLoader.ShippedFolder}; using the built-in practice road.");
+            present.Add(FallbackLevel.For(theme));
+        }
+
+        var result = new LevelData[byIndex.Length];
+        int repeat = 0;
+        for (int i = 0; i < result.Length; i++)
+        {
+            result[i] = byIndex[i] ?? present[repeat++ % present.Count];
+        }
+
+        return result;
+    }
+
+    private static Prefab?[] ComputerCarTemplates(LevelData[] levels, int theme, Func<RaceHud?> hud)
+    {
+        // The computer cars follow the route of the level being raced, known once the race
+        // controller has chosen it; the recipes read it when the cars are created.
+        IReadOnlyList<LevelWaypoint> Route()
+        {
+            int index = GameManager.inst?.currentLevel ?? 0;
+            return levels[index >= 0 && index < levels.Length ? index : 0].Route;
+        }
+
+        GameObject WithFace(GameObject car, int index)
+        {
+            hud()?.AttachFace(car, index);
+            return car;
+        }
+
+        return new Prefab?[]
+        {
+            new("AICar1", () => WithFace(VehicleFactory.BuildComputerCar("AICar1", 4, startEffectActive: true, Route(), theme), 0)),
+            new("AICar2", () => WithFace(VehicleFactory.BuildComputerCar("AICar2", 3, startEffectActive: false, Route(), theme), 1)),
+        };
+    }
+
+    private static Prefab PickupEffect(ThemeLook look)
+    {
+        return new Prefab("PickupEffect", () =>
+        {
+            var effect = new GameObject("PickupEffect");
+            effect.AddComponent<ParticleSystem>(p =>
+            {
+                p.PlayOnEnable = true;
+                p.Burst = 16;
+                p.Speed = 4;
+                p.Size = 0.25f;
+                p.Lifetime = 0.5f;
+                p.Gravity = 2;
+                p.StartColor = new Color(1f, 0.9f, 0.3f);
+                p.EndColor = look.Accent.WithAlpha(0f);
+            });
+            effect.AddComponent<DestroyAfter>(d => d.seconds = 1.5f);
+            return effect;
+        });
+    }
+
+    private static Sprite[] Avatars()
+    {
+        var avatars = new Sprite[AvatarCount];
+        for (int i = 0; i < avatars.Length; i++)
+        {
+            avatars[i] = new Sprite("Avatar" + i);
+        }
+
+        return avatars;
+    }
+
+    private static (GameObject Camera, Transform DisplayParent, GameObject Player, GameObject Computer1, GameObject Computer2) BuildResultStage(ThemeLook look)
+    {
+        // Far from every track, so nothing of the race shows behind the podium.
+        var stage = new GameObject("ResultStage");
+        stage.Transform.Position = new Vector3(0, 0, -600f);
+        var podium = stage.CreateChild("Podium");
+        podium.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = MeshFactory.Cylinder(9f, 0.6f, 40, "Podium");
+            r.Material = new Material("Podium", look.Accent);
+        });
+        var parent = stage.CreateChild("DummyCarParent", new Vector3(0, 0.3f, 0));
+        var player = stage.CreateChild("PlayerPosOnWin_Panel", new Vector3(0, 0.3f, 0));
+        var first = stage.CreateChild("AI_1_PosOnWin_Panel", new Vector3(-5f, 0.3f, 1.5f));
+        var second = stage.CreateChild("AI_2_PosOnWin_Panel", new Vector3(5f, 0.3f, 1.5f));
+        var camera = stage.CreateChild("ResultCamera", new Vector3(0, 4f, -13f));
+        camera.Transform.LookAt(stage.Transform.Position + new Vector3(0, 1f, 0));
+        camera.AddComponent<Camera>(c =>
+        {
+            c.Depth = 3;
+            c.ClearColor = look.Sky;
+        });
+        camera.SetActive(false);
+        return (camera, parent.Transform, player, first, second);
+    }
+}

@@ -1,0 +1,188 @@
+using RampRivals.Engine.Physics;
+using RampRivals.Engine.Vehicles;
+using RampRivals.Game.Content;
+
+namespace RampRivals.Game.Scenes;
+
+/// <summary>
+/// Builds the race cars: the eight player vehicles (index 0 to 7) and the computer cars. Every
+/// car has the same parts: a body that shakes, wheels, a ground sensor, the ground, start, nitro
+/// and smoke effects, and the race's components.
+/// </summary>
+internal static class VehicleFactory
+{
+    public const int PlayerVehicleCount = 8;
+
+    /// <summary>Looks of the eight vehicles, by vehicle index.</summary>
+    public static readonly (string Name, Color Paint)[] Looks =
+    {
+        ("RedCar", new Color(0.9f, 0.15f, 0.12f)),
+        ("YellowCar", new Color(0.98f, 0.82f, 0.1f)),
+        ("GreenFrogCar", new Color(0.3f, 0.8f, 0.25f)),
+        ("YellowFrogCar", new Color(0.95f, 0.9f, 0.2f)),
+        ("PurpleBigCar", new Color(0.55f, 0.25f, 0.8f)),
+        ("BlueBigCar", new Color(0.2f, 0.4f, 0.95f)),
+        ("BlueRangerCar", new Color(0.15f, 0.65f, 0.9f)),
+        ("BlackRangerCar", new Color(0.12f, 0.12f, 0.14f)),
+    };
+
+    /// <summary>The tilt rate of the stunt buttons, radians per second.</summary>
+    public const float TiltRate = 2.5f;
+
+    public static GameObject BuildPlayerCar(GameObject parent, int index, Prefab pickupEffect)
+    {
+        var tuning = TuningOf(index);
+        var car = parent.CreateChild($"PlayerCar{index}");
+        car.Tag = "Player";
+        car.SetActive(false);
+        BuildCommon(car, Looks[index].Paint, tuning, startEffectActive: true);
+        car.AddComponent<CoinScript>(c => c.particle = pickupEffect);
+        car.AddComponent<rotator>(r => r.AngularFloat = TiltRate);
+        var nitro = car.CreateChild("NitroEffect", tuning.BodyCenter - new Vector3(0, 0.2f, (tuning.BodySize.Z / 2) + 0.3f));
+        nitro.AddComponent<ParticleSystem>(p =>
+        {
+            p.Loop = true;
+            p.PlayOnEnable = true;
+            p.Rate = 80;
+            p.Speed = 3;
+            p.Size = 0.35f;
+            p.Lifetime = 0.35f;
+            p.Gravity = 0;
+            p.StartColor = new Color(0.4f, 0.85f, 1f);
+            p.EndColor = new Color(0.2f, 0.3f, 1f, 0f);
+        });
+        nitro.SetActive(false);
+        AddPhysics(car, tuning, route: null, theme: 0);
+        return car;
+    }
+
+    /// <summary>A computer car of the route; the second one's start effect starts off (it plays when switched on).</summary>
+    public static GameObject BuildComputerCar(string name, int lookIndex, bool startEffectActive, IReadOnlyList<LevelWaypoint> route, int theme)
+    {
+        var tuning = TuningOf(lookIndex);
+        var car = new GameObject(name);
+        car.Tag = "AICAR";
+        BuildCommon(car, Looks[lookIndex].Paint, tuning, startEffectActive);
+        AddPhysics(car, tuning, route, theme);
+        return car;
+    }
+
+    public static VehicleTuning TuningOf(int index) => VehicleTuning.Presets[index % VehicleTuning.Presets.Count];
+
+    private static void BuildCommon(GameObject car, Color paint, VehicleTuning tuning, bool startEffectActive)
+    {
+        var size = tuning.BodySize;
+        var body = car.CreateChild("Body");
+        var paintMaterial = new Material("Paint", paint);
+        var chassis = body.CreateChild("Chassis", tuning.BodyCenter);
+        chassis.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = MeshFactory.Box(size, "Chassis");
+            r.Material = paintMaterial;
+        });
+        var cabin = body.CreateChild("Cabin", tuning.BodyCenter + new Vector3(0, (size.Y / 2) + 0.25f, -0.15f * size.Z));
+        cabin.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = MeshFactory.Box(new Vector3(size.X * 0.82f, 0.5f, size.Z * 0.45f), "Cabin");
+            r.Material = new Material("Glass", new Color(0.2f, 0.25f, 0.32f));
+        });
+
+        var wheelMesh = MeshFactory.Cylinder(tuning.WheelRadius, 0.34f, 16, "Wheel");
+        var tyre = new Material("Tyre", new Color(0.08f, 0.08f, 0.09f));
+        var wheels = car.CreateChild("Wheels");
+        float x = tuning.TrackHalfWidth;
+        float y = tuning.MountHeight - tuning.SuspensionLength;
+        foreach (var (wheelName, position) in new[]
+                 {
+                     ("Wheel_FL", new Vector3(-x, y, tuning.FrontAxle)), ("Wheel_FR", new Vector3(x, y, tuning.FrontAxle)),
+                     ("Wheel_RL", new Vector3(-x, y, tuning.RearAxle)), ("Wheel_RR", new Vector3(x, y, tuning.RearAxle)),
+                 })
+        {
+            var wheel = wheels.CreateChild(wheelName, position);
+            var tyreLook = wheel.CreateChild("Tyre");
+            tyreLook.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+            tyreLook.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = wheelMesh;
+                r.Material = tyre;
+            });
+        }
+
+        // A trigger under the car: it overlaps the ground (the ground effect) and what lies on the road.
+        var sensor = car.CreateChild("GroundSensor", new Vector3(0, 0.15f, 0));
+        sensor.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(size.X * 0.9f, 0.6f, size.Z * 0.9f);
+            c.IsTrigger = true;
+        });
+
+        var ground = car.CreateChild("GroundEffect", new Vector3(0, 0.1f, -(size.Z / 2)));
+        ground.AddComponent<ParticleSystem>(p =>
+        {
+            p.Loop = true;
+            p.PlayOnEnable = true;
+            p.Rate = 18;
+            p.Speed = 1.2f;
+            p.Size = 0.4f;
+            p.Lifetime = 0.6f;
+            p.Gravity = -0.5f;
+            p.StartColor = new Color(0.85f, 0.8f, 0.7f, 0.7f);
+            p.EndColor = new Color(0.85f, 0.8f, 0.7f, 0f);
+        });
+        ground.SetActive(false);
+
+        var start = car.CreateChild("StartEffect", new Vector3(0, 0.3f, -(size.Z / 2)));
+        var startParticles = start.AddComponent<ParticleSystem>(p =>
+        {
+            p.PlayOnEnable = !startEffectActive;
+            p.Burst = 30;
+            p.Speed = 3f;
+            p.Size = 0.45f;
+            p.Lifetime = 0.9f;
+            p.Gravity = -0.5f;
+            p.StartColor = new Color(1f, 0.9f, 0.6f);
+            p.EndColor = new Color(0.5f, 0.5f, 0.5f, 0f);
+        });
+        start.SetActive(startEffectActive);
+
+        var smoke = car.CreateChild("Smoke", new Vector3(size.X * 0.3f, 0.35f, -(size.Z / 2) - 0.1f));
+        smoke.AddComponent<ParticleSystem>(p =>
+        {
+            p.Loop = true;
+            p.PlayOnEnable = true;
+            p.Rate = 12;
+            p.Speed = 0.8f;
+            p.Size = 0.3f;
+            p.Lifetime = 1.2f;
+            p.Gravity = -0.8f;
+            p.StartColor = new Color(0.6f, 0.6f, 0.62f, 0.6f);
+            p.EndColor = new Color(0.7f, 0.7f, 0.72f, 0f);
+        });
+
+        car.AddComponent<ParticleEffectScript>(p =>
+        {
+            p.particle = ground;
+            p.particlesStart = startParticles;
+        });
+        car.AddComponent<ShakeTransformS>(s =>
+        {
+            s.TargetToShake = body;
+            s.smokeParticle = smoke;
+        });
+    }
+
+    /// <summary>The vehicle controller (it adds the body and its box) and, for a computer car, its driver.</summary>
+    private static void AddPhysics(GameObject car, VehicleTuning tuning, IReadOnlyList<LevelWaypoint>? route, int theme)
+    {
+        bool computer = route != null;
+        car.AddComponent<VehicleController>(v =>
+        {
+            v.Tuning = tuning;
+
+            // Nobody drives before the race hands out control: the player's car at set-up,
+            // the computer cars at the player's first press of the gas pedal.
+            v.CanControl = false;
+        });
+        _ = theme;
+    }
+}

@@ -1,0 +1,154 @@
+namespace RampRivals.Game;
+
+/// <summary>
+/// Reads the player's driving input (keyboard, gamepad and the on-screen buttons of the controls
+/// panel) and feeds it to the vehicle controller of the race's car; passes tilt presses to the
+/// car's <see cref="rotator"/>, the first gas press to its <c>GasBtnDown</c>, and pause to the race.
+/// Keys: W/Up gas, S/Down brake and reverse, Left/Right steer, A/D tilt (read by the rotator),
+/// Esc pause. Gamepad: right trigger gas, left trigger brake, left stick steer, right/left
+/// shoulder tilt forward/back, Start pause.
+/// </summary>
+public sealed class CarControls : Behaviour
+{
+    public const float TriggerThreshold = 0.15f;
+    public const float StickDeadZone = 0.12f;
+
+    public Button? gasButton;
+    public Button? brakeButton;
+    public Button? steerLeftButton;
+    public Button? steerRightButton;
+
+    /// <summary>Bound to tilt 0 (<c>down(0)</c>/<c>up(0)</c>): nose down.</summary>
+    public Button? tiltForwardButton;
+
+    /// <summary>Bound to tilt 1 (<c>down(1)</c>/<c>up(1)</c>): nose up.</summary>
+    public Button? tiltBackButton;
+
+    public Button? pauseButton;
+
+    private bool gasHeld;
+    private bool tiltForwardHeld;
+    private bool tiltBackHeld;
+    private GameObject? drivenCar;
+
+    protected override void OnUpdate()
+    {
+        var race = GameManager.inst;
+        if (race == null)
+        {
+            return;
+        }
+
+        var input = Engine.Input;
+        if (input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.Start))
+        {
+            TogglePause(race);
+        }
+
+        var car = race.REviveingCar;
+        bool driving = car != null && race.ControlButtons != null && race.ControlButtons.ActiveInHierarchy && Engine.Time.TimeScale > 0f;
+        if (!driving)
+        {
+            Release(race);
+            return;
+        }
+
+        drivenCar = car;
+        float throttle = Held(gasButton) || input.GetKey(Key.W) || input.GetKey(Key.Up) ? 1f : 0f;
+        throttle = MathF.Max(throttle, Trigger(input.GetAxis(GamepadAxis.RightTrigger)));
+        float brake = Held(brakeButton) || input.GetKey(Key.S) || input.GetKey(Key.Down) ? 1f : 0f;
+        brake = MathF.Max(brake, Trigger(input.GetAxis(GamepadAxis.LeftTrigger)));
+        float steer = 0f;
+        if (Held(steerLeftButton) || input.GetKey(Key.Left))
+        {
+            steer -= 1f;
+        }
+
+        if (Held(steerRightButton) || input.GetKey(Key.Right))
+        {
+            steer += 1f;
+        }
+
+        float stick = input.GetAxis(GamepadAxis.LeftX);
+        if (MathF.Abs(stick) > StickDeadZone)
+        {
+            steer = Math.Clamp(steer + stick, -1f, 1f);
+        }
+
+        var tilt = car!.GetComponent<rotator>();
+        bool gasNow = throttle > 0f;
+        if (gasNow && !gasHeld)
+        {
+            tilt?.GasBtnDown();
+        }
+
+        gasHeld = gasNow;
+        UpdateTilt(tilt, 0, Held(tiltForwardButton) || input.GetButton(GamepadButton.RightShoulder), ref tiltForwardHeld);
+        UpdateTilt(tilt, 1, Held(tiltBackButton) || input.GetButton(GamepadButton.LeftShoulder), ref tiltBackHeld);
+        CarPhysics.SetDriveInput(car, throttle, brake, steer);
+    }
+
+    protected override void OnDisable()
+    {
+        var race = GameManager.inst;
+        if (race != null)
+        {
+            Release(race);
+        }
+    }
+
+    private static bool Held(Button? button) => button != null && button.IsPressed && button.IsActiveAndEnabled;
+
+    private static float Trigger(float value) => value > TriggerThreshold ? value : 0f;
+
+    private static void UpdateTilt(rotator? tilt, int index, bool held, ref bool wasHeld)
+    {
+        if (held == wasHeld || tilt == null)
+        {
+            return;
+        }
+
+        wasHeld = held;
+        if (held)
+        {
+            tilt.down(index);
+        }
+        else
+        {
+            tilt.up(index);
+        }
+    }
+
+    private void TogglePause(GameManager race)
+    {
+        if (race.pausepanel != null && race.pausepanel.ActiveSelf)
+        {
+            race.BtnName("resume");
+        }
+        else if (pauseButton != null && pauseButton.AcceptsPointer && !race.levlComplte)
+        {
+            race.BtnName("pause");
+        }
+    }
+
+    /// <summary>Lets go of everything (controls hidden, paused, race over).</summary>
+    private void Release(GameManager race)
+    {
+        if (drivenCar == null)
+        {
+            return;
+        }
+
+        var tilt = drivenCar.GetComponent<rotator>();
+        bool forward = tiltForwardHeld;
+        bool back = tiltBackHeld;
+        UpdateTilt(tilt, 0, false, ref forward);
+        UpdateTilt(tilt, 1, false, ref back);
+        tiltForwardHeld = false;
+        tiltBackHeld = false;
+        gasHeld = false;
+        CarPhysics.SetDriveInput(drivenCar, 0f, 0f, 0f);
+        drivenCar = null;
+        _ = race;
+    }
+}

@@ -1,0 +1,471 @@
+namespace RampRivals.Game;
+
+/// <summary>
+/// The hub of a race: picks the level of the theme, turns it on, places the chosen vehicle and the
+/// two computer cars, decides win or loss at the finish, records progress and receives every button
+/// of the gameplay screen. The result panels and the revive offer live in the other two files of
+/// this class.
+/// </summary>
+public sealed partial class GameManager : Behaviour
+{
+    public static GameManager? inst;
+
+    public GameObject? ratepanel;
+    public GameObject? winpanel_1;
+    public GameObject? winpanel_2;
+    public GameObject? losepanel_1;
+    public GameObject? losepanel_2;
+    public GameObject? UnlockNewTruckPanel;
+    public GameObject? revivePanel;
+    public GameObject? BlackPanel;
+    public GameObject? pausepanel;
+    public GameObject? LoadingPanel;
+    public Text? completeScoreCoinsText;
+    public int coinsWinOnPlay;
+    public GameObject? cameraFollow;
+    public GameObject? camera2;
+    public GameObject? ControlButtons;
+
+    /// <summary>The two live computer cars once the race is set up (empty before).</summary>
+    public GameObject?[] AICARS = new GameObject?[2];
+
+    public GameObject?[] PlayerCar = Array.Empty<GameObject?>();
+    public Button? cameraTouchBtn;
+    public Image? ReverseCountImage;
+    public GameObject? GOAnim;
+    public Sprite[] countdownSprites = Array.Empty<Sprite>();
+    public Text? ReviveCountText;
+    public Routine? countdownCoroutine;
+    public GameObject?[] Levels = Array.Empty<GameObject?>();
+    public Transform?[] spawnPoint = Array.Empty<Transform?>();
+    public string[] OpponentPlayers = Array.Empty<string>();
+    public Text? oppponentName1;
+    public Text? oppponentName2;
+    public Button? DoubleRewardBtn;
+    public Button? SkipLevelBtn;
+    public GameObject? collectedRewardAnim;
+    public int selectedPlayer;
+    public bool crash;
+    public bool levlComplte;
+    public bool gameplayEnded;
+    public bool isNextBtnFromWinPanel;
+    public float heartCountTimer = 4f;
+    public bool IsWatchAdToContinuet = true;
+    public Text? Covered_DistanceText;
+    public Text? Total_DistanceText;
+    public GameObject? position1PanelWin;
+    public GameObject? position2PanelLose;
+    public GameObject? Pos2_OnWin_Panel;
+    public GameObject? Pos3_OnWin_Panel;
+    public GameObject? PlayerPosOnWin_Panel;
+    public GameObject? AI_1_PosOnWin_Panel;
+    public GameObject? AI_2_PosOnWin_Panel;
+    public Sprite[] dpsArr = Array.Empty<Sprite>();
+    public GameObject? REviveingCar;
+    public Text? CoinsShowOnGamePlay;
+    public Text? CoinsShowOnWinPanel;
+    public bool isTestingLevel;
+    public int testingLevel;
+    public int currentTheme;
+    public int currentLevel;
+    public static bool isTryingTruck;
+    public bool isReviveBtnClicked;
+    public GameObject? winParticlesContainer;
+    public Transform? dummyCarParent;
+    public int totalcoin;
+    public static readonly string Lose = "Lose";
+    public static readonly string Win = "Win";
+    public bool reviveCheck;
+
+    /// <summary>
+    /// The two computer-car templates, created beside the spawn point at set-up. The engine makes
+    /// instances from recipes, so the templates are kept apart from <see cref="AICARS"/>, which holds
+    /// the live cars.
+    /// </summary>
+    public Prefab?[] AICarTemplates = new Prefab?[2];
+
+    /// <summary>Theme number to scene name and progress key; the offsets place the computer cars.</summary>
+    internal static readonly string[] ThemeScenes = { "GamePlay1", "GamePlay2", "GamePlay3" };
+    internal static readonly string[] ProgressKeys = { "finalLevel1", "finalLevel2", "finalLevel3" };
+    internal static readonly float[][] ComputerCarOffsets = { new[] { 4f, 8f }, new[] { 5f, 11.5f }, new[] { 7.4f, 15.4f } };
+
+    /// <summary>The player's vehicle of this race, or null before set-up.</summary>
+    internal GameObject? PlayerVehicle => selectedPlayer >= 0 && selectedPlayer < PlayerCar.Length ? PlayerCar[selectedPlayer] : null;
+
+    protected override void OnCreate()
+    {
+        Engine.Time.TimeScale = 1f;
+        Register();
+
+        RaceHooks.SetNextButtonPressed(false);
+        if (CoinsShowOnGamePlay != null)
+        {
+            CoinsShowOnGamePlay.text = Engine.Store.GetInt("totalCoins", 0).ToString();
+        }
+    }
+
+    protected override void OnStart()
+    {
+        var store = Engine.Store;
+        Register();
+
+        RaceHooks.HideMediumRectangle();
+        RaceHooks.LoadInterstitial();
+        RaceHooks.LoadRewardedAd();
+        levlComplte = false;
+
+        if (isTestingLevel)
+        {
+            currentLevel = testingLevel;
+        }
+        else
+        {
+            store.SetInt("level", store.GetInt("level", 0));
+            int theme = store.GetInt("ThemeNo", 0);
+            if (theme >= 0 && theme < ProgressKeys.Length)
+            {
+                int stored = store.GetInt(ProgressKeys[theme], 0);
+                currentLevel = stored > 9 ? 0 : stored;
+            }
+        }
+
+        currentTheme = store.GetInt("ThemeNo", 0);
+        if (currentLevel < 0 || currentLevel >= Levels.Length || Levels[currentLevel] == null)
+        {
+            // A negative stored index (or a testing level outside the scene) has no level object.
+            Log.Warning($"Level index {currentLevel} has no level object in '{Engine.Scenes.ActiveSceneName}'; playing level index 0.");
+            currentLevel = 0;
+        }
+
+        Levels[currentLevel]?.SetActive(true);
+
+        selectedPlayer = store.GetInt("selectedPlayer", 0);
+        if (selectedPlayer < 0 || selectedPlayer >= PlayerCar.Length || PlayerCar[selectedPlayer] == null)
+        {
+            Log.Warning($"Vehicle index {selectedPlayer} is outside 0 to {PlayerCar.Length - 1}; racing with vehicle 0.");
+            selectedPlayer = 0;
+        }
+
+        var car = PlayerVehicle;
+        var spawn = currentLevel < spawnPoint.Length ? spawnPoint[currentLevel] : null;
+        if (car != null && spawn != null)
+        {
+            car.Transform.Position = spawn.Position;
+            car.Transform.Rotation = spawn.Rotation;
+            car.SetActive(true);
+            CarPhysics.StopMotion(car);
+        }
+
+        CreateComputerCars(spawn);
+
+        REviveingCar = car;
+        CarControlsOn();
+
+        if (RaceHooks.AnalyticsReady)
+        {
+            RaceHooks.LogEvent(ChapterEvent(currentTheme, currentLevel, "__Start"));
+        }
+
+        if (RaceHooks.AnalyticsReady)
+        {
+            RaceHooks.LogEvent("Player_Selected_ " + (selectedPlayer + 1));
+        }
+    }
+
+    /// <summary>Lets the player's vehicle respond to the player's controls.</summary>
+    public void CarControlsOn()
+    {
+        CarPhysics.SetCanControl(PlayerVehicle, true);
+    }
+
+    /// <summary>Skips the intro camera: starts the cut of the current level.</summary>
+    public void Camera()
+    {
+        var level = LevelManager.instance;
+        if (level != null)
+        {
+            level.Camera();
+        }
+    }
+
+    /// <summary>The player's vehicle reached the finish trigger.</summary>
+    public void WinOrLosePanelShow()
+    {
+        var finish = WinPoint.instance;
+        if (finish == null || finish.PosPoint)
+        {
+            WinGame();
+            winParticlesContainer?.SetActive(true);
+        }
+        else
+        {
+            var headline = LoseHeadline();
+            if (headline != null)
+            {
+                headline.text = "YOU LOSE";
+            }
+
+            LoseGame();
+        }
+
+        CarPhysics.StopEngine(AICARS.Length > 0 ? AICARS[0] : null);
+        CarPhysics.StopEngine(AICARS.Length > 1 ? AICARS[1] : null);
+    }
+
+    public void WinGame()
+    {
+        if (gameplayEnded)
+        {
+            return;
+        }
+
+        var store = Engine.Store;
+        if (!levlComplte)
+        {
+            levlComplte = true;
+            if (currentLevel == 0 && currentTheme == 0)
+            {
+                RaceHooks.RequestReview();
+            }
+
+            if (RaceHooks.AnalyticsReady)
+            {
+                RaceHooks.LogEvent(ChapterEvent(currentTheme, currentLevel, "_Win"));
+            }
+
+            ControlButtons?.SetActive(false);
+            store.SetInt("TotalRacesWon", store.GetInt("TotalRacesWon", 0) + 1);
+            if (completeScoreCoinsText != null)
+            {
+                completeScoreCoinsText.text = store.GetInt("totalCoins", 0).ToString();
+            }
+
+            ShowWinPanel();
+            FillWinRows();
+            UnLockNextLevel();
+            store.SetInt("level", store.GetInt("level", 0));
+            string completedKey = "CompletedLevels" + store.GetInt("CurrentMode", 0);
+            store.SetInt(completedKey, store.GetInt(completedKey, 0) + 1);
+            StartRoutine(ShowInterstitialAdAfter(5f));
+            if (isTryingTruck)
+            {
+                store.SetInt("selected", 0);
+                isTryingTruck = false;
+            }
+        }
+
+        gameplayEnded = true;
+    }
+
+    public void UnLockNextLevel()
+    {
+        int theme = currentTheme;
+        if (theme < 0 || theme >= ProgressKeys.Length)
+        {
+            return;
+        }
+
+        var store = Engine.Store;
+        string key = ProgressKeys[theme];
+        int before = store.GetInt(key, 0);
+        store.SetInt(key, currentLevel + 1);
+        currentLevel++;
+        if (theme == 0 && before >= 9)
+        {
+            store.SetInt("ThemeNo", 1);
+            store.SetInt("UnlockMode1", 1);
+        }
+        else if (theme == 1 && before >= 9)
+        {
+            store.SetInt("ThemeNo", 2);
+            store.SetInt("UnlockMode2", 1);
+        }
+        else if (theme == 2)
+        {
+            store.SetInt("ThemeNo", -1);
+        }
+
+        store.Save();
+    }
+
+    public void LoseGame()
+    {
+        if (gameplayEnded)
+        {
+            return;
+        }
+
+        var store = Engine.Store;
+        crash = true;
+        levlComplte = true;
+        if (RaceHooks.AnalyticsReady)
+        {
+            RaceHooks.LogEvent(ChapterEvent(currentTheme, currentLevel, "_Lose"));
+        }
+
+        revivePanel?.SetActive(false);
+        ControlButtons?.SetActive(false);
+        store.SetInt("TotalRacesLose", store.GetInt("TotalRacesLose", 0) + 1);
+        FillLoseRow();
+        ShowLosePanel();
+
+        var car = PlayerVehicle;
+        CarPhysics.SetCanControl(car, false);
+        CarPhysics.SetDrag(car, 2f);
+        CarPhysics.StopEngine(car);
+
+        StartRoutine(ShowInterstitialAdAfter(2f));
+        if (isTryingTruck)
+        {
+            store.SetInt("selected", 0);
+            isTryingTruck = false;
+        }
+
+        gameplayEnded = true;
+    }
+
+    /// <summary>The one handler of the gameplay screen's buttons; each button passes its name.</summary>
+    public void BtnName(string btnname)
+    {
+        var store = Engine.Store;
+        switch (btnname)
+        {
+            case "pause":
+                BtnClickListner();
+                Engine.Time.TimeScale = 0f;
+                pausepanel?.SetActive(true);
+                StartRoutine(ShowInterstitialAdAfter(0f));
+                Vibration.LightImpact();
+                break;
+
+            case "resume":
+                Engine.Time.TimeScale = 1f;
+                pausepanel?.SetActive(false);
+                BtnClickListner();
+                Vibration.LightImpact();
+                break;
+
+            case "home":
+                LoadingPanel?.SetActive(true);
+                RaceHooks.LoadThroughLoadingPanel(Engine, "MainMenu");
+                Engine.Time.TimeScale = 1f;
+                BtnClickListner();
+                Vibration.LightImpact();
+                if (RaceHooks.AnalyticsReady)
+                {
+                    RaceHooks.LogEvent(ChapterEvent(currentTheme, currentLevel, "_Abandon"));
+                }
+
+                break;
+
+            case "restart":
+                Engine.Time.TimeScale = 1f;
+                LoadingPanel?.SetActive(true);
+                BtnClickListner();
+                Vibration.LightImpact();
+                if (currentTheme >= 0 && currentTheme < ThemeScenes.Length)
+                {
+                    if (gameplayEnded && !crash)
+                    {
+                        // The win already moved the progress on; replay the level just won.
+                        store.SetInt(ProgressKeys[currentTheme], currentLevel - 1);
+                        store.SetInt("ThemeNo", currentTheme);
+                    }
+
+                    Engine.Scenes.LoadSceneAsync(ThemeScenes[currentTheme]);
+                }
+                else
+                {
+                    // A race without a theme (after the last theme was finished) has no theme scene
+                    // to name; reload this one rather than leave the loading panel up for good.
+                    Engine.Scenes.LoadSceneAsync(Engine.Scenes.ActiveSceneName);
+                }
+
+                break;
+
+            case "revive":
+                isReviveBtnClicked = true;
+                ReviveBtnListener();
+                BtnClickListner();
+                Vibration.LightImpact();
+                break;
+
+            case "next":
+                SoundManager.PlaySound(NameOfSounds.ButtonClick, 1f);
+                isNextBtnFromWinPanel = true;
+                store.SetInt("FromGP", 2);
+                NextBtn_ActualWorkingFun();
+                break;
+        }
+    }
+
+    public void BtnClickListner()
+    {
+        SoundManager.PlaySound(NameOfSounds.ButtonClick, 1f);
+    }
+
+    /// <summary>Plays this race again: reloads the active scene.</summary>
+    public void PlayAgain()
+    {
+        Engine.Scenes.LoadSceneAsync(Engine.Scenes.ActiveSceneName);
+        Engine.Time.TimeScale = 1f;
+    }
+
+    /// <summary>"Chap_" + chapter + "Level_" + two-digit level + suffix, as the analytics catalogue names it.</summary>
+    internal static string ChapterEvent(int theme, int level, string suffix)
+    {
+        int number = level + 1;
+        string levelPart = number < 10 ? "Level_0" + number : "Level_" + number;
+        return "Chap_" + (theme + 1) + levelPart + suffix;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(inst, this))
+        {
+            inst = null;
+        }
+    }
+
+    /// <summary>Becomes the live controller unless a controller of a loaded scene already is.</summary>
+    private void Register()
+    {
+        if (inst == null || inst.GameObject.Scene is not { IsLoaded: true } || !ReferenceEquals(inst.Engine, Engine))
+        {
+            inst = this;
+        }
+    }
+
+    private void CreateComputerCars(Transform? spawn)
+    {
+        int theme = Array.IndexOf(ThemeScenes, Engine.Scenes.ActiveSceneName);
+        if (theme < 0 || spawn == null)
+        {
+            return;
+        }
+
+        var offsets = ComputerCarOffsets[theme];
+        var origin = spawn.Position;
+        for (int i = 0; i < 2 && i < AICarTemplates.Length; i++)
+        {
+            var template = AICarTemplates[i];
+            if (template == null)
+            {
+                continue;
+            }
+
+            AICARS[i] = GameObject.Instantiate(template, origin - new Vector3(offsets[i], 0, 0), Quaternion.Identity);
+        }
+    }
+
+    private Text? LoseHeadline()
+    {
+        if (losepanel_2 == null || losepanel_2.Transform.ChildCount < 4)
+        {
+            return null;
+        }
+
+        var fourth = losepanel_2.Transform.GetChild(3);
+        return fourth.ChildCount > 0 ? fourth.GetChild(0).GameObject.GetComponent<Text>() : null;
+    }
+}

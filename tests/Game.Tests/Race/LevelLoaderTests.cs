@@ -1,0 +1,89 @@
+using RampRivals.Game.Content;
+
+namespace RampRivals.Game.Tests.Race;
+
+public sealed class LevelLoaderTests
+{
+    private const string Valid = """
+        {
+          "theme": 1, "index": 4, "name": "Test",
+          "spawn": [0, 0.1, 0], "killFloorY": -15,
+          "pieces": [ { "kind": "straight", "start": [-5, 0, -10], "width": 18, "length": 80 } ],
+          "coins": [[0, 0, 10]],
+          "finish": { "position": [-5, 0, 60] },
+          "cameras": [ { "position": [5, 4, -10], "lookAt": [0, 0, 0] }, { "position": [5, 4, 10], "lookAt": [0, 0, 0] }, { "position": [5, 9, 10], "lookAt": [0, 0, 0] } ],
+          "route": [ { "position": [-5, 0, 5], "speed": 50 }, { "position": [-5, 0, 65], "speed": 60 } ]
+        }
+        """;
+
+    [Fact]
+    public void Every_shipped_level_loads_and_each_theme_has_one()
+    {
+        var set = LevelLoader.Shipped;
+        Assert.Empty(set.Problems);
+        for (int theme = 0; theme < LevelLoader.ThemeCount; theme++)
+        {
+            Assert.Contains(set.Levels, l => l.Theme == theme);
+        }
+    }
+
+    [Fact]
+    public void A_valid_file_reads_every_field()
+    {
+        var problems = new List<LevelProblem>();
+        var level = LevelLoader.Parse(Valid, "/x/test.json", problems);
+        Assert.Empty(problems);
+        Assert.NotNull(level);
+        Assert.Equal((1, 4), (level!.Theme, level.Index));
+        Assert.Equal(TrackPieceKind.Straight, level.Pieces[0].Kind);
+        Assert.Equal(1f, level.Pieces[0].Thickness);
+        Assert.Equal(60f, level.Route[1].Speed);
+        Assert.Equal(3, level.Cameras.Count);
+    }
+
+    [Theory]
+    [InlineData("\"theme\": 1,", "\"theme\": 3,", "theme", "between 0 and 2")]
+    [InlineData("\"index\": 4,", "\"index\": \"four\",", "index", "whole number")]
+    [InlineData("\"kind\": \"straight\"", "\"kind\": \"loop\"", "pieces[0].kind", "not a piece kind")]
+    [InlineData("\"length\": 80", "\"lenght\": 80", "pieces[0].lenght", "not a known field")]
+    [InlineData("\"spawn\": [0, 0.1, 0]", "\"spawn\": [0, 0.1]", "spawn", "3 numbers")]
+    [InlineData("\"killFloorY\": -15", "\"killFloorY\": 5", "killFloorY", "below the spawn")]
+    [InlineData("\"speed\": 50", "\"speed\": 0", "route[0].speed", "above 0")]
+    [InlineData("{ \"position\": [5, 9, 10], \"lookAt\": [0, 0, 0] } ]", "]", "cameras", "exactly 3")]
+    public void A_bad_field_is_reported_with_file_field_and_reason(string find, string replace, string field, string reason)
+    {
+        var json = Valid.Replace(find, replace, StringComparison.Ordinal);
+        Assert.NotEqual(Valid, json);
+        if (find.StartsWith('{'))
+        {
+            json = json.Replace("{ \"position\": [5, 4, 10], \"lookAt\": [0, 0, 0] }, ]", "{ \"position\": [5, 4, 10], \"lookAt\": [0, 0, 0] } ]", StringComparison.Ordinal);
+        }
+
+        var problems = new List<LevelProblem>();
+        Assert.Null(LevelLoader.Parse(json, "/levels/bad.json", problems));
+        var problem = Assert.Single(problems, p => p.Field == field);
+        Assert.Equal("bad.json", problem.File);
+        Assert.Contains(reason, problem.Message);
+    }
+
+    [Fact]
+    public void Broken_json_names_the_line_and_a_folder_keeps_the_good_files()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "levels-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "a.json"), Valid);
+            File.WriteAllText(Path.Combine(folder, "b.json"), "{\n  \"theme\": 1,\n  \"index\": \n}");
+            File.WriteAllText(Path.Combine(folder, "c.json"), Valid);
+            var set = LevelLoader.LoadFolder(folder);
+            Assert.Single(set.Levels);
+            Assert.Contains(set.Problems, p => p.File == "b.json" && p.Message.Contains("not valid JSON (line 4)"));
+            Assert.Contains(set.Problems, p => p.File == "c.json" && p.Message.Contains("already defined by a.json"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using RampRivals.Engine.Physics;
+
+namespace RampRivals.Game.Tests.Race;
+
+public sealed class PickupTests
+{
+    [Fact]
+    public void A_nitro_pad_adds_one_unit_per_second_forward_on_each_of_two_frames()
+    {
+        using var race = new RaceFixture();
+        race.Start();
+        var car = race.Player;
+        var body = car.GetComponent<Rigidbody>()!;
+        body.UseGravity = false;
+        var pad = race.Child("Pads/NitroPad0");
+        car.Transform.Position = pad.Transform.Position + new Vector3(0, 1.5f, 0);
+        body.Velocity = Vector3.Zero;
+        race.Host.RunUntil(() => car.Transform.Find("NitroEffect")!.GameObject.ActiveSelf, 1);
+        race.Host.Step(4);
+
+        float forward = Vector3.Dot(body.Velocity, car.Transform.Forward);
+        Assert.InRange(forward, 1.9f, 2.1f);
+        Assert.True(car.Transform.Find("NitroEffect")!.GameObject.ActiveSelf);
+        race.Host.Advance(1.1);
+        Assert.False(car.Transform.Find("NitroEffect")!.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(3071, true)]
+    [InlineData(2048, true)]
+    [InlineData(3072, false)]
+    [InlineData(8192, false)]
+    public void The_pencil_bridge_drops_its_welds_below_3072_MB(int memory, bool frozen)
+    {
+        using var race = new RaceFixture(memory, s => s.SetInt("finalLevel1", 1));
+        race.Start();
+        race.Host.Step();
+        var handler = race.Child("PencilBridge").GetComponent<PencilHandler>()!;
+        int last = handler.Pencils.Length - 1;
+        for (int i = 0; i < handler.Pencils.Length; i++)
+        {
+            var pencil = handler.Pencils[i]!;
+            bool keepsWeld = !frozen || i == last;
+            Assert.Equal(keepsWeld, pencil.GetComponent<FixedJoint>() != null);
+            Assert.Equal(frozen && i != last, pencil.GetComponent<Rigidbody>()!.IsKinematic);
+        }
+    }
+
+    [Fact]
+    public void The_bridge_trigger_closes_the_bridge_when_the_player_comes()
+    {
+        using var race = new RaceFixture(store: s => s.SetInt("finalLevel1", 1));
+        race.Start();
+        var animator = race.Child("PencilBridge").GetComponent<RampRivals.Engine.Animation.Animator>()!;
+        Assert.False(animator.GetBool("bridgeclose"));
+        race.PlaceInto(race.Player, race.Child("PencilBridgeTrigger"), new Vector3(0, -1f, 0));
+        Assert.True(animator.GetBool("bridgeclose"));
+        race.Host.Advance(1);
+        Assert.Equal("BridgeClose", animator.CurrentState);
+    }
+}
