@@ -63,13 +63,6 @@ public static class VehicleModelBuilder
         return new VehicleModel(vehicle, body, group, wheels);
     }
 
-    /// <summary>The body and wheel meshes of a vehicle (built on first use).</summary>
-    internal static (Mesh Body, Mesh Wheel) MeshesOf(int index)
-    {
-        var parts = PartsOf(VehicleCatalog.Get(index));
-        return (parts.Body, parts.Wheel);
-    }
-
     private static Parts PartsOf(VehicleDefinition vehicle)
     {
         lock (CacheLock)
@@ -237,7 +230,13 @@ public static class VehicleModelBuilder
         {
             foreach (float side in new[] { -1f, 1f })
             {
-                s.Box(accent, new Vector3(0.7f, 0.08f, (t.WheelRadius * 2f) + 0.2f), new Vector3(side * t.TrackHalfWidth, axleY + t.WheelRadius + 0.08f, z));
+                // A flat top over the tread with a slanted lip at each end, so it reads as a wheel arch.
+                float x = side * (t.TrackHalfWidth - 0.05f);
+                float top = axleY + t.WheelRadius + 0.1f;
+                float run = t.WheelRadius * 1.1f;
+                s.Box(accent, new Vector3(0.6f, 0.14f, run), new Vector3(x, top, z));
+                s.Box(accent, new Vector3(0.6f, 0.14f, 0.5f), new Vector3(x, top - 0.14f, z + (run / 2) + 0.16f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.7f));
+                s.Box(accent, new Vector3(0.6f, 0.14f, 0.5f), new Vector3(x, top - 0.14f, z - (run / 2) - 0.16f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.7f));
             }
         }
 
@@ -383,21 +382,25 @@ public static class VehicleModelBuilder
             _ => v.Accent,
         };
 
+        // Off-road tyres are a slightly smaller drum ringed with tread blocks whose outer faces
+        // lie on the wheel radius, so the drawn tyre still touches the road where the ray does.
+        bool treaded = v.Look is VehicleLook.BigCar or VehicleLook.Ranger;
+        const float Tread = 0.08f;
         var s = new ModelSketch();
-        s.CylinderX(Tyre, radius, width, Vector3.Zero);
+        s.CylinderX(Tyre, treaded ? radius - (Tread / 2) : radius, width, Vector3.Zero);
         s.CylinderX(rim, radius * 0.6f, width + 0.02f, Vector3.Zero);
         s.CylinderX(Trim, radius * 0.18f, width + 0.06f, Vector3.Zero);
         s.Box(Trim, new Vector3(width + 0.04f, radius * 0.14f, radius * 1.1f), Vector3.Zero);
         s.Box(Trim, new Vector3(width + 0.04f, radius * 1.1f, radius * 0.14f), Vector3.Zero);
-        if (v.Look is VehicleLook.BigCar or VehicleLook.Ranger)
+        if (treaded)
         {
             int blocks = v.Look == VehicleLook.BigCar ? 14 : 12;
             for (int i = 0; i < blocks; i++)
             {
                 float angle = i * MathF.Tau / blocks;
                 var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle);
-                var at = Vector3.Transform(new Vector3(0, radius - 0.02f, 0), turn);
-                s.Box(Tyre, new Vector3(width * 0.92f, 0.1f, radius * 0.22f), at, turn);
+                var at = Vector3.Transform(new Vector3(0, radius - (Tread / 2), 0), turn);
+                s.Box(Tyre, new Vector3(width * 0.92f, Tread, radius * 0.22f), at, turn);
             }
         }
 

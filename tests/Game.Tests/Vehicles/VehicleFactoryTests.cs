@@ -1,0 +1,80 @@
+using System.Numerics;
+using RampRivals.Engine.Core;
+using RampRivals.Engine.Physics;
+using RampRivals.Engine.Vehicles;
+using RampRivals.Game.Content.Vehicles;
+
+namespace RampRivals.Game.Tests.Vehicles;
+
+public sealed class VehicleFactoryTests
+{
+    public static TheoryData<int> Indices() => new() { 0, 1, 2, 3, 4, 5, 6, 7 };
+
+    [Theory]
+    [MemberData(nameof(Indices))]
+    public void A_player_vehicle_settles_on_its_four_wheels_with_the_tyres_on_the_ground(int index)
+    {
+        VehicleController? controller = null;
+        using var host = new VehicleHost(_ =>
+        {
+            var car = VehicleFactory.CreatePlayerVehicle(index, new Vector3(0, 0.3f, 0), Quaternion.Identity);
+            controller = car.GetComponent<VehicleController>();
+        });
+        Assert.NotNull(controller);
+        var car = controller!.GameObject;
+        Assert.NotNull(car.GetComponent<Rigidbody>());
+        Assert.NotNull(car.GetComponent<BoxCollider>());
+        Assert.Same(VehicleCatalog.Get(index).Tuning, controller.Tuning);
+
+        host.Host.Advance(2.0);
+        Assert.Equal(4, controller.GroundedWheelCount);
+        Assert.True(car.Transform.Up.Y > 0.99f, "the car should stand upright");
+        float radius = controller.Tuning.WheelRadius;
+        foreach (var name in VehicleModelBuilder.WheelNames)
+        {
+            var wheel = car.Transform.FindDeep(name)!;
+            Assert.InRange(wheel.Position.Y - radius, -0.06f, 0.06f);
+        }
+    }
+
+    [Fact]
+    public void Driving_rolls_all_four_wheels_and_steering_turns_only_the_front_pair()
+    {
+        VehicleController? controller = null;
+        using var host = new VehicleHost(_ => controller = VehicleFactory.CreatePlayerVehicle(0).GetComponent<VehicleController>());
+        host.Host.Advance(1.0);
+        var car = controller!.Transform;
+        var wheels = VehicleModelBuilder.WheelNames.Select(n => car.FindDeep(n)!).ToArray();
+        Quaternion Relative(Transform wheel) => Quaternion.Conjugate(car.Rotation) * wheel.Rotation;
+        var before = wheels.Select(Relative).ToArray();
+
+        controller.Throttle = 1f;
+        controller.Steer = 1f;
+        host.Host.Advance(0.7);
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            Assert.True(Quaternion.Dot(before[i], Relative(wheels[i])) < 0.999f, $"{wheels[i].GameObject.Name} did not turn");
+        }
+
+        // Each wheel's axle, seen from the car: the front axles point away from the car's right, the rear ones do not.
+        Vector3 Axle(Transform wheel) => Vector3.Transform(Vector3.UnitX, Relative(wheel));
+        Assert.True(MathF.Abs(Axle(wheels[0]).Z) > 0.1f && MathF.Abs(Axle(wheels[1]).Z) > 0.1f);
+        Assert.True(MathF.Abs(Axle(wheels[2]).Z) < 0.01f && MathF.Abs(Axle(wheels[3]).Z) < 0.01f);
+    }
+
+    [Fact]
+    public void The_sport_car_pulls_away_from_the_monster_truck()
+    {
+        VehicleController? sport = null, truck = null;
+        using var host = new VehicleHost(_ =>
+        {
+            sport = VehicleFactory.CreatePlayerVehicle(1, new Vector3(-10, 0.3f, 0), Quaternion.Identity).GetComponent<VehicleController>();
+            truck = VehicleFactory.CreatePlayerVehicle(5, new Vector3(10, 0.3f, 0), Quaternion.Identity).GetComponent<VehicleController>();
+        });
+        host.Host.Advance(1.0);
+        sport!.Throttle = 1f;
+        truck!.Throttle = 1f;
+        host.Host.Advance(3.0);
+        Assert.True(sport.ForwardSpeed > truck.ForwardSpeed * 1.5f, $"sport {sport.ForwardSpeed} m/s, truck {truck.ForwardSpeed} m/s");
+    }
+}
