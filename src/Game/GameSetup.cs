@@ -1,8 +1,9 @@
+using RampRivals.Game.Content.Vehicles;
 using RampRivals.Game.Scenes;
 
 namespace RampRivals.Game;
 
-/// <summary>Installs the game into an engine: the scenes in build order.</summary>
+/// <summary>Installs the game into an engine: the scenes in build order and the loadable display cars.</summary>
 public static class GameSetup
 {
     public const string SplashScene = "Splash";
@@ -18,5 +19,9 @@ public static class GameSetup
             int chosen = theme;
             engine.Scenes.Register(GameManager.ThemeScenes[theme], scene => GamePlaySceneBuilder.Build(scene, chosen));
         }
+
+        // Tools and showcases come after the game's own build positions.
+        VehicleShowcaseScene.Register(engine);
+        DisplayCars.Register(engine);
     }
 }
