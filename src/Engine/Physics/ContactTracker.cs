@@ -1,0 +1,296 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using RampRivals.Engine.Core;
+
+namespace RampRivals.Engine.Physics;
+
+/// <summary>
+/// Records which collider pairs touch during a step (from Jitter's narrow phase, which has no
+/// triggers of its own: trigger pairs are recorded and then refused, so they never push) and turns
+/// changes into events after the step. Events are buffered first and sent afterwards, so handlers
+/// may add, remove or move anything.
+/// </summary>
+internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
+{
+    /// <summary>
+    /// Steps a solid contact may go unseen and still count as the same contact (0.2 s at 50 Hz):
+    /// a ball rolling across mesh triangles loses its contacts for a few steps at the seams, and
+    /// that is no new hit.
+    /// </summary>
+    private const int CollisionGraceSteps = 10;
+
+    private readonly PhysicsWorld owner;
+    private readonly INarrowPhaseFilter? edgeFilter;
+    private readonly Dictionary<ulong, Pair> triggerPairs = new();
+    private readonly Dictionary<ulong, Pair> collisionPairs = new();
+    private readonly List<Pair> triggerList = new(32);
+    private readonly List<Pair> collisionList = new(32);
+    private readonly Stack<Pair> pool = new(32);
+    private readonly List<PendingEvent> events = new(32);
+    private readonly HashSet<(ulong, ulong)> ignoredBodies = new();
+    private long step;
+
+    public ContactTracker(PhysicsWorld owner, INarrowPhaseFilter? edgeFilter)
+    {
+        this.owner = owner;
+        this.edgeFilter = edgeFilter;
+    }
+
+    private enum EventKind
+    {
+        TriggerExit,
+        TriggerEnter,
+        CollisionEnter,
+    }
+
+    public void BeginStep() => step++;
+
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        if (!owner.TryGetCollider(shapeA, out var a) || !owner.TryGetCollider(shapeB, out var b))
+        {
+            return edgeFilter?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
+        }
+
+        if (a.IsTrigger || b.IsTrigger)
+        {
+            if (penetration >= 0f)
+            {
+                Record(triggerPairs, triggerList, a, b, default, default, default);
+            }
+
+            return false;
+        }
+
+        if (edgeFilter != null && !edgeFilter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration))
+        {
+            return false;
+        }
+
+        Vector3 point = (Vector3)pointA + (Vector3)pointB;
+        point *= 0.5f;
+        var relative = PointVelocity(shapeA, point) - PointVelocity(shapeB, point);
+        Record(collisionPairs, collisionList, a, b, point, normal, relative);
+        return true;
+    }
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is RigidBodyShape { RigidBody: { } a } && proxyB is RigidBodyShape { RigidBody: { } b })
+        {
+            return !ignoredBodies.Contains(KeyPair(a.RigidBodyId, b.RigidBodyId));
+        }
+
+        return true;
+    }
+
+    public void IgnorePair(Jitter2.Dynamics.RigidBody a, Jitter2.Dynamics.RigidBody b) => ignoredBodies.Add(KeyPair(a.RigidBodyId, b.RigidBodyId));
+
+    public void UnignorePair(Jitter2.Dynamics.RigidBody a, Jitter2.Dynamics.RigidBody b) => ignoredBodies.Remove(KeyPair(a.RigidBodyId, b.RigidBodyId));
+
+    public void RefreshBroadPhaseFilter() => owner.Jitter.BroadPhaseFilter = ignoredBodies.Count > 0 ? this : null;
+
+    /// <summary>Drops pairs of a collider that is going away (no exit event: it no longer exists as a shape).</summary>
+    public void Forget(Collider collider)
+    {
+        ForgetIn(triggerPairs, triggerList, collider);
+        ForgetIn(collisionPairs, collisionList, collider);
+    }
+
+    /// <summary>
+    /// Sends this step's events: trigger exits (in the order those overlaps began), then trigger
+    /// enters, then collision enters (in the order the narrow phase found them).
+    /// </summary>
+    public void Deliver(GameEngine engine)
+    {
+        events.Clear();
+        Sweep(triggerPairs, triggerList, EventKind.TriggerExit, 0);
+        foreach (var pair in triggerList)
+        {
+            if (pair.Fresh)
+            {
+                pair.Fresh = false;
+                events.Add(new PendingEvent(EventKind.TriggerEnter, pair.A, pair.B, default, default, default));
+            }
+        }
+
+        Sweep(collisionPairs, collisionList, null, CollisionGraceSteps);
+        foreach (var pair in collisionList)
+        {
+            if (pair.Fresh)
+            {
+                pair.Fresh = false;
+                events.Add(new PendingEvent(EventKind.CollisionEnter, pair.A, pair.B, pair.Point, pair.Normal, pair.RelativeVelocity));
+            }
+        }
+
+        for (int i = 0; i < events.Count; i++)
+        {
+            Send(engine, events[i]);
+        }
+
+        events.Clear();
+    }
+
+    private static ulong Key(Collider a, Collider b)
+    {
+        ulong x = (uint)a.InstanceId, y = (uint)b.InstanceId;
+        return x < y ? (x << 32) | y : (y << 32) | x;
+    }
+
+    private static (ulong, ulong) KeyPair(ulong a, ulong b) => a < b ? (a, b) : (b, a);
+
+    private static Vector3 PointVelocity(RigidBodyShape shape, Vector3 point)
+    {
+        var body = shape.RigidBody;
+        if (body == null || body.MotionType == Jitter2.Dynamics.MotionType.Static)
+        {
+            return Vector3.Zero;
+        }
+
+        Vector3 arm = point - (Vector3)body.Position;
+        return (Vector3)body.Velocity + Vector3.Cross(body.AngularVelocity, arm);
+    }
+
+    private static void SendTo(GameEngine engine, GameObject target, EventKind kind, Collider other, Collision? collision)
+    {
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour { IsActiveAndEnabled: true } behaviour)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (kind)
+                {
+                    case EventKind.TriggerEnter: behaviour.InvokeTriggerEnter(other); break;
+                    case EventKind.TriggerExit: behaviour.InvokeTriggerExit(other); break;
+                    case EventKind.CollisionEnter: behaviour.InvokeCollisionEnter(collision!); break;
+                }
+            }
+            catch (Exception error) when (!engine.RethrowErrors)
+            {
+                engine.Log.Error($"{behaviour.GetType().Name} on '{target.Name}' failed in {kind}: {error}");
+            }
+        }
+    }
+
+    private void Record(Dictionary<ulong, Pair> map, List<Pair> list, Collider a, Collider b, Vector3 point, Vector3 normal, Vector3 relative)
+    {
+        ulong key = Key(a, b);
+        if (map.TryGetValue(key, out var pair))
+        {
+            pair.LastStep = step;
+            return;
+        }
+
+        pair = pool.Count > 0 ? pool.Pop() : new Pair();
+        pair.Key = key;
+        pair.A = a;
+        pair.B = b;
+        pair.LastStep = step;
+        pair.Fresh = true;
+        pair.Point = point;
+        pair.Normal = normal;
+        pair.RelativeVelocity = relative;
+        map.Add(key, pair);
+        list.Add(pair);
+    }
+
+    /// <summary>Removes pairs not seen for more than <paramref name="graceSteps"/> steps, queueing an event for each when asked.</summary>
+    private void Sweep(Dictionary<ulong, Pair> map, List<Pair> list, EventKind? endKind, int graceSteps)
+    {
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var pair = list[i];
+            if (step - pair.LastStep <= graceSteps)
+            {
+                list[kept++] = pair;
+                continue;
+            }
+
+            if (endKind.HasValue && !pair.Fresh)
+            {
+                events.Add(new PendingEvent(endKind.Value, pair.A, pair.B, default, default, default));
+            }
+
+            map.Remove(pair.Key);
+            Release(pair);
+        }
+
+        list.RemoveRange(kept, list.Count - kept);
+    }
+
+    private void ForgetIn(Dictionary<ulong, Pair> map, List<Pair> list, Collider collider)
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var pair = list[i];
+            if (ReferenceEquals(pair.A, collider) || ReferenceEquals(pair.B, collider))
+            {
+                list.RemoveAt(i);
+                map.Remove(pair.Key);
+                Release(pair);
+            }
+        }
+    }
+
+    private void Release(Pair pair)
+    {
+        pair.A = null!;
+        pair.B = null!;
+        pool.Push(pair);
+    }
+
+    private void Send(GameEngine engine, in PendingEvent e)
+    {
+        var a = e.A;
+        var b = e.B;
+        if (a.IsDestroyed || b.IsDestroyed)
+        {
+            return;
+        }
+
+        Collision? forA = null, forB = null;
+        if (e.Kind == EventKind.CollisionEnter)
+        {
+            // The narrow-phase normal points from A to B.
+            forA = new Collision(a, b, e.Point, -e.Normal, e.RelativeVelocity);
+            forB = new Collision(b, a, e.Point, e.Normal, -e.RelativeVelocity);
+        }
+
+        SendTo(engine, a.GameObject, e.Kind, b, forA);
+        SendTo(engine, b.GameObject, e.Kind, a, forB);
+        var bodyA = a.AttachedRigidbody;
+        if (bodyA is not null && !ReferenceEquals(bodyA.GameObject, a.GameObject))
+        {
+            SendTo(engine, bodyA.GameObject, e.Kind, b, forA);
+        }
+
+        var bodyB = b.AttachedRigidbody;
+        if (bodyB is not null && !ReferenceEquals(bodyB.GameObject, b.GameObject))
+        {
+            SendTo(engine, bodyB.GameObject, e.Kind, a, forB);
+        }
+    }
+
+    private sealed class Pair
+    {
+        public ulong Key;
+        public Collider A = null!;
+        public Collider B = null!;
+        public long LastStep;
+        public bool Fresh;
+        public Vector3 Point;
+        public Vector3 Normal;
+        public Vector3 RelativeVelocity;
+    }
+
+    private readonly record struct PendingEvent(EventKind Kind, Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
+}

@@ -1,0 +1,341 @@
+using System.Numerics;
+using RampRivals.Engine.Core;
+
+namespace RampRivals.Engine.Vehicles;
+
+/// <summary>
+/// Drives the <see cref="VehicleController"/> on its object along a <see cref="DriveRoute"/>:
+/// pure-pursuit steering towards a point a speed-dependent distance ahead on the route, speed
+/// held to the route's target speeds (braking early enough for each slower waypoint ahead),
+/// backing up and retrying when stuck, turning itself upright when on its roof, and reset to the
+/// last passed waypoint when it falls below the track. It drives only while the car's
+/// <see cref="VehicleController.CanControl"/> is true.
+/// </summary>
+public sealed class ComputerDriver : Behaviour
+{
+    private const float WaypointRadius = 6f;
+    private const float PassReach = 25f;
+    private const float FinishRadius = 6f;
+    private const float StuckSeconds = 1.5f;
+    private const float ReverseSeconds = 1.2f;
+    private const float UpsideDownSeconds = 1.5f;
+    private const int RetriesBeforeReset = 3;
+    private const float DetourSeconds = 3f;
+    private const float DetourWidth = 3.5f;
+
+    private VehicleController? vehicle;
+    private DriveRoute? route;
+    private float skill = 0.7f;
+    private float stuckTime;
+    private float reverseTime;
+    private float upsideDownTime;
+    private int retries;
+    private float reverseSteer;
+    private float detourTime;
+    private float detourOffset;
+
+    public DriveRoute? Route
+    {
+        get => route;
+        set
+        {
+            route = value;
+            ResetProgress();
+        }
+    }
+
+    /// <summary>0 (careless: slower, late reactions) to 1 (drives every target speed, reacts at once).</summary>
+    public float Skill
+    {
+        get => skill;
+        set => skill = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0.7f;
+    }
+
+    /// <summary>Index of the waypoint the car passed last (0 at the start).</summary>
+    public int LastPassedWaypoint { get; private set; }
+
+    /// <summary>Index of the waypoint being driven to; equals the waypoint count when heading for the finish.</summary>
+    public int NextWaypoint { get; private set; } = 1;
+
+    public bool Finished { get; private set; }
+
+    /// <summary>How many times the car was put back on the route.</summary>
+    public int ResetCount { get; private set; }
+
+    /// <summary>How many times it backed up to get unstuck.</summary>
+    public int BackUpCount { get; private set; }
+
+    /// <summary>How many times it turned itself upright.</summary>
+    public int FlipCount { get; private set; }
+
+    /// <summary>The speed the driver is aiming for right now, km/h.</summary>
+    public float TargetSpeedKmh { get; private set; }
+
+    /// <summary>Starts the route over from its first waypoint (after the car was moved to the start).</summary>
+    public void ResetProgress()
+    {
+        LastPassedWaypoint = 0;
+        NextWaypoint = 1;
+        Finished = false;
+        stuckTime = reverseTime = upsideDownTime = 0f;
+        retries = 0;
+    }
+
+    /// <summary>Puts the car on the route at a waypoint, facing the next one, at rest.</summary>
+    public void ResetToWaypoint(int index)
+    {
+        if (route == null || vehicle == null)
+        {
+            return;
+        }
+
+        var waypoints = route.Waypoints;
+        index = Math.Clamp(index, 0, waypoints.Count - 1);
+        var from = waypoints[index].Position;
+        var to = index + 1 < waypoints.Count ? waypoints[index + 1].Position : route.Finish;
+        var heading = new Vector3(to.X - from.X, 0f, to.Z - from.Z);
+        vehicle.PlaceAt(from + new Vector3(0f, 0.3f, 0f), Transform.LookRotation(heading, Vector3.UnitY));
+        LastPassedWaypoint = index;
+        NextWaypoint = index + 1;
+        stuckTime = reverseTime = upsideDownTime = detourTime = 0f;
+        retries = 0;
+        ResetCount++;
+    }
+
+    protected override void OnCreate()
+    {
+        vehicle = GetComponent<VehicleController>();
+        if (vehicle == null)
+        {
+            Log.Warning($"ComputerDriver on '{GameObject.Name}' has no VehicleController to drive.");
+        }
+    }
+
+    protected override void OnFixedUpdate()
+    {
+        var car = vehicle;
+        var line = route;
+        if (car == null || line == null || !car.CanControl)
+        {
+            return;
+        }
+
+        float dt = Time.FixedDeltaTime;
+        var position = Transform.Position;
+        if (line.IsBelowTrack(position.Y))
+        {
+            ResetToWaypoint(LastPassedWaypoint);
+            return;
+        }
+
+        AdvanceProgress(line, position);
+        if (Finished)
+        {
+            car.Throttle = 0f;
+            car.Brake = 0.5f;
+            car.Steer = 0f;
+            return;
+        }
+
+        float speed = car.ForwardSpeed;
+        if (CheckUpsideDown(car, line, dt))
+        {
+            return;
+        }
+
+        // Pure pursuit: aim at a point ahead on the line; the arc through it sets the steering angle.
+        float lookahead = Math.Clamp(5f + (MathF.Abs(speed) * 0.5f), 6f, 24f);
+        var target = PointAhead(line, position, lookahead);
+        if (detourTime > 0f)
+        {
+            // After backing off an obstacle, pass it on one side of the line.
+            detourTime -= dt;
+            var ahead = target - position;
+            var side = Vector3.Cross(Vector3.UnitY, new Vector3(ahead.X, 0f, ahead.Z));
+            if (side.LengthSquared() > 1e-6f)
+            {
+                target += Vector3.Normalize(side) * detourOffset;
+            }
+        }
+
+        var local = Vector3.Transform(target - position, Quaternion.Conjugate(Transform.Rotation));
+        float alpha = MathF.Atan2(local.X, local.Z);
+        float distance = MathF.Max(MathF.Sqrt((local.X * local.X) + (local.Z * local.Z)), 1f);
+        float wheelAngle = MathF.Atan(2f * car.Wheelbase * MathF.Sin(alpha) / distance) * Angles.RadToDeg;
+        float desiredSteer = local.Z < 0f ? MathF.Sign(local.X + 1e-3f) : Math.Clamp(wheelAngle / MathF.Max(car.CurrentMaxSteerAngle, 1f), -1f, 1f);
+        float steerRate = 3f + (7f * skill);
+        float steer = MoveTowards(car.Steer, desiredSteer, steerRate * dt);
+
+        float targetSpeed = TargetSpeed(line, position) * (0.85f + (0.15f * skill));
+        TargetSpeedKmh = targetSpeed * 3.6f;
+
+        if (reverseTime > 0f)
+        {
+            reverseTime -= dt;
+            car.Throttle = -1f;
+            car.Brake = 0f;
+            car.Steer = reverseSteer;
+            return;
+        }
+
+        float error = targetSpeed - speed;
+        float throttle = error > -1f ? Math.Clamp(0.3f + (error * 0.35f), 0f, 1f) : 0f;
+        float brake = error < -1.5f ? Math.Clamp((-error - 1.5f) * 0.25f, 0f, 1f) : 0f;
+
+        if (throttle > 0.2f && MathF.Abs(speed) < 1f && car.IsGrounded)
+        {
+            stuckTime += dt;
+        }
+        else
+        {
+            stuckTime = 0f;
+        }
+
+        if (stuckTime > StuckSeconds)
+        {
+            stuckTime = 0f;
+            retries++;
+            if (retries > RetriesBeforeReset)
+            {
+                ResetToWaypoint(LastPassedWaypoint);
+                return;
+            }
+
+            reverseTime = ReverseSeconds;
+            BackUpCount++;
+            detourOffset = retries % 2 == 1 ? DetourWidth : -DetourWidth;
+            detourTime = ReverseSeconds + DetourSeconds;
+
+            // Backing up with the wheels turned away from the chosen side points the nose towards it.
+            reverseSteer = -MathF.Sign(detourOffset);
+        }
+
+        car.Throttle = throttle;
+        car.Brake = brake;
+        car.Steer = steer;
+        car.Handbrake = false;
+    }
+
+    private bool CheckUpsideDown(VehicleController car, DriveRoute line, float dt)
+    {
+        if (Transform.Up.Y < 0.35f && car.SpeedKmh < 10f)
+        {
+            upsideDownTime += dt;
+        }
+        else
+        {
+            upsideDownTime = 0f;
+            return false;
+        }
+
+        if (upsideDownTime < UpsideDownSeconds)
+        {
+            return false;
+        }
+
+        var next = NextWaypoint < line.Waypoints.Count ? line.Waypoints[NextWaypoint].Position : line.Finish;
+        var here = Transform.Position;
+        var heading = new Vector3(next.X - here.X, 0f, next.Z - here.Z);
+        car.PlaceAt(here + new Vector3(0f, 1.2f, 0f), Transform.LookRotation(heading, Vector3.UnitY));
+        upsideDownTime = 0f;
+        FlipCount++;
+        return true;
+    }
+
+    private void AdvanceProgress(DriveRoute line, Vector3 position)
+    {
+        var waypoints = line.Waypoints;
+        while (NextWaypoint < waypoints.Count)
+        {
+            var point = waypoints[NextWaypoint].Position;
+            var after = NextWaypoint + 1 < waypoints.Count ? waypoints[NextWaypoint + 1].Position : line.Finish;
+            float distance = Vector3.Distance(position, point);
+            var direction = after - point;
+            bool beyond = direction.LengthSquared() > 1e-6f && Vector3.Dot(position - point, direction) > 0f;
+            if (distance < WaypointRadius || (beyond && distance < PassReach))
+            {
+                LastPassedWaypoint = NextWaypoint;
+                NextWaypoint++;
+                retries = 0;
+                detourTime = 0f;
+                continue;
+            }
+
+            break;
+        }
+
+        if (NextWaypoint >= waypoints.Count)
+        {
+            var last = waypoints[^1].Position;
+            var toFinish = line.Finish - last;
+            if (Vector3.Distance(position, line.Finish) < FinishRadius || (toFinish.LengthSquared() > 1e-6f && Vector3.Dot(position - line.Finish, toFinish) > 0f && Vector3.Distance(position, line.Finish) < PassReach))
+            {
+                Finished = true;
+            }
+        }
+    }
+
+    /// <summary>The route point <paramref name="lookahead"/> metres along the line from the car's nearest point on its current leg.</summary>
+    private Vector3 PointAhead(DriveRoute line, Vector3 position, float lookahead)
+    {
+        var waypoints = line.Waypoints;
+        int count = waypoints.Count;
+        int leg = Math.Clamp(NextWaypoint, 1, count);
+        var start = waypoints[leg - 1].Position;
+        var end = leg < count ? waypoints[leg].Position : line.Finish;
+        var along = end - start;
+        float length = along.Length();
+        float t = length > 1e-4f ? Math.Clamp(Vector3.Dot(position - start, along) / (length * length), 0f, 1f) : 1f;
+        var cursor = start + (along * t);
+        float remaining = lookahead;
+        while (true)
+        {
+            float left = Vector3.Distance(cursor, end);
+            if (remaining <= left || leg >= count)
+            {
+                var direction = end - cursor;
+                if (direction.LengthSquared() < 1e-6f)
+                {
+                    direction = along.LengthSquared() > 1e-6f ? along : Transform.Forward;
+                }
+
+                return cursor + (Vector3.Normalize(direction) * remaining);
+            }
+
+            remaining -= left;
+            cursor = end;
+            leg++;
+            start = end;
+            end = leg < count ? waypoints[leg].Position : line.Finish;
+            along = end - start;
+        }
+    }
+
+    /// <summary>The fastest speed (m/s) from which every slower waypoint ahead can still be reached at its speed.</summary>
+    private float TargetSpeed(DriveRoute line, Vector3 position)
+    {
+        var waypoints = line.Waypoints;
+        float braking = (vehicle?.Tuning.BrakeDeceleration ?? 10f) * 0.55f;
+        float best = float.MaxValue;
+        float travelled = 0f;
+        var from = position;
+        for (int i = Math.Min(NextWaypoint, waypoints.Count - 1); i < waypoints.Count && travelled < 250f; i++)
+        {
+            var point = waypoints[i].Position;
+            travelled += Vector3.Distance(from, point);
+            from = point;
+            float speed = waypoints[i].TargetSpeedKmh / 3.6f;
+            float allowed = MathF.Sqrt((speed * speed) + (2f * braking * travelled));
+            best = MathF.Min(best, allowed);
+        }
+
+        // Never aim above the leg's own speed: the previous waypoint's speed holds until the next.
+        int previous = Math.Clamp(NextWaypoint - 1, 0, waypoints.Count - 1);
+        int next = Math.Clamp(NextWaypoint, 0, waypoints.Count - 1);
+        float leg = MathF.Max(waypoints[previous].TargetSpeedKmh, waypoints[next].TargetSpeedKmh) / 3.6f;
+        return MathF.Min(best, leg);
+    }
+
+    private static float MoveTowards(float current, float target, float maxDelta) =>
+        MathF.Abs(target - current) <= maxDelta ? target : current + (MathF.Sign(target - current) * maxDelta);
+}

@@ -1,0 +1,499 @@
+using System.Numerics;
+using RampRivals.Engine.Audio;
+using RampRivals.Engine.Core;
+using RampRivals.Engine.Physics;
+
+namespace RampRivals.Engine.Vehicles;
+
+/// <summary>
+/// A ray-cast-wheel car on one rigid body. Each fixed step it casts a ray down from each of the
+/// four suspension mounts, pushes the body up with a spring and damper, and grips the ground with
+/// tyre forces limited by load (a friction circle): sideways grip cancels sliding, the engine
+/// drives through a torque curve and gears, brakes and rolling resistance slow it. Anti-roll bars,
+/// downforce and self-levelling in the air keep it on its wheels over stunt ramps; continuous
+/// collision on the body keeps it from passing through thin ramps at speed.
+/// Inputs come from the player's controls or a <see cref="ComputerDriver"/>; with
+/// <see cref="CanControl"/> false both are ignored and the car rolls on.
+/// Wheel order everywhere: 0 front left, 1 front right, 2 rear left, 3 rear right.
+/// </summary>
+public sealed class VehicleController : Behaviour
+{
+    public const string AudioGroupName = "All Audio Sources";
+
+    public const int WheelCount = 4;
+
+    private static readonly string[] WheelNames = { "Wheel_FL", "Wheel_FR", "Wheel_RL", "Wheel_RR" };
+
+    private readonly float[] compression = new float[WheelCount];
+    private readonly float[] compressionDistance = new float[WheelCount];
+    private readonly float[] spinAngle = new float[WheelCount];
+    private readonly float[] spinRate = new float[WheelCount];
+    private readonly float[] wheelDrop = new float[WheelCount];
+    private readonly bool[] grounded = new bool[WheelCount];
+    private readonly Vector3[] mounts = new Vector3[WheelCount];
+    private readonly Transform?[] wheelVisuals = new Transform?[WheelCount];
+    private readonly Quaternion[] wheelVisualRest = new Quaternion[WheelCount];
+    private VehicleTuning tuning = VehicleTuning.Presets[0];
+    private Rigidbody? body;
+    private BoxCollider? chassis;
+    private float throttle;
+    private float brake;
+    private float steer;
+    private float steerAngle;
+    private float rpm01;
+    private int groundedCount;
+    private int layerMask = PhysicsWorld.AllLayers;
+
+    public VehicleTuning Tuning
+    {
+        get => tuning;
+        set
+        {
+            tuning = value ?? VehicleTuning.Presets[0];
+            ApplyTuning();
+        }
+    }
+
+    /// <summary>False: neither the player's controls nor the computer driver move the car; it rolls on.</summary>
+    public bool CanControl { get; set; } = true;
+
+    /// <summary>Whether the engine runs (true from creation). A stopped engine gives no drive force and no sound.</summary>
+    public bool EngineRunning { get; private set; } = true;
+
+    /// <summary>-1 (reverse / brake while rolling forward) to 1 (full throttle).</summary>
+    public float Throttle
+    {
+        get => throttle;
+        set => throttle = Clamp(value, -1f, 1f);
+    }
+
+    /// <summary>0 to 1.</summary>
+    public float Brake
+    {
+        get => brake;
+        set => brake = Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>-1 (full left) to 1 (full right).</summary>
+    public float Steer
+    {
+        get => steer;
+        set => steer = Clamp(value, -1f, 1f);
+    }
+
+    /// <summary>Locks the rear wheels and loosens their sideways grip.</summary>
+    public bool Handbrake { get; set; }
+
+    /// <summary>Which layers the wheels stand on.</summary>
+    public int GroundLayers
+    {
+        get => layerMask;
+        set => layerMask = value;
+    }
+
+    public float SpeedKmh => (body?.Velocity.Length() ?? 0f) * 3.6f;
+
+    /// <summary>Speed along the car's nose in m/s (negative when reversing).</summary>
+    public float ForwardSpeed => body == null ? 0f : Vector3.Dot(body.Velocity, Transform.Forward);
+
+    /// <summary>At least one wheel touches the ground.</summary>
+    public bool IsGrounded => groundedCount > 0;
+
+    public int GroundedWheelCount => groundedCount;
+
+    /// <summary>Per wheel, 0 (fully extended) to 1 (at the bump stop).</summary>
+    public IReadOnlyList<float> WheelCompression => compression;
+
+    /// <summary>Current steering angle of the front wheels in degrees (positive right).</summary>
+    public float WheelSteerAngle => steerAngle;
+
+    /// <summary>Per wheel, rolling angle in degrees [0, 360), for drawing.</summary>
+    public IReadOnlyList<float> WheelSpinAngle => spinAngle;
+
+    /// <summary>Engine speed from idle (0) to the limiter (1).</summary>
+    public float EngineRpm01 => rpm01;
+
+    /// <summary>The steering lock available at the current speed, degrees.</summary>
+    public float CurrentMaxSteerAngle
+    {
+        get
+        {
+            float speed01 = Clamp(MathF.Abs(ForwardSpeed) / MathF.Max(tuning.TopSpeed, 1f), 0f, 1f);
+            return tuning.MaxSteerAngle + ((tuning.HighSpeedSteerAngle - tuning.MaxSteerAngle) * speed01);
+        }
+    }
+
+    public float Wheelbase => tuning.FrontAxle - tuning.RearAxle;
+
+    public Rigidbody? Body => body;
+
+    /// <summary>The looping engine sound under the "All Audio Sources" child.</summary>
+    public AudioSource? EngineAudio { get; private set; }
+
+    /// <summary>A second source under "All Audio Sources" for one-shot effects (landing, crashes).</summary>
+    public AudioSource? EffectAudio { get; private set; }
+
+    public void StartEngine()
+    {
+        EngineRunning = true;
+        if (EngineAudio is { IsPlaying: false })
+        {
+            EngineAudio.Play();
+        }
+    }
+
+    public void StopEngine()
+    {
+        EngineRunning = false;
+        EngineAudio?.Stop();
+    }
+
+    /// <summary>Puts the car at a pose, at rest (used to reset it onto the track).</summary>
+    public void PlaceAt(Vector3 position, Quaternion rotation)
+    {
+        Transform.Position = position;
+        Transform.Rotation = rotation;
+        if (body != null)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+
+        Array.Clear(compressionDistance);
+        Array.Clear(spinRate);
+        steerAngle = 0f;
+    }
+
+    protected override void OnCreate()
+    {
+        body = GetComponent<Rigidbody>() ?? GameObject.AddComponent<Rigidbody>();
+        bool hasSolidCollider = false;
+        foreach (var collider in GameObject.GetComponentsInChildren<Collider>(includeInactive: true))
+        {
+            hasSolidCollider |= !collider.IsTrigger;
+        }
+
+        if (!hasSolidCollider)
+        {
+            chassis = GameObject.AddComponent<BoxCollider>(b =>
+            {
+                b.Size = tuning.BodySize;
+                b.Center = tuning.BodyCenter;
+            });
+        }
+
+        var audioGroup = Transform.Find(AudioGroupName)?.GameObject ?? GameObject.CreateChild(AudioGroupName);
+        var sources = audioGroup.GetComponents<AudioSource>();
+        EngineAudio = sources.Count > 0 ? sources[0] : audioGroup.AddComponent<AudioSource>();
+        EffectAudio = sources.Count > 1 ? sources[1] : audioGroup.AddComponent<AudioSource>();
+        EngineAudio.Loop = true;
+
+        var inverse = Quaternion.Conjugate(Transform.Rotation);
+        for (int i = 0; i < WheelCount; i++)
+        {
+            var visual = Transform.FindDeep(WheelNames[i]);
+            wheelVisuals[i] = visual;
+            wheelVisualRest[i] = visual == null ? Quaternion.Identity : Quaternion.Normalize(inverse * visual.Rotation);
+        }
+
+        ApplyTuning();
+    }
+
+    protected override void OnStart()
+    {
+        if (EngineRunning)
+        {
+            StartEngine();
+        }
+    }
+
+    protected override void OnFixedUpdate()
+    {
+        var rb = body;
+        var world = rb?.World;
+        if (rb == null || world == null || rb.IsKinematic)
+        {
+            return;
+        }
+
+        float dt = Time.FixedDeltaTime;
+        var t = tuning;
+        var transform = Transform;
+        var rotation = transform.Rotation;
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var velocity = rb.Velocity;
+        float forwardSpeed = Vector3.Dot(velocity, forward);
+        float top = MathF.Max(t.TopSpeed, 1f);
+
+        float throttleIn = CanControl ? throttle : 0f;
+        float brakeIn = CanControl ? brake : 0f;
+        float steerIn = CanControl ? steer : 0f;
+        bool handbrakeIn = CanControl && Handbrake;
+
+        // Steering eases towards the asked angle; less lock at speed keeps the car stable.
+        float targetSteer = steerIn * CurrentMaxSteerAngle;
+        steerAngle = MoveTowards(steerAngle, targetSteer, t.SteerSpeed * dt);
+
+        // Engine: gears split the speed range; each gear has a torque curve and less force than the last.
+        float speed01 = Clamp(MathF.Abs(forwardSpeed) / top, 0f, 1f);
+        int gears = Math.Max(t.Gears, 1);
+        float gearPosition = MathF.Min(speed01 * gears, gears - 0.0001f);
+        int gear = (int)gearPosition;
+        float withinGear = gearPosition - gear;
+        float topGearShare = Clamp(1.6f * ((rb.Drag * top) + t.RollingResistance) / MathF.Max(t.Acceleration, 0.1f), 0.35f, 1f);
+        float gearShare = gears == 1 ? topGearShare : 1f + ((topGearShare - 1f) * gear / (gears - 1));
+        float curve = 0.8f + (0.2f * MathF.Sin(MathF.PI * withinGear));
+        float mass = rb.Mass;
+
+        float driveForce = 0f;
+        float brakeDecel = brakeIn * t.BrakeDeceleration;
+        if (EngineRunning && CanControl)
+        {
+            if (throttleIn > 0f)
+            {
+                if (forwardSpeed < -1f)
+                {
+                    brakeDecel = MathF.Max(brakeDecel, throttleIn * t.BrakeDeceleration);
+                }
+                else
+                {
+                    float taper = Clamp((top - forwardSpeed) / (0.04f * top), 0f, 1f);
+                    driveForce = throttleIn * mass * t.Acceleration * gearShare * curve * taper;
+                }
+            }
+            else if (throttleIn < 0f)
+            {
+                if (forwardSpeed > 1f)
+                {
+                    brakeDecel = MathF.Max(brakeDecel, -throttleIn * t.BrakeDeceleration);
+                }
+                else
+                {
+                    float reverseTop = MathF.Max(t.ReverseSpeedKmh / 3.6f, 0.5f);
+                    float taper = Clamp((reverseTop + forwardSpeed) / (0.1f * reverseTop), 0f, 1f);
+                    driveForce = throttleIn * mass * t.Acceleration * 0.6f * taper;
+                }
+            }
+            else
+            {
+                brakeDecel = MathF.Max(brakeDecel, t.EngineBraking);
+            }
+        }
+
+        float rpmTarget = EngineRunning ? MathF.Max(gear == 0 ? 0.1f + (0.9f * withinGear) : 0.35f + (0.65f * withinGear), MathF.Abs(throttleIn) * 0.25f) : 0f;
+        rpm01 = MoveTowards(rpm01, rpmTarget, 3f * dt);
+
+        int drivenCount = t.Drive == DriveWheels.All ? 4 : 2;
+        float quarterMass = mass * 0.25f;
+        float springRate = quarterMass * Square(2f * MathF.PI * t.SuspensionFrequency);
+        float damperRate = 2f * t.SuspensionDamping * MathF.Sqrt(springRate * quarterMass);
+        float rayLength = t.SuspensionLength + t.WheelRadius;
+        var centerOfMass = rb.WorldCenterOfMass;
+        var down = -up;
+        var steerTurn = Quaternion.CreateFromAxisAngle(up, steerAngle * Angles.DegToRad);
+        groundedCount = 0;
+
+        for (int i = 0; i < WheelCount; i++)
+        {
+            var mount = transform.TransformPoint(mounts[i]);
+            bool touching = world.Raycast(mount, down, rayLength, out var hit, layerMask, false, rb);
+            if (!touching && grounded[i])
+            {
+                // A ray exactly along an edge shared by two mesh triangles can slip between them.
+                touching = world.Raycast(mount + (forward * 0.013f) + (up * 0.002f) + Vector3.Cross(up, forward) * 0.011f, down, rayLength, out hit, layerMask, false, rb);
+            }
+
+            if (!touching)
+            {
+                grounded[i] = false;
+                compression[i] = 0f;
+                compressionDistance[i] = 0f;
+                wheelDrop[i] = t.SuspensionLength;
+                spinRate[i] *= 0.99f;
+                spinAngle[i] = Angles.Wrap(spinAngle[i] + (spinRate[i] * dt * Angles.RadToDeg));
+                continue;
+            }
+
+            grounded[i] = true;
+            groundedCount++;
+            float distance = rayLength - hit.Distance;
+            float springSpeed = Clamp((distance - compressionDistance[i]) / dt, -15f, 15f);
+            compressionDistance[i] = distance;
+            compression[i] = Clamp(distance / t.SuspensionLength, 0f, 1f);
+            wheelDrop[i] = MathF.Max(hit.Distance - t.WheelRadius, 0f);
+
+            float load = (springRate * distance) + (damperRate * springSpeed);
+            if (distance > t.SuspensionLength)
+            {
+                // Bump stop: far stiffer, so a hard landing is caught within the travel.
+                load += springRate * 12f * (distance - t.SuspensionLength);
+            }
+
+            load = Clamp(load, 0f, mass * 9.81f * 4f);
+            rb.AddForceAtPosition(up * load, hit.Point);
+
+            var normal = hit.Normal;
+            var heading = i < 2 ? Vector3.Transform(forward, steerTurn) : forward;
+            var wheelForward = heading - (normal * Vector3.Dot(heading, normal));
+            if (wheelForward.LengthSquared() < 1e-6f)
+            {
+                continue;
+            }
+
+            wheelForward = Vector3.Normalize(wheelForward);
+            var wheelSide = Vector3.Cross(normal, wheelForward);
+            var pointVelocity = rb.GetPointVelocity(hit.Point);
+            float longSpeed = Vector3.Dot(pointVelocity, wheelForward);
+            float sideSpeed = Vector3.Dot(pointVelocity, wheelSide);
+            bool rear = i >= 2;
+            bool locked = rear && handbrakeIn;
+
+            // Sideways: cancel most of this step's slide (all of it would fight the other wheels).
+            float sideForce = -sideSpeed * quarterMass / dt * 0.7f;
+
+            float longForce = 0f;
+            bool driven = t.Drive == DriveWheels.All || (t.Drive == DriveWheels.Front ? !rear : rear);
+            if (driven && !locked)
+            {
+                longForce += driveForce / drivenCount;
+            }
+
+            float slowing = (brakeDecel + t.RollingResistance) * quarterMass;
+            if (locked)
+            {
+                slowing = MathF.Max(slowing, t.BrakeDeceleration * quarterMass * 1.5f);
+            }
+
+            float stopForce = MathF.Abs(longSpeed) * quarterMass / dt;
+            longForce -= MathF.Sign(longSpeed) * MathF.Min(slowing, stopForce);
+
+            float grip = t.Grip * load;
+            float sideGrip = locked ? grip * t.HandbrakeGrip : grip;
+            sideForce = Clamp(sideForce, -sideGrip, sideGrip);
+            float total = MathF.Sqrt((sideForce * sideForce) + (longForce * longForce));
+            if (total > grip && total > 0f)
+            {
+                float scale = grip / total;
+                sideForce *= scale;
+                longForce *= scale;
+            }
+
+            // Apply the tyre force part way up towards the centre of mass: less body roll.
+            var applyAt = hit.Point + (up * (0.5f * Vector3.Dot(centerOfMass - hit.Point, up)));
+            rb.AddForceAtPosition((wheelSide * sideForce) + (wheelForward * longForce), applyAt);
+
+            spinRate[i] = locked ? 0f : longSpeed / t.WheelRadius;
+            spinAngle[i] = Angles.Wrap(spinAngle[i] + (spinRate[i] * dt * Angles.RadToDeg));
+        }
+
+        // Anti-roll bars: push the more compressed side of each axle up and the other down.
+        float antiRoll = t.AntiRoll * springRate;
+        for (int axle = 0; axle < 2; axle++)
+        {
+            int left = axle * 2, right = left + 1;
+            float difference = (compressionDistance[left] - compressionDistance[right]) * antiRoll;
+            if (grounded[left])
+            {
+                rb.AddForceAtPosition(up * difference, transform.TransformPoint(mounts[left]));
+            }
+
+            if (grounded[right])
+            {
+                rb.AddForceAtPosition(up * -difference, transform.TransformPoint(mounts[right]));
+            }
+        }
+
+        if (groundedCount > 0)
+        {
+            float speedShare = Square(Vector3.Dot(velocity, forward) / top);
+            rb.AddForce(down * (t.Downforce * mass * 9.81f * MathF.Min(speedShare, 1.5f)));
+        }
+        else if (t.AirControl > 0f)
+        {
+            // Level out in the air so a jump lands on the wheels: turn up towards world up and calm pitch and roll.
+            var angular = rb.AngularVelocity;
+            var tumble = angular - (up * Vector3.Dot(angular, up));
+            var level = Vector3.Cross(up, Vector3.UnitY);
+            rb.AddTorque((level * (t.AirControl * t.AirControl)) - (tumble * t.AirControl), ForceMode.Acceleration);
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        var engineAudio = EngineAudio;
+        if (engineAudio == null)
+        {
+            return;
+        }
+
+        if (EngineRunning)
+        {
+            if (!engineAudio.IsPlaying && engineAudio.Clip != null)
+            {
+                engineAudio.Play();
+            }
+
+            engineAudio.Pitch = tuning.EnginePitchIdle + ((tuning.EnginePitchMax - tuning.EnginePitchIdle) * rpm01);
+        }
+        else if (engineAudio.IsPlaying)
+        {
+            engineAudio.Stop();
+        }
+    }
+
+    protected override void OnLateUpdate()
+    {
+        var transform = Transform;
+        var rotation = transform.Rotation;
+        var down = Vector3.Transform(-Vector3.UnitY, rotation);
+        for (int i = 0; i < WheelCount; i++)
+        {
+            var visual = wheelVisuals[i];
+            if (visual == null || visual.IsDestroyed)
+            {
+                continue;
+            }
+
+            float steerDegrees = i < 2 ? steerAngle : 0f;
+            visual.Position = transform.TransformPoint(mounts[i]) + (down * wheelDrop[i]);
+            visual.Rotation = rotation * Angles.FromEuler(spinAngle[i], steerDegrees, 0f) * wheelVisualRest[i];
+        }
+    }
+
+    private void ApplyTuning()
+    {
+        var t = tuning;
+        mounts[0] = new Vector3(-t.TrackHalfWidth, t.MountHeight, t.FrontAxle);
+        mounts[1] = new Vector3(t.TrackHalfWidth, t.MountHeight, t.FrontAxle);
+        mounts[2] = new Vector3(-t.TrackHalfWidth, t.MountHeight, t.RearAxle);
+        mounts[3] = new Vector3(t.TrackHalfWidth, t.MountHeight, t.RearAxle);
+        for (int i = 0; i < WheelCount; i++)
+        {
+            wheelDrop[i] = t.SuspensionLength;
+        }
+
+        if (chassis != null)
+        {
+            chassis.Size = t.BodySize;
+            chassis.Center = t.BodyCenter;
+        }
+
+        if (body != null)
+        {
+            body.Mass = t.Mass;
+            body.CenterOfMass = t.CenterOfMass;
+            body.Drag = t.Drag;
+            body.AngularDrag = t.AngularDrag;
+            body.Continuous = true;
+            body.Friction = 0.3f;
+        }
+    }
+
+    private static float Clamp(float value, float min, float max) => float.IsFinite(value) ? Math.Clamp(value, min, max) : 0f;
+
+    private static float Square(float value) => value * value;
+
+    private static float MoveTowards(float current, float target, float maxDelta) =>
+        MathF.Abs(target - current) <= maxDelta ? target : current + (MathF.Sign(target - current) * maxDelta);
+}

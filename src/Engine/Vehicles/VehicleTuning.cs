@@ -1,0 +1,173 @@
+using System.Numerics;
+
+namespace RampRivals.Engine.Vehicles;
+
+/// <summary>
+/// How one vehicle handles. Lengths in metres in the car's local space (x right, y up, z forward,
+/// origin on the ground under the middle of the car), speeds in km/h, angles in degrees.
+/// Suspension is given as a natural frequency and damping ratio, so it scales with mass.
+/// </summary>
+public sealed record VehicleTuning
+{
+    private readonly float? mountHeight;
+
+    public string Name { get; init; } = "Car";
+
+    public float Mass { get; init; } = 1200f;
+
+    /// <summary>Centre of mass in the car's local space; lower is more stable.</summary>
+    public Vector3 CenterOfMass { get; init; } = new(0f, 0.45f, 0.05f);
+
+    /// <summary>The chassis box the car collides with (full extents) and its centre.</summary>
+    public Vector3 BodySize { get; init; } = new(1.8f, 0.7f, 4.0f);
+
+    public Vector3 BodyCenter { get; init; } = new(0f, 0.75f, 0f);
+
+    /// <summary>Half the distance between the left and right wheels.</summary>
+    public float TrackHalfWidth { get; init; } = 0.8f;
+
+    public float FrontAxle { get; init; } = 1.3f;
+
+    public float RearAxle { get; init; } = -1.25f;
+
+    /// <summary>
+    /// Height of the suspension mounts above the car's origin. Unless set, chosen so that the car
+    /// at rest stands with its origin on the ground: wheel radius plus travel, less the sag under its weight.
+    /// </summary>
+    public float MountHeight
+    {
+        get => mountHeight ?? (WheelRadius + SuspensionLength - StaticSag);
+        init => mountHeight = float.IsFinite(value) ? value : null;
+    }
+
+    /// <summary>How far the springs compress under the car's weight at rest.</summary>
+    public float StaticSag => MathF.Min(9.81f / ((2f * MathF.PI * SuspensionFrequency) * (2f * MathF.PI * SuspensionFrequency)), SuspensionLength * 0.8f);
+
+    public float WheelRadius { get; init; } = 0.35f;
+
+    /// <summary>Travel of the suspension from fully extended to the bump stop.</summary>
+    public float SuspensionLength { get; init; } = 0.35f;
+
+    /// <summary>Bounce frequency of the car on its springs (higher is stiffer).</summary>
+    public float SuspensionFrequency { get; init; } = 1.8f;
+
+    /// <summary>Fraction of critical damping (below 0.3 bouncy, 0.7 firm).</summary>
+    public float SuspensionDamping { get; init; } = 0.55f;
+
+    /// <summary>Anti-roll bar stiffness as a fraction of one wheel's spring stiffness.</summary>
+    public float AntiRoll { get; init; } = 0.6f;
+
+    public float TopSpeedKmh { get; init; } = 120f;
+
+    public float ReverseSpeedKmh { get; init; } = 30f;
+
+    /// <summary>Peak forward acceleration from the engine in first gear, m/s^2.</summary>
+    public float Acceleration { get; init; } = 7f;
+
+    public int Gears { get; init; } = 5;
+
+    public DriveWheels Drive { get; init; } = DriveWheels.Front;
+
+    /// <summary>Deceleration at full brake, m/s^2.</summary>
+    public float BrakeDeceleration { get; init; } = 12f;
+
+    /// <summary>Deceleration when off the throttle with the engine running, m/s^2.</summary>
+    public float EngineBraking { get; init; } = 0.6f;
+
+    /// <summary>Deceleration from the tyres rolling, m/s^2 (small, so a car with little drag rolls on).</summary>
+    public float RollingResistance { get; init; } = 0.08f;
+
+    /// <summary>Tyre friction coefficient: the most sideways and driving force per newton of load.</summary>
+    public float Grip { get; init; } = 1.3f;
+
+    /// <summary>Rear sideways grip multiplier while the handbrake is on.</summary>
+    public float HandbrakeGrip { get; init; } = 0.35f;
+
+    public float MaxSteerAngle { get; init; } = 32f;
+
+    /// <summary>Steering lock left at top speed.</summary>
+    public float HighSpeedSteerAngle { get; init; } = 8f;
+
+    /// <summary>How fast the front wheels turn towards the asked angle, degrees per second.</summary>
+    public float SteerSpeed { get; init; } = 160f;
+
+    /// <summary>Downforce per (m/s)^2 while on the ground, as a fraction of weight at top speed.</summary>
+    public float Downforce { get; init; } = 0.3f;
+
+    /// <summary>How strongly the car levels itself in the air (1/s); keeps jumps landing on the wheels.</summary>
+    public float AirControl { get; init; } = 1.5f;
+
+    /// <summary>Linear drag of the body while driving (per second).</summary>
+    public float Drag { get; init; } = 0.05f;
+
+    public float AngularDrag { get; init; } = 0.5f;
+
+    public float EnginePitchIdle { get; init; } = 0.7f;
+
+    public float EnginePitchMax { get; init; } = 1.8f;
+
+    public float TopSpeed => TopSpeedKmh / 3.6f;
+
+    /// <summary>The eight vehicles: two cars, two frogs (small, bouncy), two big cars (heavy, slow, stable), two rangers (off-road, tall).</summary>
+    public static IReadOnlyList<VehicleTuning> Presets { get; } = new[]
+    {
+        new VehicleTuning { Name = "Car" },
+        new VehicleTuning
+        {
+            Name = "Sport Car", Mass = 1100f, Drive = DriveWheels.Rear, TopSpeedKmh = 130f, Acceleration = 8f,
+            Grip = 1.2f, MaxSteerAngle = 36f, HighSpeedSteerAngle = 10f, SteerSpeed = 200f, HandbrakeGrip = 0.25f,
+            SuspensionFrequency = 2.1f, SuspensionDamping = 0.6f, CenterOfMass = new(0f, 0.4f, -0.1f),
+            EnginePitchMax = 2.1f,
+        },
+        new VehicleTuning
+        {
+            Name = "Frog", Mass = 700f, BodySize = new(1.5f, 0.8f, 2.8f), BodyCenter = new(0f, 0.85f, 0f),
+            TrackHalfWidth = 0.65f, FrontAxle = 0.95f, RearAxle = -0.95f, WheelRadius = 0.38f,
+            SuspensionLength = 0.45f, SuspensionFrequency = 2.4f, SuspensionDamping = 0.28f, AntiRoll = 0.3f,
+            TopSpeedKmh = 105f, Acceleration = 7.5f, Grip = 1.15f, MaxSteerAngle = 38f, HighSpeedSteerAngle = 12f,
+            CenterOfMass = new(0f, 0.55f, 0f), EnginePitchIdle = 0.9f, EnginePitchMax = 2.3f,
+        },
+        new VehicleTuning
+        {
+            Name = "Jumping Frog", Mass = 650f, BodySize = new(1.5f, 0.8f, 2.7f), BodyCenter = new(0f, 0.9f, 0f),
+            TrackHalfWidth = 0.65f, FrontAxle = 0.9f, RearAxle = -0.9f, WheelRadius = 0.4f,
+            SuspensionLength = 0.5f, SuspensionFrequency = 2.2f, SuspensionDamping = 0.22f, AntiRoll = 0.25f,
+            TopSpeedKmh = 110f, Acceleration = 7f, Grip = 1.1f, MaxSteerAngle = 40f, HighSpeedSteerAngle = 13f,
+            Drive = DriveWheels.All, CenterOfMass = new(0f, 0.6f, 0f), EnginePitchIdle = 1f, EnginePitchMax = 2.5f,
+        },
+        new VehicleTuning
+        {
+            Name = "Big Car", Mass = 2600f, BodySize = new(2.2f, 1.1f, 5.0f), BodyCenter = new(0f, 1.05f, 0f),
+            TrackHalfWidth = 0.98f, FrontAxle = 1.7f, RearAxle = -1.6f, WheelRadius = 0.45f,
+            SuspensionLength = 0.35f, SuspensionFrequency = 1.3f, SuspensionDamping = 0.75f, AntiRoll = 1.0f,
+            TopSpeedKmh = 110f, Acceleration = 3.6f, BrakeDeceleration = 9f, Grip = 1.35f, MaxSteerAngle = 26f,
+            HighSpeedSteerAngle = 6f, SteerSpeed = 110f, Drive = DriveWheels.Rear, CenterOfMass = new(0f, 0.55f, 0f),
+            AirControl = 2f, EnginePitchIdle = 0.55f, EnginePitchMax = 1.4f,
+        },
+        new VehicleTuning
+        {
+            Name = "Truck", Mass = 3000f, BodySize = new(2.3f, 1.3f, 5.6f), BodyCenter = new(0f, 1.15f, 0f),
+            TrackHalfWidth = 1.02f, FrontAxle = 1.9f, RearAxle = -1.8f, WheelRadius = 0.5f,
+            SuspensionLength = 0.35f, SuspensionFrequency = 1.2f, SuspensionDamping = 0.8f, AntiRoll = 1.1f,
+            TopSpeedKmh = 100f, Acceleration = 3.0f, BrakeDeceleration = 8f, Grip = 1.4f, MaxSteerAngle = 24f,
+            HighSpeedSteerAngle = 6f, SteerSpeed = 100f, Drive = DriveWheels.All, CenterOfMass = new(0f, 0.6f, 0f),
+            AirControl = 2f, EnginePitchIdle = 0.5f, EnginePitchMax = 1.3f,
+        },
+        new VehicleTuning
+        {
+            Name = "Ranger", Mass = 1700f, BodySize = new(1.9f, 0.9f, 4.2f), BodyCenter = new(0f, 1.25f, 0f),
+            TrackHalfWidth = 0.88f, FrontAxle = 1.4f, RearAxle = -1.35f, WheelRadius = 0.45f,
+            SuspensionLength = 0.6f, SuspensionFrequency = 1.4f, SuspensionDamping = 0.5f, AntiRoll = 0.8f,
+            TopSpeedKmh = 115f, Acceleration = 6f, Grip = 1.25f, MaxSteerAngle = 30f, HighSpeedSteerAngle = 8f,
+            Drive = DriveWheels.All, CenterOfMass = new(0f, 0.75f, 0f), EnginePitchIdle = 0.6f, EnginePitchMax = 1.6f,
+        },
+        new VehicleTuning
+        {
+            Name = "Desert Ranger", Mass = 1800f, BodySize = new(2.0f, 0.9f, 4.4f), BodyCenter = new(0f, 1.35f, 0f),
+            TrackHalfWidth = 0.92f, FrontAxle = 1.5f, RearAxle = -1.45f, WheelRadius = 0.5f,
+            SuspensionLength = 0.65f, SuspensionFrequency = 1.3f, SuspensionDamping = 0.45f, AntiRoll = 0.8f,
+            TopSpeedKmh = 120f, Acceleration = 6.5f, Grip = 1.2f, MaxSteerAngle = 30f, HighSpeedSteerAngle = 9f,
+            Drive = DriveWheels.All, CenterOfMass = new(0f, 0.8f, 0f), EnginePitchIdle = 0.6f, EnginePitchMax = 1.7f,
+        },
+    };
+}
