@@ -8,8 +8,9 @@ public static class Launcher
         switch (options.Command)
         {
             case null:
-                Console.Error.WriteLine("The desktop window is not wired yet.");
-                return 1;
+                return DesktopStartup.Run(options);
+            case "benchmark-render":
+                return DesktopStartup.Benchmark(options);
             default:
                 Console.Error.WriteLine($"Unknown command '{options.Command}'. Try --help.");
                 return 2;

@@ -67,5 +67,5 @@ public sealed class Animator : Behaviour
 
     public bool GetBool(string parameter) => bools.TryGetValue(parameter, out var value) && value;
 
-    protected internal override void OnUpdate() => StateTime += Time.DeltaTime;
+    protected override void OnUpdate() => StateTime += Time.DeltaTime;
 }

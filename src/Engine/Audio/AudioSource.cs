@@ -60,7 +60,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>The backend reports a non-looping clip that ran out.</summary>
     public void MarkFinished() => IsPlaying = false;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (PlayOnEnable)
         {
@@ -68,5 +68,5 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    protected internal override void OnDisable() => IsPlaying = false;
+    protected override void OnDisable() => IsPlaying = false;
 }

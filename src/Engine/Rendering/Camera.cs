@@ -20,5 +20,5 @@ public sealed class Camera : Behaviour
 
     private static long enableCounter;
 
-    protected internal override void OnEnable() => EnabledOrder = Interlocked.Increment(ref enableCounter);
+    protected override void OnEnable() => EnabledOrder = Interlocked.Increment(ref enableCounter);
 }

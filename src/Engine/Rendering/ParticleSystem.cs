@@ -43,7 +43,7 @@ public sealed class ParticleSystem : Behaviour
 
     public void Stop() => IsPlaying = false;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (PlayOnEnable)
         {
@@ -51,5 +51,5 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
-    protected internal override void OnDisable() => IsPlaying = false;
+    protected override void OnDisable() => IsPlaying = false;
 }

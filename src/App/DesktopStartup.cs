@@ -1,0 +1,104 @@
+using RampRivals.Desktop.Benchmark;
+using RampRivals.Desktop.Demo;
+using RampRivals.Desktop.Hosting;
+using RampRivals.Engine;
+using RampRivals.Engine.Device;
+using RampRivals.Engine.Diagnostics;
+using RampRivals.Engine.Hosting;
+using RampRivals.Engine.Storage;
+
+namespace RampRivals.App;
+
+/// <summary>Starts the window: data folders, store, engine, scenes, then the desktop host.</summary>
+public static class DesktopStartup
+{
+    public static int Run(AppOptions options, int benchmarkFrames = 0)
+    {
+        var locations = DataLocations.FromEnvironment(options.DataDir);
+        using var log = new Log(toStandardError: true);
+        try
+        {
+            Files.CreatePrivateDirectory(locations.DataFolder);
+            Files.CreatePrivateDirectory(locations.StateFolder);
+            log.OpenFile(Path.Combine(locations.StateFolder, "game.log"));
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot use the data folder {locations.DataFolder}: {error.Message}");
+            return 5;
+        }
+
+        if (!DataFolderLock.TryAcquire(locations.DataFolder, out var folderLock, out var message))
+        {
+            Console.Error.WriteLine(message);
+            return 5;
+        }
+
+        using (folderLock)
+        using (var store = SqliteSettingsStore.Open(locations.DataFolder, log))
+        using (var engine = new GameEngine(store, new SystemDeviceFacts { ForceOffline = options.Offline }, log, new GameRandom(Environment.TickCount)))
+        {
+            if (benchmarkFrames > 0)
+            {
+                engine.Scenes.Register(RenderStressScene.Name, RenderStressScene.Build);
+            }
+            else
+            {
+                // The game's scenes replace this line once they exist.
+                engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
+            }
+
+            string? scene = benchmarkFrames > 0 ? RenderStressScene.Name : options.Scene;
+            if (scene != null && engine.Scenes.IndexOf(scene) < 0)
+            {
+                Console.Error.WriteLine($"There is no scene named '{scene}'.");
+                return 2;
+            }
+
+            bool queued = scene != null ? engine.Scenes.LoadScene(scene) : engine.Scenes.SceneCount > 0 && engine.Scenes.LoadScene(0);
+            if (!queued)
+            {
+                Console.Error.WriteLine("No scene is registered to open.");
+                return 2;
+            }
+
+            var host = new DesktopHost(engine, new DesktopOptions
+            {
+                Width = options.Width,
+                Height = options.Height,
+                Fullscreen = options.Fullscreen,
+                Scene = scene,
+                ScreenshotPath = options.ScreenshotPath,
+                ExitAfterSeconds = options.ExitAfterSeconds,
+                BenchmarkFrames = benchmarkFrames,
+            });
+            return host.Run();
+        }
+    }
+
+    /// <summary>"benchmark-render [--frames N] [--data-dir PATH]": the render stress scene without a frame cap, at 1280x720.</summary>
+    public static int Benchmark(AppOptions options)
+    {
+        int frames = 600;
+        var args = options.CommandArguments;
+        for (int i = 0; i < args.Count; i++)
+        {
+            if (args[i] == "--frames" && i + 1 < args.Count && int.TryParse(args[i + 1], out var value) && value > 0)
+            {
+                frames = value;
+                i++;
+            }
+            else if (args[i] == "--data-dir" && i + 1 < args.Count)
+            {
+                options.DataDir = args[++i];
+            }
+            else
+            {
+                Console.Error.WriteLine($"benchmark-render: unknown argument '{args[i]}'. Usage: RampRivals benchmark-render [--frames N] [--data-dir PATH]");
+                return 2;
+            }
+        }
+
+        return Run(options, frames);
+    }
+}

@@ -1,0 +1,448 @@
+using Raylib_cs;
+using RampRivals.Engine.Audio;
+using RampRivals.Engine.Diagnostics;
+
+namespace RampRivals.Desktop.Audio;
+
+/// <summary>
+/// Plays the engine's audio sources: one-shot clips as raylib sounds (an alias per source, so each
+/// keeps its own volume and pitch), looping clips as streams fed from the synthesised samples in a
+/// ring, so loops never gap. Global pause and master volume come from <see cref="AudioListener"/>.
+/// Without an audio device everything stays silent, said once in the log, and non-looping sources
+/// still finish on time so game code that waits for them goes on.
+/// </summary>
+public sealed class DesktopAudio : IDisposable
+{
+    private const int StreamFrames = 4096;
+
+    private readonly Log log;
+    private readonly Dictionary<string, ClipData> clips = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<AudioSource, Voice> voices = new();
+    private readonly List<AudioSource> stale = new();
+    private readonly short[] streamBuffer = new short[StreamFrames];
+    private bool ready;
+    private bool paused;
+    private long frame;
+    private double clock;
+
+    public DesktopAudio(Log log)
+    {
+        this.log = log;
+    }
+
+    public bool HasDevice => ready;
+
+    public void Start()
+    {
+        Raylib.InitAudioDevice();
+        ready = Raylib.IsAudioDeviceReady();
+        if (!ready)
+        {
+            log.Warning("No audio device could be opened; the game runs silent.");
+        }
+        else
+        {
+            Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
+        }
+
+        foreach (var name in ClipSynthesizer.KnownNames)
+        {
+            Clip(name);
+        }
+    }
+
+    /// <summary>Mirrors this frame's sources to voices; <paramref name="deltaSeconds"/> is real time.</summary>
+    public void Update(List<AudioSource> sources, float deltaSeconds)
+    {
+        frame++;
+        clock += deltaSeconds;
+        bool wantPause = AudioListener.Pause;
+        if (ready)
+        {
+            Raylib.SetMasterVolume(AudioListener.Volume);
+        }
+
+        if (wantPause != paused)
+        {
+            paused = wantPause;
+            foreach (var voice in voices.Values)
+            {
+                voice.SetPaused(paused, ready);
+            }
+        }
+
+        for (int i = 0; i < sources.Count; i++)
+        {
+            UpdateSource(sources[i]);
+        }
+
+        // Sources no longer live (disabled, destroyed, scene gone) fall silent.
+        if (frame % 30 == 0)
+        {
+            stale.Clear();
+            foreach (var (source, voice) in voices)
+            {
+                if (voice.SeenFrame != frame)
+                {
+                    voice.Stop(ready);
+                    if (frame - voice.SeenFrame > 300)
+                    {
+                        stale.Add(source);
+                    }
+                }
+            }
+
+            foreach (var source in stale)
+            {
+                voices[source].Dispose(ready);
+                voices.Remove(source);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var voice in voices.Values)
+        {
+            voice.Dispose(ready);
+        }
+
+        voices.Clear();
+        if (ready)
+        {
+            foreach (var clip in clips.Values)
+            {
+                for (int i = 0; i < clip.OneShots.Length; i++)
+                {
+                    Raylib.UnloadSoundAlias(clip.OneShots[i]);
+                }
+
+                Raylib.UnloadSound(clip.Sound);
+            }
+
+            Raylib.CloseAudioDevice();
+        }
+
+        clips.Clear();
+    }
+
+    private void UpdateSource(AudioSource source)
+    {
+        if (!voices.TryGetValue(source, out var voice))
+        {
+            voice = new Voice();
+            voices[source] = voice;
+        }
+
+        voice.SeenFrame = frame;
+        for (int i = 0; i < source.PendingOneShots.Count; i++)
+        {
+            var (oneShotClip, scale) = source.PendingOneShots[i];
+            if (!paused && oneShotClip != null)
+            {
+                PlayOneShot(Clip(oneShotClip.Name), scale * source.Volume * (source.Mute ? 0 : 1), source.Pitch);
+            }
+        }
+
+        source.PendingOneShots.Clear();
+        var clip = source.Clip;
+        if (clip == null)
+        {
+            voice.Stop(ready);
+            return;
+        }
+
+        if (voice.PlayCount != source.PlayCount || !ReferenceEquals(voice.Clip?.Source, clip) || voice.Looping != source.Loop)
+        {
+            bool restart = voice.PlayCount != source.PlayCount;
+            voice.PlayCount = source.PlayCount;
+            if (restart && source.IsPlaying)
+            {
+                voice.Start(Clip(clip.Name), clip, source.Loop, ready, clock, source.Pitch);
+            }
+        }
+
+        if (!source.IsPlaying)
+        {
+            voice.Stop(ready);
+            return;
+        }
+
+        float volume = source.Mute ? 0f : source.Volume;
+        voice.Apply(volume, source.Pitch, ready);
+        if (paused)
+        {
+            return;
+        }
+
+        if (voice.Looping)
+        {
+            voice.Feed(streamBuffer, ready);
+        }
+        else if (voice.Finished(ready, clock))
+        {
+            voice.Stop(ready);
+            source.MarkFinished();
+        }
+    }
+
+    private void PlayOneShot(ClipData clip, float volume, float pitch)
+    {
+        if (!ready || clip.OneShots.Length == 0)
+        {
+            return;
+        }
+
+        var sound = clip.OneShots[clip.NextOneShot];
+        clip.NextOneShot = (clip.NextOneShot + 1) % clip.OneShots.Length;
+        Raylib.SetSoundVolume(sound, volume);
+        Raylib.SetSoundPitch(sound, pitch);
+        Raylib.PlaySound(sound);
+    }
+
+    private unsafe ClipData Clip(string name)
+    {
+        if (clips.TryGetValue(name, out var data))
+        {
+            return data;
+        }
+
+        if (Array.FindIndex(ClipSynthesizer.KnownNames, n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase)) < 0)
+        {
+            log.Warning($"No sound is made for clip '{name}'; it plays a plain tone.");
+        }
+
+        var synthesized = ClipSynthesizer.Synthesize(name);
+        var pcm = new short[synthesized.Samples.Length];
+        for (int i = 0; i < pcm.Length; i++)
+        {
+            pcm[i] = (short)Math.Clamp((int)(synthesized.Samples[i] * 32767f), short.MinValue, short.MaxValue);
+        }
+
+        data = new ClipData(name, pcm, synthesized.Seconds);
+        if (ready)
+        {
+            fixed (short* samples = pcm)
+            {
+                var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = ClipSynthesizer.SampleRate, SampleSize = 16, Channels = 1, Data = samples };
+                data.Sound = Raylib.LoadSoundFromWave(wave);
+            }
+
+            data.OneShots = new Sound[4];
+            for (int i = 0; i < data.OneShots.Length; i++)
+            {
+                data.OneShots[i] = Raylib.LoadSoundAlias(data.Sound);
+            }
+        }
+
+        clips[name] = data;
+        return data;
+    }
+
+    private sealed class ClipData
+    {
+        public ClipData(string name, short[] pcm, float seconds)
+        {
+            Name = name;
+            Pcm = pcm;
+            Seconds = seconds;
+        }
+
+        public string Name { get; }
+
+        public short[] Pcm { get; }
+
+        public float Seconds { get; }
+
+        public Sound Sound { get; set; }
+
+        public Sound[] OneShots { get; set; } = [];
+
+        public int NextOneShot { get; set; }
+    }
+
+    /// <summary>What one source is playing: a sound alias (one-shot) or a stream (loop).</summary>
+    private sealed class Voice
+    {
+        private Sound alias;
+        private bool hasAlias;
+        private AudioStream stream;
+        private bool hasStream;
+        private int position;
+        private bool playing;
+        private double endsAt;
+
+        public (ClipData Data, AudioClip Source)? Current { get; private set; }
+
+        public (ClipData Data, AudioClip Source)? Clip => Current;
+
+        public int PlayCount { get; set; }
+
+        public bool Looping { get; private set; }
+
+        public long SeenFrame { get; set; }
+
+        public void Start(ClipData data, AudioClip source, bool loop, bool ready, double clock, float pitch)
+        {
+            Stop(ready);
+            if (Current?.Data != data)
+            {
+                Release(ready);
+            }
+
+            Current = (data, source);
+            Looping = loop;
+            playing = true;
+            position = 0;
+            endsAt = clock + (data.Seconds / Math.Max(0.1f, pitch));
+            if (!ready)
+            {
+                return;
+            }
+
+            if (loop)
+            {
+                if (!hasStream)
+                {
+                    stream = Raylib.LoadAudioStream(ClipSynthesizer.SampleRate, 16, 1);
+                    hasStream = true;
+                }
+
+                Raylib.PlayAudioStream(stream);
+            }
+            else
+            {
+                if (!hasAlias)
+                {
+                    alias = Raylib.LoadSoundAlias(data.Sound);
+                    hasAlias = true;
+                }
+
+                Raylib.PlaySound(alias);
+            }
+        }
+
+        public void Apply(float volume, float pitch, bool ready)
+        {
+            if (!ready || !playing)
+            {
+                return;
+            }
+
+            if (Looping && hasStream)
+            {
+                Raylib.SetAudioStreamVolume(stream, volume);
+                Raylib.SetAudioStreamPitch(stream, pitch);
+            }
+            else if (hasAlias)
+            {
+                Raylib.SetSoundVolume(alias, volume);
+                Raylib.SetSoundPitch(alias, pitch);
+            }
+        }
+
+        /// <summary>Tops the stream up from the clip's samples, wrapping at the end of the loop.</summary>
+        public unsafe void Feed(short[] buffer, bool ready)
+        {
+            if (!ready || !hasStream || !playing || Current == null)
+            {
+                return;
+            }
+
+            var pcm = Current.Value.Data.Pcm;
+            while (Raylib.IsAudioStreamProcessed(stream))
+            {
+                for (int i = 0; i < buffer.Length; i++)
+                {
+                    buffer[i] = pcm[position];
+                    position = position + 1 == pcm.Length ? 0 : position + 1;
+                }
+
+                fixed (short* data = buffer)
+                {
+                    Raylib.UpdateAudioStream(stream, data, buffer.Length);
+                }
+            }
+        }
+
+        public bool Finished(bool ready, double clock) =>
+            playing && (ready && hasAlias ? !Raylib.IsSoundPlaying(alias) : clock >= endsAt);
+
+        public void SetPaused(bool pause, bool ready)
+        {
+            if (!ready || !playing)
+            {
+                return;
+            }
+
+            if (Looping && hasStream)
+            {
+                if (pause)
+                {
+                    Raylib.PauseAudioStream(stream);
+                }
+                else
+                {
+                    Raylib.ResumeAudioStream(stream);
+                }
+            }
+            else if (hasAlias)
+            {
+                if (pause)
+                {
+                    Raylib.PauseSound(alias);
+                }
+                else
+                {
+                    Raylib.ResumeSound(alias);
+                }
+            }
+        }
+
+        public void Stop(bool ready)
+        {
+            if (!playing)
+            {
+                return;
+            }
+
+            playing = false;
+            if (!ready)
+            {
+                return;
+            }
+
+            if (hasStream)
+            {
+                Raylib.StopAudioStream(stream);
+            }
+
+            if (hasAlias)
+            {
+                Raylib.StopSound(alias);
+            }
+        }
+
+        public void Dispose(bool ready)
+        {
+            Stop(ready);
+            Release(ready);
+        }
+
+        private void Release(bool ready)
+        {
+            if (ready && hasAlias)
+            {
+                Raylib.UnloadSoundAlias(alias);
+            }
+
+            if (ready && hasStream)
+            {
+                Raylib.UnloadAudioStream(stream);
+            }
+
+            hasAlias = false;
+            hasStream = false;
+        }
+    }
+}

@@ -1,0 +1,369 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RampRivals.Desktop.Audio;
+using RampRivals.Desktop.Input;
+using RampRivals.Desktop.Overlays;
+using RampRivals.Desktop.Rendering;
+using RampRivals.Desktop.UI;
+using RampRivals.Engine;
+using RampRivals.Engine.Input;
+using RampRivals.Engine.Rendering;
+
+namespace RampRivals.Desktop.Hosting;
+
+/// <summary>
+/// The window: runs the engine's frame loop at the display's pace and, around each frame, polls
+/// input, lets overlays and then the UI take the pointer, draws the 3D view, the UI and the
+/// overlays, plays audio and takes screenshots. Esc belongs to the game (pause, back), never to
+/// the window; the close button and <see cref="GameEngine.Quit"/> end the loop.
+/// </summary>
+public sealed class DesktopHost
+{
+    public const int MinimumWidth = 640;
+    public const int MinimumHeight = 360;
+
+    private readonly GameEngine engine;
+    private readonly DesktopOptions options;
+    private readonly SceneScan scan = new();
+    private readonly UiLayout layout = new();
+    private readonly UiInteraction interaction = new();
+    private readonly Stopwatch clock = new();
+    private TextureLibrary? textures;
+    private SceneRenderer? renderer;
+    private ParticleRenderer? particles;
+    private FontSet? fonts;
+    private UiRenderer? ui;
+    private DesktopAudio? audio;
+    private InputPoller? poller;
+    private DesktopHapticsBridge? haptics;
+    private string? activeScene;
+
+    public DesktopHost(GameEngine engine, DesktopOptions options)
+    {
+        this.engine = engine;
+        this.options = options;
+    }
+
+    /// <summary>Drawn after the UI, lowest order first; ads plug in here.</summary>
+    public List<IOverlay> Overlays { get; } = new();
+
+    /// <summary>Where the UI font is looked for; defaults to assets/fonts beside the program.</summary>
+    public string FontFolder { get; set; } = FindFontFolder();
+
+    /// <summary>Opens the window, runs until asked to stop and returns the process exit code.</summary>
+    public int Run()
+    {
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 3;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.BenchmarkFrames <= 0)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        // MSAA is chosen when the window opens; a later quality change applies on the next start.
+        if (engine.Quality.Level == QualitySettings.High)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, "RampRivals");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 3;
+        }
+
+        try
+        {
+            Setup();
+            return Loop();
+        }
+        finally
+        {
+            Teardown();
+        }
+    }
+
+    private static string FindFontFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets", "fonts");
+            if (File.Exists(Path.Combine(candidate, "DejaVuSans.ttf")))
+            {
+                return candidate;
+            }
+        }
+
+        return Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+    }
+
+    private unsafe void Setup()
+    {
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
+        Raylib.SetSaveFileDataCallback(&SaveFile);
+        WindowIcon.Apply();
+        if (options.BenchmarkFrames <= 0)
+        {
+            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            Raylib.SetTargetFPS(Math.Clamp(refresh > 0 ? refresh : 60, 30, 240));
+        }
+
+        if (options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        textures = new TextureLibrary(engine.Log);
+        textures.Preload();
+        renderer = new SceneRenderer(engine.Log, textures);
+        renderer.Load();
+        particles = new ParticleRenderer(textures);
+        fonts = new FontSet();
+        fonts.Load(FontFolder, engine.Log);
+        ui = new UiRenderer(new UiPainter(fonts, textures));
+        poller = new InputPoller(engine.Log);
+        audio = new DesktopAudio(engine.Log);
+        audio.Start();
+        haptics = DesktopHapticsBridge.Attach(engine, () => poller?.Gamepad ?? -1);
+        interaction.OnHandlerError = error => engine.Log.Error($"A UI handler failed: {error}");
+        engine.Quality.Changed += (_, _) => engine.Log.Info("Graphics quality changed; anti-aliasing follows on the next start.");
+    }
+
+    private int Loop()
+    {
+        clock.Start();
+        double last = 0;
+        double elapsed = 0;
+        int measured = 0;
+        long allocatedAtStart = 0;
+        double measureStart = 0;
+        int totalFrames = 0;
+        while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            double delta = totalFrames == 0 ? 0 : now - last;
+            last = now;
+            totalFrames++;
+            if (options.BenchmarkFrames > 0 && totalFrames == options.BenchmarkWarmupFrames + 1)
+            {
+                allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                measureStart = now;
+            }
+
+            bool screenshotNow = WindowKeys();
+            Frame(delta);
+            elapsed += delta;
+            bool exiting = options.ExitAfterSeconds is { } limit && elapsed >= limit;
+            if (options.BenchmarkFrames > 0 && totalFrames > options.BenchmarkWarmupFrames)
+            {
+                measured++;
+                if (measured >= options.BenchmarkFrames)
+                {
+                    double seconds = clock.Elapsed.TotalSeconds - measureStart;
+                    long bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+                    Console.WriteLine($"render benchmark: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {scan.Renderers.Count} mesh renderers, {layout.Nodes.Count} UI graphics, fog {(scan.Scene?.Render.Fog == true ? "on" : "off")}");
+                    Console.WriteLine($"  frames {measured}, {measured / seconds:F1} fps, {seconds * 1000 / measured:F2} ms/frame, {bytes / (double)measured:F1} bytes allocated/frame, {renderer!.DrawCalls} mesh draw calls/frame ({renderer.BatchedRenderers} renderers batched)");
+                    exiting = true;
+                }
+            }
+
+            if (exiting && options.ScreenshotPath != null)
+            {
+                if (!SaveScreenshot(options.ScreenshotPath))
+                {
+                    Raylib.EndDrawing();
+                    return 4;
+                }
+            }
+            else if (screenshotNow)
+            {
+                var folder = PicturesFolder.Resolve();
+                SaveScreenshot(Path.Combine(folder, PicturesFolder.FileName(DateTime.Now)));
+            }
+
+            Raylib.EndDrawing();
+            if (exiting)
+            {
+                break;
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>Window-level keys: fullscreen toggles; returns whether F12 asked for a screenshot.</summary>
+    private static bool WindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        return Raylib.IsKeyPressed(KeyboardKey.F12);
+    }
+
+    /// <summary>Input, the engine frame, then drawing; leaves the frame open for a screenshot.</summary>
+    private void Frame(double delta)
+    {
+        var input = engine.Input;
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        input.BeginFrame();
+        poller!.Poll(input);
+        bool suspended = engine.IsSuspended?.Invoke() == true;
+        bool overlayTook = OverlaysTakeInput(input, screen);
+        if (!suspended && !overlayTook)
+        {
+            scan.Run(engine);
+            layout.Build(scan.Canvases, screen);
+            interaction.Update(layout, input, (float)delta, Clipboard.Instance);
+        }
+        else
+        {
+            input.PointerOverUi = overlayTook || input.PointerOverUi;
+        }
+
+        engine.RunFrame(delta);
+        if (engine.Scenes.ActiveSceneName != activeScene)
+        {
+            activeScene = engine.Scenes.ActiveSceneName;
+            interaction.Reset();
+        }
+
+        scan.Run(engine);
+        layout.Build(scan.Canvases, screen);
+        Raylib.BeginDrawing();
+        var camera = scan.ActiveCamera();
+        if (camera != null)
+        {
+            haptics?.Update((float)delta, renderer!);
+            renderer!.Draw(scan, camera, screen, engine.Quality.Level);
+            particles!.Draw(scan.Particles, renderer.View, (float)delta, engine.Time.Time, engine.Quality.Level);
+            renderer.EndView();
+        }
+        else
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(18, 22, 32, 255));
+        }
+
+        ui!.Draw(layout, engine.Time.RealtimeSinceStartup);
+        for (int i = 0; i < Overlays.Count; i++)
+        {
+            if (Overlays[i].IsVisible)
+            {
+                Overlays[i].Draw(ui.Painter, screen, engine.Time.RealtimeSinceStartup);
+            }
+        }
+
+        audio!.Update(scan.AudioSources, (float)delta);
+    }
+
+    private bool OverlaysTakeInput(InputState input, Vector2 screen)
+    {
+        if (Overlays.Count == 0)
+        {
+            return false;
+        }
+
+        Overlays.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        for (int i = Overlays.Count - 1; i >= 0; i--)
+        {
+            var overlay = Overlays[i];
+            if (overlay.IsVisible && overlay.HitTest(input.PointerPosition, screen))
+            {
+                overlay.HandleInput(input, screen);
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            var image = Raylib.LoadImageFromScreen();
+            bool saved = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (!saved)
+            {
+                Console.Error.WriteLine($"Could not write the screenshot to {full}.");
+                return false;
+            }
+
+            engine.Log.Info($"Screenshot saved to {full}");
+            Console.WriteLine($"Screenshot saved to {full}");
+            return true;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Could not write the screenshot to {path}: {error.Message}");
+            return false;
+        }
+    }
+
+    private void Teardown()
+    {
+        try
+        {
+            engine.Shutdown();
+        }
+        catch (Exception error)
+        {
+            engine.Log.Error($"Shutting down failed: {error.Message}");
+        }
+
+        audio?.Dispose();
+        ui = null;
+        fonts?.Dispose();
+        renderer?.Dispose();
+        textures?.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    /// <summary>
+    /// raylib saves files through this hook. Its own F12 handler writes "screenshotNNN.png" into the
+    /// working folder; we drop those (our F12 writes to the pictures folder) and write everything else.
+    /// </summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe CBool SaveFile(sbyte* fileName, void* data, int dataSize)
+    {
+        try
+        {
+            var path = Marshal.PtrToStringUTF8((nint)fileName) ?? string.Empty;
+            var name = Path.GetFileName(path);
+            if (name.StartsWith("screenshot", StringComparison.Ordinal) && name.Length == "screenshot000.png".Length && name.EndsWith(".png", StringComparison.Ordinal))
+            {
+                return true;
+            }
+
+            using var stream = new FileStream(path, FileMode.Create, FileAccess.Write);
+            stream.Write(new ReadOnlySpan<byte>(data, dataSize));
+            return true;
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using RampRivals.Engine.Rendering;
+
+namespace RampRivals.Desktop.Rendering;
+
+/// <summary>
+/// Gathers meshes, each placed by a world matrix, into upload-ready chunks in raylib's space
+/// (see <see cref="RaylibSpace"/>). A new chunk starts whenever 16-bit indices would overflow, so
+/// merged static geometry of any size uploads as a few large meshes.
+/// </summary>
+public sealed class GeometryBuilder
+{
+    public const int MaxVertices = ushort.MaxValue;
+
+    private readonly List<GeometryChunk> chunks = new();
+    private readonly List<float> positions = new();
+    private readonly List<float> normals = new();
+    private readonly List<float> uvs = new();
+    private readonly List<byte> colors = new();
+    private readonly List<ushort> indices = new();
+
+    public IReadOnlyList<GeometryChunk> Finish()
+    {
+        Flush();
+        return chunks;
+    }
+
+    /// <summary>Adds a mesh at a world placement (row-vector form, as <c>Transform.LocalToWorldMatrix</c>).</summary>
+    public void Add(Mesh mesh, Matrix4x4 world)
+    {
+        if (mesh.Vertices.Length == 0)
+        {
+            return;
+        }
+
+        Matrix4x4.Invert(world, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        bool mirrored = world.GetDeterminant() < 0;
+        if (mesh.Vertices.Length <= MaxVertices)
+        {
+            if (positions.Count / 3 + mesh.Vertices.Length > MaxVertices)
+            {
+                Flush();
+            }
+
+            int baseIndex = positions.Count / 3;
+            for (int v = 0; v < mesh.Vertices.Length; v++)
+            {
+                AddVertex(mesh, v, world, normalMatrix);
+            }
+
+            for (int i = 0; i < mesh.Indices.Length; i += 3)
+            {
+                AddTriangle(baseIndex + mesh.Indices[i], baseIndex + mesh.Indices[i + 1], baseIndex + mesh.Indices[i + 2], mirrored);
+            }
+
+            return;
+        }
+
+        // A mesh too big for one chunk is cut by triangles, duplicating vertices as needed.
+        var remap = new Dictionary<int, int>();
+        Span<int> corner = stackalloc int[3];
+        for (int i = 0; i < mesh.Indices.Length; i += 3)
+        {
+            if (positions.Count / 3 + 3 > MaxVertices)
+            {
+                Flush();
+                remap.Clear();
+            }
+
+            for (int k = 0; k < 3; k++)
+            {
+                int source = mesh.Indices[i + k];
+                if (!remap.TryGetValue(source, out int target))
+                {
+                    target = positions.Count / 3;
+                    AddVertex(mesh, source, world, normalMatrix);
+                    remap[source] = target;
+                }
+
+                corner[k] = target;
+            }
+
+            AddTriangle(corner[0], corner[1], corner[2], mirrored);
+        }
+    }
+
+    private void AddVertex(Mesh mesh, int v, Matrix4x4 world, Matrix4x4 normalMatrix)
+    {
+        var p = RaylibSpace.Point(Vector3.Transform(mesh.Vertices[v], world));
+        var n = Vector3.TransformNormal(mesh.Normals[v], normalMatrix);
+        n = n.LengthSquared() > 1e-12f ? RaylibSpace.Direction(Vector3.Normalize(n)) : Vector3.UnitY;
+        positions.Add(p.X);
+        positions.Add(p.Y);
+        positions.Add(p.Z);
+        normals.Add(n.X);
+        normals.Add(n.Y);
+        normals.Add(n.Z);
+        uvs.Add(mesh.Uvs[v].X);
+        uvs.Add(mesh.Uvs[v].Y);
+        var c = mesh.Colors != null ? mesh.Colors[v] : Color.White;
+        colors.Add(ToByte(c.R));
+        colors.Add(ToByte(c.G));
+        colors.Add(ToByte(c.B));
+        colors.Add(ToByte(c.A));
+    }
+
+    /// <summary>The z mirror turns winding over, so two corners swap (a mirrored placement turns it back).</summary>
+    private void AddTriangle(int a, int b, int c, bool mirroredPlacement)
+    {
+        indices.Add((ushort)a);
+        if (mirroredPlacement)
+        {
+            indices.Add((ushort)b);
+            indices.Add((ushort)c);
+        }
+        else
+        {
+            indices.Add((ushort)c);
+            indices.Add((ushort)b);
+        }
+    }
+
+    private void Flush()
+    {
+        if (indices.Count == 0)
+        {
+            return;
+        }
+
+        chunks.Add(new GeometryChunk(positions.ToArray(), normals.ToArray(), uvs.ToArray(), colors.ToArray(), indices.ToArray()));
+        positions.Clear();
+        normals.Clear();
+        uvs.Clear();
+        colors.Clear();
+        indices.Clear();
+    }
+
+    private static byte ToByte(float value) => (byte)Math.Clamp((int)MathF.Round(value * 255f), 0, 255);
+}

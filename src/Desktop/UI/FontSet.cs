@@ -1,0 +1,192 @@
+using System.Numerics;
+using Raylib_cs;
+using RampRivals.Engine.Diagnostics;
+
+namespace RampRivals.Desktop.UI;
+
+/// <summary>
+/// The UI font (DejaVu Sans, regular and bold) rasterised at a few sizes; text draws from the
+/// smallest size at least as big as asked, so it stays sharp from captions to titles. Glyphs are
+/// looked up in a table by codepoint, so drawing text allocates nothing.
+/// </summary>
+public sealed class FontSet : IGlyphMetrics, IDisposable
+{
+    private static readonly int[] Sizes = [22, 44, 88];
+    private const int TableSize = 0x2800;
+    private const float LineSpacing = 1.18f;
+
+    private readonly Face[] regular = new Face[Sizes.Length];
+    private readonly Face[] bold = new Face[Sizes.Length];
+
+    public bool Loaded { get; private set; }
+
+    /// <summary>Loads the fonts from the first folder that has them; without them raylib's built-in font stands in.</summary>
+    public void Load(string fontFolder, Log log)
+    {
+        var codepoints = Codepoints();
+        string regularPath = Path.Combine(fontFolder, "DejaVuSans.ttf");
+        string boldPath = Path.Combine(fontFolder, "DejaVuSans-Bold.ttf");
+        if (!File.Exists(regularPath))
+        {
+            log.Warning($"UI font not found at {regularPath}; text uses raylib's small built-in font.");
+        }
+
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            regular[i] = Face.Load(regularPath, Sizes[i], codepoints);
+            bold[i] = File.Exists(boldPath) ? Face.Load(boldPath, Sizes[i], codepoints) : regular[i];
+        }
+
+        Loaded = true;
+    }
+
+    public float Advance(int codepoint, float fontSize) => Pick(regular, fontSize).Advance(codepoint, fontSize);
+
+    public float LineHeight(float fontSize) => fontSize * LineSpacing;
+
+    /// <summary>Bold glyphs are a little wider; layout for bold text measures with these.</summary>
+    public IGlyphMetrics BoldMetrics => boldMetrics ??= new BoldView(this);
+
+    /// <summary>Draws one line (a range of <paramref name="text"/>) with its top-left at <paramref name="origin"/>.</summary>
+    public void DrawLine(string text, int start, int length, Vector2 origin, float fontSize, bool isBold, Raylib_cs.Color tint)
+    {
+        var face = Pick(isBold ? bold : regular, fontSize);
+        float x = origin.X;
+        int end = start + length;
+        for (int i = start; i < end; i++)
+        {
+            int codepoint = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < end)
+            {
+                codepoint = char.ConvertToUtf32(text[i], text[i + 1]);
+                i++;
+            }
+
+            if (codepoint != ' ')
+            {
+                face.Draw(codepoint, new Vector2(x, origin.Y + (fontSize * (LineSpacing - 1) / 2)), fontSize, tint);
+            }
+
+            x += face.Advance(codepoint, fontSize);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var face in regular.Concat(bold).Distinct())
+        {
+            face?.Dispose();
+        }
+    }
+
+    private IGlyphMetrics? boldMetrics;
+
+    private static Face Pick(Face[] faces, float fontSize)
+    {
+        for (int i = 0; i < faces.Length; i++)
+        {
+            if (faces[i].BaseSize >= fontSize * 0.95f)
+            {
+                return faces[i];
+            }
+        }
+
+        return faces[^1];
+    }
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++)
+        {
+            list.Add(c);
+        }
+
+        for (int c = 160; c < 384; c++)
+        {
+            list.Add(c);
+        }
+
+        list.AddRange([0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2717, 0x2764, 0x25B6, 0x266A, 0x2019, 0x201C, 0x201D, 0x2013, 0x2014]);
+        return list.ToArray();
+    }
+
+    private sealed class BoldView : IGlyphMetrics
+    {
+        private readonly FontSet owner;
+
+        public BoldView(FontSet owner) => this.owner = owner;
+
+        public float Advance(int codepoint, float fontSize) => Pick(owner.bold, fontSize).Advance(codepoint, fontSize);
+
+        public float LineHeight(float fontSize) => owner.LineHeight(fontSize);
+    }
+
+    private sealed class Face : IDisposable
+    {
+        private readonly short[] glyphIndex = new short[TableSize];
+        private Font font;
+        private int fallback;
+
+        public int BaseSize => font.BaseSize;
+
+        public static unsafe Face Load(string path, int size, int[] codepoints)
+        {
+            var face = new Face();
+            face.font = File.Exists(path) ? Raylib.LoadFontEx(path, size, codepoints, codepoints.Length) : Raylib.GetFontDefault();
+            Raylib.GenTextureMipmaps(ref face.font.Texture);
+            Raylib.SetTextureFilter(face.font.Texture, TextureFilter.Trilinear);
+            Array.Fill(face.glyphIndex, (short)-1);
+            for (int i = 0; i < face.font.GlyphCount; i++)
+            {
+                int value = face.font.Glyphs[i].Value;
+                if (value >= 0 && value < TableSize)
+                {
+                    face.glyphIndex[value] = (short)i;
+                }
+            }
+
+            face.fallback = Math.Max(0, (int)face.glyphIndex['?']);
+            return face;
+        }
+
+        public unsafe float Advance(int codepoint, float fontSize)
+        {
+            int index = Index(codepoint);
+            float scale = fontSize / font.BaseSize;
+            var glyph = font.Glyphs[index];
+            return (glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width) * scale;
+        }
+
+        public unsafe void Draw(int codepoint, Vector2 position, float fontSize, Raylib_cs.Color tint)
+        {
+            int index = Index(codepoint);
+            float scale = fontSize / font.BaseSize;
+            var rec = font.Recs[index];
+            var glyph = font.Glyphs[index];
+            float pad = font.GlyphPadding;
+            var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + (2 * pad), rec.Height + (2 * pad));
+            var target = new Rectangle(position.X + ((glyph.OffsetX - pad) * scale), position.Y + ((glyph.OffsetY - pad) * scale), source.Width * scale, source.Height * scale);
+            Raylib.DrawTexturePro(font.Texture, source, target, Vector2.Zero, 0, tint);
+        }
+
+        public void Dispose()
+        {
+            if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            {
+                Raylib.UnloadFont(font);
+            }
+        }
+
+        private int Index(int codepoint)
+        {
+            if (codepoint >= 0 && codepoint < TableSize)
+            {
+                int index = glyphIndex[codepoint];
+                return index >= 0 ? index : fallback;
+            }
+
+            return fallback;
+        }
+    }
+}

@@ -1,0 +1,70 @@
+using RampRivals.Desktop.Audio;
+using RampRivals.Desktop.Hosting;
+
+namespace RampRivals.Desktop.Tests;
+
+public class AudioAndFoldersTests
+{
+    public static TheoryData<string> Clips => new(ClipSynthesizer.KnownNames);
+
+    [Theory]
+    [MemberData(nameof(Clips))]
+    public void EveryClipIsAudibleAndNeverClips(string name)
+    {
+        var clip = ClipSynthesizer.Synthesize(name);
+        Assert.True(clip.Samples.Length > 1000);
+        float peak = clip.Samples.Max(MathF.Abs);
+        Assert.InRange(peak, 0.3f, 1f);
+    }
+
+    [Theory]
+    [InlineData("MenuMusic")]
+    [InlineData("RaceMusic")]
+    [InlineData("EngineLoop")]
+    public void LoopsJoinWithoutAJump(string name)
+    {
+        var clip = ClipSynthesizer.Synthesize(name);
+        Assert.True(clip.IsLoop);
+        var s = clip.Samples;
+
+        // The step across the loop point is no bigger than the steps inside the clip usually are.
+        float join = MathF.Abs(s[0] - s[^1]);
+        var steps = new List<float>();
+        for (int i = 1; i < s.Length; i++)
+        {
+            steps.Add(MathF.Abs(s[i] - s[i - 1]));
+        }
+
+        steps.Sort();
+        float typicalLarge = steps[(int)(steps.Count * 0.99)];
+        Assert.True(join <= typicalLarge, $"{name}: join {join} vs 99th percentile step {typicalLarge}");
+    }
+
+    [Fact]
+    public void MusicLoopsLastWholeBars()
+    {
+        Assert.Equal(8 * 4 * 60.0 / 100, ClipSynthesizer.Synthesize("MenuMusic").Seconds, 2);
+        Assert.Equal(8 * 4 * 60.0 / 140, ClipSynthesizer.Synthesize("RaceMusic").Seconds, 2);
+    }
+
+    [Theory]
+    [InlineData("/data/pics", "/data/pics/RampRivals")]
+    [InlineData("$HOME/Bilder", "/home/ann/Bilder/RampRivals")]
+    [InlineData("relative/path", "/home/ann/Pictures/RampRivals")]
+    [InlineData(null, "/home/ann/Pictures/RampRivals")]
+    public void ScreenshotsGoToThePicturesFolder(string? xdg, string expected)
+    {
+        Assert.Equal(expected, PicturesFolder.Resolve(v => v == "XDG_PICTURES_DIR" ? xdg : null, "/home/ann"));
+    }
+
+    [Theory]
+    [InlineData(null, null, false)]
+    [InlineData(":0", null, true)]
+    [InlineData(null, "wayland-0", true)]
+    public void DisplayIsNeededForTheWindow(string? display, string? wayland, bool expected)
+    {
+        Assert.Equal(expected, DisplayCheck.HasDisplay(v => v == "DISPLAY" ? display : v == "WAYLAND_DISPLAY" ? wayland : null));
+        Assert.Contains("simulate", DisplayCheck.NoDisplayMessage);
+        Assert.Contains("xvfb-run", DisplayCheck.NoDisplayMessage);
+    }
+}
