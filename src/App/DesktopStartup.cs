@@ -1,6 +1,8 @@
 using RampRivals.Desktop.Benchmark;
 using RampRivals.Desktop.Demo;
 using RampRivals.Desktop.Hosting;
+using RampRivals.Desktop.Overlays;
+using RampRivals.Game;
 using RampRivals.Engine;
 using RampRivals.Engine.Device;
 using RampRivals.Engine.Diagnostics;
@@ -44,15 +46,18 @@ public static class DesktopStartup
             }
             else
             {
-                // The game's scenes replace this line once they exist.
+                GameSetup.Install(engine);
                 engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
             }
+
+            DesktopServices? services = benchmarkFrames > 0 ? null : GameServices.InstallDesktop(engine, locations, options.Offline);
 
             string? scene = benchmarkFrames > 0 ? RenderStressScene.Name : options.Scene;
             if (scene != null && engine.Scenes.IndexOf(scene) < 0)
             {
-                Console.Error.WriteLine($"There is no scene named '{scene}'.");
-                return 2;
+                var known = string.Join(", ", Enumerable.Range(0, engine.Scenes.SceneCount).Select(i => engine.Scenes.NameAt(i)));
+                Console.Error.WriteLine($"There is no scene named '{scene}' (scenes: {known}); opening the splash scene.");
+                scene = null;
             }
 
             bool queued = scene != null ? engine.Scenes.LoadScene(scene) : engine.Scenes.SceneCount > 0 && engine.Scenes.LoadScene(0);
@@ -72,7 +77,14 @@ public static class DesktopStartup
                 ExitAfterSeconds = options.ExitAfterSeconds,
                 BenchmarkFrames = benchmarkFrames,
             });
-            return host.Run();
+            if (services != null)
+            {
+                host.Overlays.AddRange(AdOverlays.Create(services));
+            }
+
+            int code = host.Run();
+            engine.Shutdown();
+            return code;
         }
     }
 

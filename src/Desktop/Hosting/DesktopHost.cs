@@ -200,6 +200,8 @@ public sealed class DesktopHost
             }
         }
 
+        // Closing the window is quitting the game: listeners (the app-quit analytics event) hear it.
+        engine.Quit();
         return 0;
     }
 
