@@ -180,10 +180,7 @@ public sealed class GameEngine : IDisposable
             try
             {
                 Lifecycle.RunFixedUpdates();
-                foreach (var scene in Scenes.LoadedScenes())
-                {
-                    scene.StepSystems(step);
-                }
+                Scenes.StepLoadedSystems(step);
 
                 Time.CountFixedStep();
                 AfterFixedStep?.Invoke();

@@ -224,6 +224,13 @@ public sealed class SceneManager
         return result;
     }
 
+    /// <summary>Steps the systems of the active and keep-alive scenes (no enumerator: runs every fixed step).</summary>
+    internal void StepLoadedSystems(float deltaTime)
+    {
+        ActiveScene?.StepSystems(deltaTime);
+        KeepAlive.StepSystems(deltaTime);
+    }
+
     internal void MoveToKeepAlive(GameObject root)
     {
         if (ReferenceEquals(root.Scene, KeepAlive))
