@@ -114,13 +114,15 @@ internal static class GamePlaySceneBuilder
             g.countdownSprites = new[] { new Sprite("Circle"), new Sprite("Circle"), new Sprite("Circle") };
         });
 
-        hud = GamePlayScreen.Build(race, look);
+        // The pause panel's settings are wired into the scene's sound manager, so it comes first.
+        var sound = SoundManagerBuilder.Build();
+        hud = GamePlayScreen.Build(race, look, sound);
         foreach (var car in cars)
         {
             hud.AttachProgress(car!);
         }
 
-        SoundManagerBuilder.Build();
+        AdsBootstrap.CreateAnalyticsManager(scene);
 
         // Stand the follow camera behind the start line until it takes over, so the first
         // frames before the intro camera never show an empty view.
@@ -221,29 +223,83 @@ internal static class GamePlaySceneBuilder
         return avatars;
     }
 
+    /// <summary>
+    /// The result display, far from every track so nothing of the race shows behind it: a stepped
+    /// podium with glowing rims and a ring of lamps, the display cars' places (the race's car on
+    /// the top step, the two computer cars on the side steps, all turned three-quarters toward
+    /// the camera) and the second camera, which looks past the podium's left so the podium stands
+    /// in the part of the screen the result cards leave free.
+    /// </summary>
     private static (GameObject Camera, Transform DisplayParent, GameObject Player, GameObject Computer1, GameObject Computer2) BuildResultStage(ThemeLook look)
     {
-        // Far from every track, so nothing of the race shows behind the podium.
         var stage = new GameObject("ResultStage");
         stage.Transform.Position = new Vector3(0, 0, -600f);
+        var origin = stage.Transform.Position;
+
         var podium = stage.CreateChild("Podium");
-        podium.AddComponent<MeshRenderer>(r =>
+        var floor = podium.CreateChild("Floor", new Vector3(0, -0.05f, 0));
+        floor.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = MeshFactory.Cylinder(9f, 0.6f, 40, "Podium");
-            r.Material = new Material("Podium", look.Accent);
+            r.Mesh = MeshFactory.Cylinder(26f, 0.1f, 48, "PodiumFloor");
+            r.Material = new Material("PodiumFloor", Color.Lerp(look.Fog, Color.Black, 0.55f));
         });
-        var parent = stage.CreateChild("DummyCarParent", new Vector3(0, 0.3f, 0));
-        var player = stage.CreateChild("PlayerPosOnWin_Panel", new Vector3(0, 0.3f, 0));
-        var first = stage.CreateChild("AI_1_PosOnWin_Panel", new Vector3(-5f, 0.3f, 1.5f));
-        var second = stage.CreateChild("AI_2_PosOnWin_Panel", new Vector3(5f, 0.3f, 1.5f));
-        var camera = stage.CreateChild("ResultCamera", new Vector3(0, 4f, -13f));
-        camera.Transform.LookAt(stage.Transform.Position + new Vector3(0, 1f, 0));
+
+        var gold = new Color(1f, 0.78f, 0.2f);
+        Step(podium, "StepFirst", Vector3.Zero, 3.4f, 1.4f, look.Accent, gold);
+        Step(podium, "StepSecond", new Vector3(-6.5f, 0, 2f), 2.8f, 0.8f, Color.Lerp(look.Accent, Color.White, 0.35f), new Color(0.8f, 0.85f, 0.95f));
+        Step(podium, "StepThird", new Vector3(6.5f, 0, 2f), 2.8f, 0.5f, Color.Lerp(look.Accent, Color.Black, 0.25f), new Color(0.95f, 0.6f, 0.35f));
+
+        var lampMaterial = new Material("PodiumLamp", new Color(1f, 0.95f, 0.75f)) { Emission = 1f };
+        var lampMesh = MeshFactory.Sphere(0.28f, 12, 8, "PodiumLamp");
+        const int lamps = 18;
+        for (int i = 0; i < lamps; i++)
+        {
+            float angle = MathF.Tau * i / lamps;
+            var lamp = podium.CreateChild($"Lamp{i}", new Vector3(MathF.Cos(angle) * 13f, 0.3f, MathF.Sin(angle) * 13f));
+            lamp.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = lampMesh;
+                r.Material = lampMaterial;
+                r.CastShadows = false;
+            });
+        }
+
+        var facing = Angles.FromEuler(0f, 150f, 0f);
+        var parent = stage.CreateChild("DummyCarParent", new Vector3(0, 1.4f, 0));
+        parent.Transform.Rotation = facing;
+        var player = stage.CreateChild("PlayerPosOnWin_Panel", new Vector3(0, 1.4f, 0));
+        player.Transform.Rotation = facing;
+        var first = stage.CreateChild("AI_1_PosOnWin_Panel", new Vector3(-6.5f, 0.8f, 2f));
+        first.Transform.Rotation = Angles.FromEuler(0f, 165f, 0f);
+        var second = stage.CreateChild("AI_2_PosOnWin_Panel", new Vector3(6.5f, 0.5f, 2f));
+        second.Transform.Rotation = Angles.FromEuler(0f, 135f, 0f);
+
+        var camera = stage.CreateChild("ResultCamera", new Vector3(-9f, 6f, -17f));
+        camera.Transform.LookAt(origin + new Vector3(-7.5f, 1.4f, 0));
         camera.AddComponent<Camera>(c =>
         {
             c.Depth = 3;
             c.ClearColor = look.Sky;
+            c.FieldOfView = 50;
         });
         camera.SetActive(false);
         return (camera, parent.Transform, player, first, second);
+    }
+
+    private static void Step(GameObject podium, string name, Vector3 position, float radius, float height, Color body, Color rim)
+    {
+        var step = podium.CreateChild(name, position + new Vector3(0, height / 2f, 0));
+        step.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = MeshFactory.Cylinder(radius, height, 40, name);
+            r.Material = new Material(name, body);
+        });
+        var glow = podium.CreateChild(name + "Rim", position + new Vector3(0, height, 0));
+        glow.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = MeshFactory.Cylinder(radius + 0.12f, 0.08f, 40, name + "Rim");
+            r.Material = new Material(name + "Rim", rim) { Emission = 0.8f };
+            r.CastShadows = false;
+        });
     }
 }

@@ -20,8 +20,18 @@ internal static class GamePlayScreen
     private static readonly Vector2 BottomRight = new(1, 0);
     private static readonly Vector2 Bottom = new(0.5f, 0);
 
+    public const string SettingsButtonName = "SettingsButton";
+
+    private static readonly Color CardColor = new(0.09f, 0.11f, 0.19f, 0.96f);
+    private static readonly Color Green = new(0.3f, 0.85f, 0.4f);
+    private static readonly Color Blue = new(0.35f, 0.7f, 1f);
+    private static readonly Color Grey = new(0.82f, 0.84f, 0.9f);
+    private static readonly Color Gold = new(1f, 0.8f, 0.2f);
+    private static readonly Color Silver = new(0.75f, 0.78f, 0.85f);
+    private static readonly Color Bronze = new(0.85f, 0.52f, 0.3f);
+
     /// <summary>Builds the screen; returns the progress display for the cars to hook into.</summary>
-    public static RaceHud Build(GameManager race, ThemeLook look)
+    public static RaceHud Build(GameManager race, ThemeLook look, SoundManager sound)
     {
         var canvas = UiFactory.Canvas("GamePlayCanvas");
         var controls = canvas.AddComponent<CarControls>();
@@ -38,10 +48,15 @@ internal static class GamePlayScreen
         skip.SetActive(false);
 
         BuildCountdown(canvas, race, look);
-        BuildPausePanel(canvas, race);
         BuildRevivePanel(canvas, race);
         BuildWinPanels(canvas, race, look);
-        BuildLosePanels(canvas, race, look);
+        BuildLosePanels(canvas, race);
+        BuildPausePanel(canvas, race, sound);
+        canvas.AddComponent<HideDuringResults>(h =>
+        {
+            h.target = canvas.Transform.Find("HUD")?.GameObject;
+            h.resultPanels = new[] { race.winpanel_2, race.losepanel_2 };
+        });
 
         race.ratepanel = UiFactory.Panel(canvas, "RatePanel", Centre, new Vector2(700, 400), Vector2.Zero, UiFactory.PanelColor, active: false);
         race.UnlockNewTruckPanel = UiFactory.Panel(canvas, "UnlockNewTruckPanel", Centre, new Vector2(700, 400), Vector2.Zero, UiFactory.PanelColor, active: false);
@@ -124,87 +139,185 @@ internal static class GamePlayScreen
         });
     }
 
-    private static void BuildPausePanel(GameObject canvas, GameManager race)
+    private static void BuildPausePanel(GameObject canvas, GameManager race, SoundManager sound)
     {
         var panel = UiFactory.Screen(canvas, "PausePanel", new Color(0, 0, 0, 0.6f), active: false);
         race.pausepanel = panel;
-        var card = UiFactory.Panel(panel, "Card", Centre, new Vector2(1500, 760), Vector2.Zero, UiFactory.PanelColor);
+        var card = Card(panel, "Card", Centre, new Vector2(1500, 760), Vector2.Zero);
         UiFactory.Label(card, "Title", "PAUSED", Top, new Vector2(800, 140), new Vector2(0, -30), 96);
-        UiFactory.Button(card, "ResumeButton", "RESUME", Centre, new Vector2(420, 120), new Vector2(-460, 60), () => race.BtnName("resume"));
+        UiFactory.Button(card, "ResumeButton", "RESUME", Centre, new Vector2(420, 120), new Vector2(-460, 60), () => race.BtnName("resume"), Green);
         UiFactory.Button(card, "RestartButton", "RESTART", Centre, new Vector2(420, 120), new Vector2(0, 60), () => race.BtnName("restart"));
-        UiFactory.Button(card, "HomeButton", "HOME", Centre, new Vector2(420, 120), new Vector2(460, 60), () => race.BtnName("home"));
+        UiFactory.Button(card, "HomeButton", "HOME", Centre, new Vector2(420, 120), new Vector2(460, 60), () => race.BtnName("home"), Blue);
         var help = UiFactory.Label(card, "ControlsHelp", ControlsHelp, Bottom, new Vector2(1420, 220), new Vector2(0, 40), 28);
         help.Outline = false;
+
+        // The settings open over the pause panel, which comes back when they close; the race stays paused.
+        var settings = SettingsPanelBuilder.Build(canvas, sound);
+        UiFactory.Button(card, SettingsButtonName, "SETTINGS", TopRight, new Vector2(300, 90), new Vector2(-40, -45), () =>
+        {
+            race.BtnClickListner();
+            Vibration.LightImpact();
+            settings.Open(race.pausepanel);
+        }, Grey, 36);
     }
 
     private static void BuildRevivePanel(GameObject canvas, GameManager race)
     {
         var panel = UiFactory.Screen(canvas, "RevivePanel", new Color(0, 0, 0, 0.55f), active: false);
         race.revivePanel = panel;
-        var card = UiFactory.Panel(panel, "Card", Centre, new Vector2(900, 560), Vector2.Zero, UiFactory.PanelColor);
-        UiFactory.Label(card, "Title", "YOU FELL!", Top, new Vector2(800, 130), new Vector2(0, -30), 84);
-        race.ReviveCountText = UiFactory.Label(card, "ReviveCountText", "Watch a video to drive on", Centre, new Vector2(820, 100), new Vector2(0, 30), 40);
-        UiFactory.Button(card, "ReviveButton", "REVIVE", Bottom, new Vector2(440, 130), new Vector2(0, 50), () => race.BtnName("revive"));
+        var card = Card(panel, "Card", Centre, new Vector2(900, 700), Vector2.Zero);
+        UiFactory.Label(card, "Title", "YOU FELL!", Top, new Vector2(800, 120), new Vector2(0, -30), 90);
+
+        // The ring empties clockwise over the offer; the seconds left stand in its middle.
+        var track = card.CreateChild("TimerTrack");
+        track.AddComponent<RectLayout>().At(Centre, new Vector2(260, 260), new Vector2(0, 60));
+        track.AddComponent<Image>(i =>
+        {
+            i.Sprite = new Sprite("Ring");
+            i.Color = new Color(1, 1, 1, 0.15f);
+            i.RaycastTarget = false;
+        });
+        var ringObject = card.CreateChild("TimerRing");
+        ringObject.AddComponent<RectLayout>().At(Centre, new Vector2(260, 260), new Vector2(0, 60));
+        var ring = ringObject.AddComponent<Image>(i =>
+        {
+            i.Sprite = new Sprite("Ring");
+            i.Fill = ImageFill.Radial360;
+            i.FillAmount = 1f;
+            i.RaycastTarget = false;
+        });
+        race.ReviveCountText = UiFactory.Label(card, "ReviveCountText", "4", Centre, new Vector2(200, 200), new Vector2(0, 60), 130);
+        UiFactory.Label(card, "Hint", "Watch a video to race on from here", Centre, new Vector2(820, 70), new Vector2(0, -120), 40).Outline = false;
+        var button = UiFactory.Button(card, "ReviveButton", "REVIVE", Bottom, new Vector2(480, 130), new Vector2(0, 50), () => race.BtnName("revive"), Green, 56);
+        PlayIcon(button.GameObject);
+        button.GameObject.AddComponent<ButtonPulse>();
+        panel.AddComponent<RevivePanelTimer>(t =>
+        {
+            t.ring = ring;
+            t.secondsText = race.ReviveCountText;
+        });
     }
 
     private static void BuildWinPanels(GameObject canvas, GameManager race, ThemeLook look)
     {
-        var first = UiFactory.Screen(canvas, "WinPanel1", new Color(0, 0, 0, 0.25f), active: false);
-        var headline = UiFactory.Panel(first, "Headline", Centre, new Vector2(1000, 240), new Vector2(0, 200), look.Accent);
-        UiFactory.Label(headline, "HeadlineText", "YOU WIN!", Centre, new Vector2(980, 220), Vector2.Zero, 130);
-        UiFactory.Label(first, "PlaceText", "1st place", Centre, new Vector2(800, 100), new Vector2(0, 20), 60);
+        var first = UiFactory.Screen(canvas, "WinPanel1", new Color(0, 0, 0, 0.2f), active: false);
+        var headline = Card(first, "Headline", Centre, new Vector2(1100, 260), new Vector2(0, 220), look.Accent, 40);
+        UiFactory.Label(headline, "HeadlineText", "YOU WIN!", Centre, new Vector2(1060, 230), Vector2.Zero, 150);
+        var place = Card(first, "Place", Centre, new Vector2(560, 110), new Vector2(0, 20), CardColor, 55);
+        Icon(place, "Star", Gold, new Vector2(0, 0.5f), new Vector2(80, 80), new Vector2(60, 0));
+        UiFactory.Label(place, "PlaceText", "1st PLACE", Centre, new Vector2(420, 100), new Vector2(30, 0), 60);
         race.winpanel_1 = first;
 
-        var second = UiFactory.Screen(canvas, "WinPanel2", new Color(0, 0, 0, 0.35f), active: false);
+        var second = UiFactory.Screen(canvas, "WinPanel2", new Color(0, 0, 0, 0.25f), active: false);
         race.winpanel_2 = second;
-        var card = UiFactory.Panel(second, "Card", new Vector2(0, 0.5f), new Vector2(820, 900), new Vector2(60, 0), UiFactory.PanelColor);
-        UiFactory.Label(card, "Title", "RESULTS", Top, new Vector2(700, 110), new Vector2(0, -20), 72);
-        race.position1PanelWin = Row(card, "Position1Row", "1", 0, out _);
-        race.Pos2_OnWin_Panel = Row(card, "Position2Row", "2", 1, out var name2);
-        race.Pos3_OnWin_Panel = Row(card, "Position3Row", "3", 2, out var name3);
+        var card = Card(second, "Card", new Vector2(0, 0.5f), new Vector2(820, 980), new Vector2(470, 0), CardColor);
+        var banner = Card(card, "Banner", Top, new Vector2(700, 120), new Vector2(0, -30), look.Accent, 30);
+        UiFactory.Label(banner, "Title", "LEVEL COMPLETE", Centre, new Vector2(680, 110), Vector2.Zero, 64);
+        race.position1PanelWin = Row(card, "Position1Row", "1", Gold, 0, out _);
+        race.Pos2_OnWin_Panel = Row(card, "Position2Row", "2", Silver, 1, out var name2);
+        race.Pos3_OnWin_Panel = Row(card, "Position3Row", "3", Bronze, 2, out var name3);
         race.oppponentName1 = name2;
         race.oppponentName2 = name3;
 
-        var coins = UiFactory.Panel(card, "CoinsRow", Top, new Vector2(700, 90), new Vector2(0, -560), new Color(0, 0, 0, 0.3f));
-        UiFactory.Label(coins, "CoinsLabel", "COINS", new Vector2(0, 0.5f), new Vector2(250, 80), new Vector2(20, 0), 40, TextAlignment.MiddleLeft);
-        race.completeScoreCoinsText = UiFactory.Label(coins, "CoinsText", "0", new Vector2(1, 0.5f), new Vector2(300, 80), new Vector2(-20, 0), 48, TextAlignment.MiddleRight);
+        var coins = UiFactory.Panel(card, "CoinsRow", Top, new Vector2(700, 100), new Vector2(0, -590), new Color(0, 0, 0, 0.35f), corner: 50);
+        Icon(coins, "Coin", Gold, new Vector2(0, 0.5f), new Vector2(76, 76), new Vector2(60, 0));
+        UiFactory.Label(coins, "CoinsLabel", "COINS", new Vector2(0, 0.5f), new Vector2(250, 80), new Vector2(120, 0), 44, TextAlignment.MiddleLeft);
+        race.completeScoreCoinsText = UiFactory.Label(coins, "CoinsText", "0", new Vector2(1, 0.5f), new Vector2(320, 80), new Vector2(-40, 0), 60, TextAlignment.MiddleRight);
         race.CoinsShowOnWinPanel = race.completeScoreCoinsText;
-        race.DoubleRewardBtn = UiFactory.Button(card, "DoubleRewardButton", "2X COINS", Bottom, new Vector2(700, 100), new Vector2(0, 170), race.DoubleRewardBtnListener, new Color(0.35f, 0.9f, 0.4f));
-        UiFactory.Button(card, "RetryButton", "RETRY", Bottom, new Vector2(220, 100), new Vector2(-240, 40), () => race.BtnName("restart"));
-        UiFactory.Button(card, "HomeButton", "HOME", Bottom, new Vector2(220, 100), new Vector2(0, 40), () => race.BtnName("home"));
+        race.DoubleRewardBtn = UiFactory.Button(card, "DoubleRewardButton", "2X COINS", Bottom, new Vector2(700, 110), new Vector2(0, 160), race.DoubleRewardBtnListener, Green, 52);
+        PlayIcon(race.DoubleRewardBtn.GameObject);
+        race.DoubleRewardBtn.GameObject.AddComponent<ButtonPulse>();
+        UiFactory.Button(card, "RetryButton", "RETRY", Bottom, new Vector2(220, 100), new Vector2(-240, 40), () => race.BtnName("restart"), Grey);
+        UiFactory.Button(card, "HomeButton", "HOME", Bottom, new Vector2(220, 100), new Vector2(0, 40), () => race.BtnName("home"), Blue);
         UiFactory.Button(card, "NextButton", "NEXT", Bottom, new Vector2(220, 100), new Vector2(240, 40), () => race.BtnName("next"));
     }
 
-    private static void BuildLosePanels(GameObject canvas, GameManager race, ThemeLook look)
+    private static void BuildLosePanels(GameObject canvas, GameManager race)
     {
         race.losepanel_1 = UiFactory.Screen(canvas, "LosePanel1", new Color(0, 0, 0, 0.5f), active: false);
 
         // The children's order matters: the fourth child's first child is the headline text.
-        var panel = UiFactory.Screen(canvas, "LosePanel2", new Color(0, 0, 0, 0.5f), active: false);
+        var panel = UiFactory.Screen(canvas, "LosePanel2", new Color(0.1f, 0, 0, 0.3f), active: false);
         race.losepanel_2 = panel;
-        UiFactory.Panel(panel, "Card", new Vector2(0, 0.5f), new Vector2(820, 760), new Vector2(60, 0), UiFactory.PanelColor);
-        var row = Row(panel, "Position2Row", "2", 0, out _, new Vector2(0, 0.5f), new Vector2(115, 190));
+        var card = Card(panel, "Card", new Vector2(0, 0.5f), new Vector2(820, 620), new Vector2(470, 10), CardColor);
+        _ = card;
+        var row = Row(panel, "Position2Row", "2", Silver, 0, out _, new Vector2(0, 0.5f), new Vector2(470, 110));
         race.position2PanelLose = row;
         var buttons = UiFactory.Group(panel, "Buttons");
-        race.SkipLevelBtn = UiFactory.Button(buttons, "SkipLevelButton", "SKIP LEVEL", new Vector2(0, 0.5f), new Vector2(700, 100), new Vector2(120, -100), race.SkipLevelBtnListener, new Color(0.35f, 0.7f, 1f));
-        UiFactory.Button(buttons, "RetryButton", "RETRY", new Vector2(0, 0.5f), new Vector2(330, 100), new Vector2(120, -240), () => race.BtnName("restart"));
-        UiFactory.Button(buttons, "HomeButton", "HOME", new Vector2(0, 0.5f), new Vector2(330, 100), new Vector2(490, -240), () => race.BtnName("home"));
-        var headline = UiFactory.Panel(panel, "Headline", new Vector2(0, 0.5f), new Vector2(740, 150), new Vector2(100, 280), new Color(0.9f, 0.25f, 0.25f));
-        UiFactory.Label(headline, "HeadlineText", "YOU LOSE", Centre, new Vector2(720, 140), Vector2.Zero, 100);
-        _ = look;
+        race.SkipLevelBtn = UiFactory.Button(buttons, "SkipLevelButton", "SKIP LEVEL", new Vector2(0, 0.5f), new Vector2(700, 110), new Vector2(120, -40), race.SkipLevelBtnListener, Blue, 52);
+        PlayIcon(race.SkipLevelBtn.GameObject);
+        race.SkipLevelBtn.GameObject.AddComponent<ButtonPulse>();
+        UiFactory.Button(buttons, "RetryButton", "RETRY", new Vector2(0, 0.5f), new Vector2(340, 110), new Vector2(120, -190), () => race.BtnName("restart"), Green, 48);
+        UiFactory.Button(buttons, "HomeButton", "HOME", new Vector2(0, 0.5f), new Vector2(340, 110), new Vector2(480, -190), () => race.BtnName("home"), Grey, 48);
+        var headline = Card(panel, "Headline", new Vector2(0, 0.5f), new Vector2(740, 170), new Vector2(470, 290), new Color(0.88f, 0.22f, 0.22f), 36);
+        UiFactory.Label(headline, "HeadlineText", "YOU LOSE", Centre, new Vector2(720, 150), Vector2.Zero, 110);
     }
 
-    /// <summary>A result row: first child the name text, second child the avatar frame holding the avatar (hidden until filled).</summary>
-    private static GameObject Row(GameObject parent, string name, string place, int slot, out Text nameText, Vector2? anchor = null, Vector2? offset = null)
+    /// <summary>A rounded card with a soft shadow. Offsets on a left anchor place the card's centre.</summary>
+    private static GameObject Card(GameObject parent, string name, Vector2 anchor, Vector2 size, Vector2 offset, Color? color = null, float corner = 36)
     {
-        var row = UiFactory.Panel(parent, name, anchor ?? Top, new Vector2(700, 120), offset ?? new Vector2(0, -150 - (slot * 135)), new Color(1, 1, 1, 0.12f), corner: 16);
-        nameText = UiFactory.Label(row, "NameText", "PLAYER", new Vector2(0, 0.5f), new Vector2(420, 100), new Vector2(230, 0), 44, TextAlignment.MiddleLeft);
-        var frame = UiFactory.Panel(row, "AvatarFrame", new Vector2(0, 0.5f), new Vector2(100, 100), new Vector2(110, 0), new Color(1, 1, 1, 0.9f), corner: 50);
+        var card = parent.CreateChild(name);
+        card.AddComponent<RectLayout>().At(anchor, size, offset, Centre);
+        card.AddComponent<Image>(i =>
+        {
+            i.Color = color ?? CardColor;
+            i.CornerRadius = corner;
+            i.Shadow = true;
+        });
+        return card;
+    }
+
+    private static void Icon(GameObject parent, string sprite, Color color, Vector2 anchor, Vector2 size, Vector2 offset)
+    {
+        var icon = parent.CreateChild(sprite + "Icon");
+        icon.AddComponent<RectLayout>().At(anchor, size, offset, Centre);
+        icon.AddComponent<Image>(i =>
+        {
+            i.Sprite = new Sprite(sprite);
+            i.Color = color;
+            i.RaycastTarget = false;
+            i.PreserveAspect = true;
+        });
+    }
+
+    /// <summary>The "watch a video" mark at the left end of a rewarded offer's button.</summary>
+    private static void PlayIcon(GameObject button)
+    {
+        var badge = button.CreateChild("VideoBadge");
+        badge.AddComponent<RectLayout>().At(new Vector2(0, 0.5f), new Vector2(72, 72), new Vector2(56, 0), Centre);
+        badge.AddComponent<Image>(i =>
+        {
+            i.Sprite = new Sprite("Circle");
+            i.Color = new Color(0.1f, 0.1f, 0.12f, 0.85f);
+            i.RaycastTarget = false;
+        });
+        Icon(badge, "Play", Color.White, Centre, new Vector2(40, 40), new Vector2(4, 0));
+    }
+
+    /// <summary>
+    /// A result row: first child the name text, second child the avatar frame holding the avatar
+    /// (hidden until filled), then the place badge.
+    /// </summary>
+    private static GameObject Row(GameObject parent, string name, string place, Color badge, int slot, out Text nameText, Vector2? anchor = null, Vector2? offset = null)
+    {
+        var row = parent.CreateChild(name);
+        row.AddComponent<RectLayout>().At(anchor ?? Top, new Vector2(700, 124), offset ?? new Vector2(0, -230 - (slot * 140)), Centre);
+        row.AddComponent<Image>(i =>
+        {
+            i.Color = slot == 0 && place == "1" ? new Color(1f, 0.8f, 0.25f, 0.22f) : new Color(1, 1, 1, 0.1f);
+            i.CornerRadius = 62;
+        });
+        nameText = UiFactory.Label(row, "NameText", "PLAYER", new Vector2(0, 0.5f), new Vector2(420, 100), new Vector2(240, 0), 48, TextAlignment.MiddleLeft);
+        nameText.BestFit = true;
+        nameText.Wrap = false;
+        var frame = UiFactory.Panel(row, "AvatarFrame", new Vector2(0, 0.5f), new Vector2(100, 100), new Vector2(125, 0), new Color(1, 1, 1, 0.9f), corner: 50);
         var avatar = frame.CreateChild("Avatar");
         avatar.AddComponent<RectLayout>().Stretch(6);
         avatar.AddComponent<Image>(i => i.CornerRadius = 44);
         avatar.SetActive(false);
-        UiFactory.Label(row, "PlaceText", place, new Vector2(0, 0.5f), new Vector2(80, 100), new Vector2(20, 0), 60);
+        var medal = UiFactory.Panel(row, "PlaceBadge", new Vector2(0, 0.5f), new Vector2(92, 92), new Vector2(16, 0), badge, corner: 46);
+        medal.GetComponent<Image>()!.Shadow = true;
+        UiFactory.Label(medal, "PlaceText", place, Centre, new Vector2(92, 92), Vector2.Zero, 60);
         return row;
     }
 }

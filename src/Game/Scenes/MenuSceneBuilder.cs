@@ -10,6 +10,9 @@ internal static class MenuSceneBuilder
 
     public static void BuildSplash(Scene scene)
     {
+        // The ad facade and wrapper live from here to the end of the run.
+        AdsBootstrap.CreateKeepAliveObjects(scene, useBanner: false);
+        AdsBootstrap.CreateAnalyticsManager(scene);
         var camera = new GameObject("Main Camera");
         camera.AddComponent<Camera>(c => c.ClearColor = new Color(0.08f, 0.1f, 0.16f));
         var canvas = UiFactory.Canvas("SplashCanvas");
@@ -21,12 +24,12 @@ internal static class MenuSceneBuilder
             s.sceneName = "MainMenu";
             s.seconds = SplashSeconds;
         });
-        _ = scene;
     }
 
     public static void BuildMainMenu(Scene scene)
     {
         var engine = scene.Engine;
+        AdsBootstrap.CreateAnalyticsManager(scene);
         var camera = new GameObject("Main Camera");
         camera.AddComponent<Camera>(c => c.ClearColor = new Color(0.12f, 0.16f, 0.26f));
         var canvas = UiFactory.Canvas("MainMenuCanvas");

@@ -1,35 +1,126 @@
+using RampRivals.Game.Content.Vehicles;
+
 namespace RampRivals.Game;
 
 /// <summary>
-/// The result panels of a race, in their plain form: the panels, cameras and cues at their
-/// moments, and the players' rows. The display cars, the coin count-up and the two rewarded
-/// offers are added with the result screens.
+/// The result of a race on screen: the podium in front of the second camera with the display cars,
+/// the win and lose panels with the players' rows, the coin count-up, the two rewarded offers
+/// (double the race's coins, skip the level), the Next button, and the moments at which the race
+/// asks for an interstitial (5 s after a win, the frame after a loss and 2 s after it, the frame
+/// after a pause).
 /// </summary>
 public sealed partial class GameManager
 {
+    /// <summary>The two computer cars of the win display, whatever cars raced.</summary>
+    public const string WinDisplayComputer1 = "DummyCars/PurpleBigCar";
+
+    public const string WinDisplayComputer2 = "DummyCars/YellowFrogCar";
+
+    /// <summary>The display cars standing on the podium now (the race's own car first), for the scene's lookups and tests.</summary>
+    internal readonly List<GameObject> PodiumCars = new();
+
     public void ShowWinPanel() => StartRoutine(WinPanelRoutine());
 
     public void ShowLosePanel() => StartRoutine(LosePanelRoutine());
 
-    /// <summary>Waits, then asks the ad facade for an interstitial (it applies its own checks).</summary>
+    /// <summary>Waits <paramref name="time"/> scaled seconds (0: the next frame, even while paused), then asks the ad facade for an interstitial.</summary>
     public IEnumerator ShowInterstitialAdAfter(float time)
     {
         yield return Wait.Seconds(time);
         RaceHooks.ShowInterstitialAd();
     }
 
+    /// <summary>
+    /// Waits <paramref name="time"/> seconds, then counts the coin figure up from
+    /// <paramref name="beforeCoins"/> + 1 to <paramref name="collectedCoins"/>, one coin per frame.
+    /// </summary>
+    public IEnumerator CountCash(int collectedCoins, int beforeCoins, float time, bool showAd)
+    {
+        _ = showAd;
+        yield return Wait.Seconds(time);
+        int counter = beforeCoins;
+        SoundManager.PlaySound(NameOfSounds.CoinGainSound, 1f);
+        while (beforeCoins < collectedCoins)
+        {
+            yield return Wait.Seconds(0.0001f);
+            counter++;
+            collectedCoins--;
+            if (completeScoreCoinsText != null)
+            {
+                completeScoreCoinsText.text = counter.ToString();
+            }
+        }
+    }
+
     public void DoubleRewardBtnListener()
     {
         BtnClickListner();
         Vibration.LightImpact();
-        RaceHooks.ShowRewardedVideoAd(3);
+        RaceHooks.ShowRewardedVideoAd(RewardTypes.DoubleRaceReward);
+    }
+
+    /// <summary>A double-reward video paid out: the race's coins are paid once more, and the offer is spent.</summary>
+    public void DoubleRewardCoins()
+    {
+        var store = Engine.Store;
+        int before = store.GetInt("totalCoins", 0);
+        int after = before + (CoinScript.instance?.countcoins ?? 0);
+        StartRoutine(CountCash(after, before, 1f, false));
+        store.SetInt("totalCoins", after);
+        if (completeScoreCoinsText != null)
+        {
+            completeScoreCoinsText.text = after.ToString();
+        }
+
+        if (DoubleRewardBtn != null)
+        {
+            var pulse = DoubleRewardBtn.GameObject.GetComponent<ButtonPulse>();
+            if (pulse != null)
+            {
+                pulse.Enabled = false;
+            }
+
+            DoubleRewardBtn.Interactable = false;
+        }
     }
 
     public void SkipLevelBtnListener()
     {
         SoundManager.PlaySound(NameOfSounds.ButtonClick, 1f);
-        RaceHooks.ShowRewardedVideoAd(7);
+        RaceHooks.ShowRewardedVideoAd(RewardTypes.SkipLevel);
         Vibration.LightImpact();
+    }
+
+    /// <summary>
+    /// A skip-level video paid out: the next level of the theme is played (its progress key moves
+    /// on by one). The tenth level has no next one in its theme, so it goes to the main menu and
+    /// changes no progress; so does a race without a theme ("ThemeNo" outside 0 to 2, after the
+    /// last theme was won), which has no theme scene to load.
+    /// </summary>
+    public void SkipLevel()
+    {
+        if (SkipLevelBtn != null)
+        {
+            SkipLevelBtn.Interactable = false;
+        }
+
+        LoadingPanel?.SetActive(true);
+        var store = Engine.Store;
+        if (currentLevel <= 8)
+        {
+            int theme = store.GetInt("ThemeNo", 0);
+            if (theme >= 0 && theme < ProgressKeys.Length)
+            {
+                string key = ProgressKeys[theme];
+                store.SetInt(key, store.GetInt(key, 0) + 1);
+                Engine.Scenes.LoadSceneAsync(ThemeScenes[theme]);
+                return;
+            }
+
+            Log.Info($"Skip level with theme {theme}: no theme scene to play next; going to the main menu.");
+        }
+
+        Engine.Scenes.LoadSceneAsync("MainMenu");
     }
 
     /// <summary>Leaves for the main menu, which opens on the garage unless a vehicle was on trial.</summary>
@@ -49,6 +140,17 @@ public sealed partial class GameManager
 
     private IEnumerator WinPanelRoutine()
     {
+        var own = CreateDisplayCar(DisplayCars.PathOf(selectedPlayer), null);
+        if (own != null)
+        {
+            var animator = own.GetComponent<Animator>();
+            animator?.SetBool(Win, true);
+            animator?.Play(DisplayCars.DanceState);
+        }
+
+        ShakingComputerCar(WinDisplayComputer1, AI_1_PosOnWin_Panel);
+        ShakingComputerCar(WinDisplayComputer2, AI_2_PosOnWin_Panel);
+
         yield return Wait.Seconds(0.5f);
         winpanel_1?.SetActive(true);
         SoundManager.PlaySound(NameOfSounds.LevelComplete2, 1f);
@@ -64,6 +166,14 @@ public sealed partial class GameManager
 
     private IEnumerator LosePanelRoutine()
     {
+        var own = CreateDisplayCar(DisplayCars.PathOf(selectedPlayer), null);
+        if (own != null)
+        {
+            var animator = own.GetComponent<Animator>();
+            animator?.SetBool(Lose, true);
+            animator?.Play(DisplayCars.IdleState);
+        }
+
         camera2?.SetActive(true);
         cameraFollow?.SetActive(false);
         yield return Wait.Seconds(0f);
@@ -71,6 +181,52 @@ public sealed partial class GameManager
         HideRaceCars(includeComputerCars: false);
         SoundManager.PlaySound(NameOfSounds.LevelFail, 1f);
         RaceHooks.ShowInterstitialAd();
+    }
+
+    /// <summary>A computer display car at its podium place: its animation off, its shaker on and repeating.</summary>
+    private void ShakingComputerCar(string path, GameObject? place)
+    {
+        var car = CreateDisplayCar(path, place);
+        if (car == null)
+        {
+            return;
+        }
+
+        var animator = car.GetComponent<Animator>();
+        if (animator != null)
+        {
+            animator.Enabled = false;
+        }
+
+        var shaker = car.GetComponent<ObjectShaker>();
+        if (shaker != null)
+        {
+            shaker.Enabled = true;
+            shaker.stopShake = true;
+        }
+    }
+
+    /// <summary>
+    /// Creates a display car under <see cref="dummyCarParent"/>, at <paramref name="place"/> or at
+    /// the parent itself. A path without an asset is reported once and shows no car.
+    /// </summary>
+    private GameObject? CreateDisplayCar(string path, GameObject? place)
+    {
+        var prefab = Engine.Assets.Load(path);
+        if (prefab == null)
+        {
+            Log.Error($"No display car is registered at '{path}'; the result display shows none.");
+            return null;
+        }
+
+        var pose = place != null ? place.Transform : dummyCarParent;
+        var car = GameObject.Instantiate(
+            prefab,
+            pose?.Position ?? Vector3.Zero,
+            pose?.Rotation ?? Quaternion.Identity,
+            dummyCarParent);
+        PodiumCars.Add(car);
+        return car;
     }
 
     private void HideRaceCars(bool includeComputerCars)
@@ -148,7 +304,9 @@ public sealed partial class GameManager
             return;
         }
 
-        SetAvatar(row.Transform.GetChild(1).GetChild(0).GameObject, Engine.Random.Range(0, Math.Min(9, dpsArr.Length)));
+        var avatar = row.Transform.GetChild(1).GetChild(0).GameObject;
+        avatar.SetActive(true);
+        SetAvatar(avatar, Engine.Random.Range(0, Math.Min(9, dpsArr.Length)));
     }
 
     private void SetAvatar(GameObject holder, int picture)

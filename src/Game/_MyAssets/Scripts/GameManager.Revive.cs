@@ -6,6 +6,19 @@ namespace RampRivals.Game;
 /// </summary>
 public sealed partial class GameManager
 {
+    /// <summary>Upward impulse that throws a revived vehicle back into the race.</summary>
+    public const float ReviveImpulse = 15000f;
+
+    /// <summary>Scaled seconds the current (or last) offer has been open; the revive panel draws what is left from it.</summary>
+    internal float ReviveOfferElapsed { get; private set; }
+
+    /// <summary>
+    /// A press of the revive button during this offer actually put a video on screen. A press whose
+    /// request showed nothing (the network went away, or the loaded video expired since the offer
+    /// began) leaves nothing that could end the offer, so such a press does not hold the race open.
+    /// </summary>
+    private bool reviveVideoShown;
+
     /// <summary>The player's vehicle touched the kill floor.</summary>
     public void ReviveGame()
     {
@@ -17,6 +30,7 @@ public sealed partial class GameManager
 
         IsWatchAdToContinuet = false;
         isReviveBtnClicked = false;
+        reviveVideoShown = false;
 
         int index = Engine.Store.GetInt("selectedPlayer", 0);
         var car = index >= 0 && index < PlayerCar.Length ? PlayerCar[index] : PlayerVehicle;
@@ -49,16 +63,26 @@ public sealed partial class GameManager
         countdownCoroutine = StartRoutine(ReviveCountDown());
     }
 
+    /// <summary>
+    /// The offer's clock, in scaled seconds. When it runs out the panel goes; the race is lost
+    /// 0.3 s later unless a press of the revive button put a video on screen (that video's
+    /// pay-out or closing decides the race then).
+    /// </summary>
     public IEnumerator ReviveCountDown()
     {
-        float elapsed = 0f;
+        ReviveOfferElapsed = 0f;
         while (true)
         {
-            if (elapsed >= heartCountTimer)
+            if (ReviveOfferElapsed >= heartCountTimer)
             {
                 revivePanel?.SetActive(false);
-                if (!isReviveBtnClicked)
+                if (!isReviveBtnClicked || !reviveVideoShown)
                 {
+                    if (isReviveBtnClicked)
+                    {
+                        Log.Info("The revive offer ran out after a press that showed no video; the race is lost.");
+                    }
+
                     CallLater(nameof(LoseGame), 0.3f);
                 }
 
@@ -70,14 +94,21 @@ public sealed partial class GameManager
                 yield break;
             }
 
-            elapsed += Engine.Time.DeltaTime;
+            ReviveOfferElapsed += Engine.Time.DeltaTime;
             yield return null;
         }
     }
 
     public void ReviveBtnListener()
     {
-        RaceHooks.ShowRewardedVideoAd(1);
+        // Asked before the request: the facade and the wrapper drop a request they cannot show
+        // without telling the requester.
+        if (RaceHooks.CanShowRewardedVideo(Engine))
+        {
+            reviveVideoShown = true;
+        }
+
+        RaceHooks.ShowRewardedVideoAd(RewardTypes.Revive);
     }
 
     /// <summary>A revive video paid out.</summary>
@@ -96,6 +127,7 @@ public sealed partial class GameManager
         revivePanel?.SetActive(false);
     }
 
+    /// <summary>Puts the vehicle upright where it fell, throws it up and lets the race go on.</summary>
     public void PlayAgainFromRevive()
     {
         var car = PlayerVehicle;
@@ -111,7 +143,7 @@ public sealed partial class GameManager
             car.Transform.Rotation = Quaternion.Identity;
             car.Transform.LocalRotation = Quaternion.Identity;
             CarPhysics.SetKinematic(car, false);
-            CarPhysics.AddImpulse(car, new Vector3(0, 15000f, 0));
+            CarPhysics.AddImpulse(car, new Vector3(0, ReviveImpulse, 0));
             car.Transform.Rotation = Quaternion.Identity;
             car.Transform.LocalRotation = Quaternion.Identity;
             CarPhysics.SetAngularVelocity(car, 3f * Transform.Right);

@@ -412,12 +412,7 @@ public sealed partial class GameManager : Behaviour
     }
 
     /// <summary>"Chap_" + chapter + "Level_" + two-digit level + suffix, as the analytics catalogue names it.</summary>
-    internal static string ChapterEvent(int theme, int level, string suffix)
-    {
-        int number = level + 1;
-        string levelPart = number < 10 ? "Level_0" + number : "Level_" + number;
-        return "Chap_" + (theme + 1) + levelPart + suffix;
-    }
+    internal static string ChapterEvent(int theme, int level, string suffix) => AnalyticsEvents.ChapterLevel(theme, level, suffix);
 
     protected override void OnDestroy()
     {

@@ -2,57 +2,50 @@ namespace RampRivals.Game;
 
 /// <summary>
 /// The race's calls into services that other parts of the game own (ads, analytics, the store
-/// review, the main menu's flags, the loading bar). Each entry does nothing, or the plain minimum,
-/// until its owner connects it here; the race code calls these names only, so connecting one is a
-/// one-line change in this file.
+/// review, the main menu's flags, the loading bar). The race code calls these names only, so
+/// connecting a service is a one-line change in this file. Every entry is safe while its owner
+/// is absent from the run (a gameplay scene opened without the splash scene has no ad facade).
 /// </summary>
 public static class RaceHooks
 {
-    /// <summary>A vehicle is driven on trial (the garage's <c>PlayersUnlockController.Try</c>).</summary>
+    /// <summary>A vehicle is driven on trial (the garage's <c>PlayersUnlockController.Try</c>, not built yet).</summary>
     public static bool VehicleOnTrial => false;
 
-    /// <summary>The analytics manager's readiness flag; events are dropped while it is false.</summary>
-    public static bool AnalyticsReady => false;
+    /// <summary>The analytics manager's readiness flag; gated events are dropped while it is false.</summary>
+    public static bool AnalyticsReady => AnalyticsManager.IsReady;
 
-    /// <summary>Logs an analytics event by name (no parameters).</summary>
-    public static void LogEvent(string eventName)
-    {
-        _ = eventName;
-    }
+    /// <summary>Logs an analytics event by name (no parameters); the caller has checked <see cref="AnalyticsReady"/>.</summary>
+    public static void LogEvent(string eventName) => AnalyticsManager.LogEvent(eventName);
 
-    /// <summary>Sets or clears the main menu's "open on the garage" flag (<c>MainMenu.isNextBtnPressed</c>).</summary>
+    /// <summary>Sets or clears the main menu's "open on the garage" flag (<c>MainMenu.isNextBtnPressed</c>, not built yet).</summary>
     public static void SetNextButtonPressed(bool pressed)
     {
         _ = pressed;
     }
 
-    public static void HideMediumRectangle()
-    {
-    }
+    public static void HideMediumRectangle() => HomeScreen._Instance?.HideMREC();
 
-    public static void LoadInterstitial()
-    {
-    }
+    public static void LoadInterstitial() => HomeScreen._Instance?.LoadInterstitial();
 
-    public static void LoadRewardedAd()
-    {
-    }
+    public static void LoadRewardedAd() => HomeScreen._Instance?.LoadRewardedAd();
 
-    /// <summary>Whether a rewarded video can be shown now; without the ad service there is none.</summary>
-    public static bool IsRewardedReady() => false;
+    /// <summary>Whether a rewarded video can be shown now; without the ad wrapper there is none.</summary>
+    public static bool IsRewardedReady() => HomeScreen._Instance?.IsRewardedReady() ?? false;
+
+    /// <summary>
+    /// Whether a rewarded request made now would put a video on screen: the facade exists, the
+    /// network is there and the wrapper has a video loaded (otherwise the request is dropped).
+    /// </summary>
+    public static bool CanShowRewardedVideo(GameEngine engine) =>
+        IronSourceAdManager.instance != null && engine.Device.Reachability != NetworkReachability.NotReachable && IsRewardedReady();
 
     /// <summary>Asks the ad facade for an interstitial (it applies its own checks).</summary>
-    public static void ShowInterstitialAd()
-    {
-    }
+    public static void ShowInterstitialAd() => IronSourceAdManager.instance?.ShowInterstitialAd();
 
     /// <summary>Asks the ad facade for a rewarded video of a reward type (1 revive, 3 double reward, 7 skip level).</summary>
-    public static void ShowRewardedVideoAd(int rewardType)
-    {
-        _ = rewardType;
-    }
+    public static void ShowRewardedVideoAd(int rewardType) => IronSourceAdManager.instance?.ShowRewardedVideoAd(rewardType);
 
-    /// <summary>Starts the store review request (after the very first level is won).</summary>
+    /// <summary>Starts the store review request (after the very first level is won; the review wrapper is not built yet).</summary>
     public static void RequestReview()
     {
     }

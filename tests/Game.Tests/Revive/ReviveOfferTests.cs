@@ -1,0 +1,210 @@
+using System.Numerics;
+using RampRivals.Engine.Physics;
+using RampRivals.Engine.UI;
+using RampRivals.Engine.Vehicles;
+using RampRivals.Game.Tests.Results;
+using RampRivals.Platform.Ads;
+
+namespace RampRivals.Game.Tests.Revive;
+
+public sealed class ReviveOfferTests
+{
+    [Theory]
+    [InlineData(false, true, 0.2)]
+    [InlineData(true, false, 0.1)]
+    public void A_fall_without_network_or_without_a_video_freezes_the_race_and_loses_it_after_a_moment(bool online, bool videoLoaded, double delay)
+    {
+        using var game = new ResultsHost(script: f => f.Ads.Rewarded.LoadMode = videoLoaded ? FakeLoadMode.Fill : FakeLoadMode.Manual);
+        game.Start();
+        game.Drive();
+        game.Online = online;
+        int loads = game.RewardedLoads;
+        game.Fall();
+
+        var race = game.Race;
+        Assert.True(game.RewardedLoads > loads);
+        Assert.False(race.ControlButtons!.ActiveSelf);
+        Assert.All(race.AICARS, car => Assert.True(car!.GetComponent<Rigidbody>()!.IsKinematic));
+        Assert.Equal(2f, game.Player.GetComponent<Rigidbody>()!.Drag);
+        Assert.False(race.revivePanel!.ActiveSelf);
+        Assert.Null(race.countdownCoroutine);
+
+        game.Host.Advance(delay - 0.06);
+        Assert.False(race.crash);
+        game.Host.Advance(0.06);
+        Assert.True(race.crash);
+        Assert.Equal(1, game.Host.Store.GetInt("TotalRacesLose"));
+    }
+
+    [Fact]
+    public void An_offer_left_alone_empties_its_ring_over_four_seconds_then_the_race_is_lost_a_little_later()
+    {
+        using var game = new ResultsHost();
+        game.Start();
+        game.Drive();
+        game.Fall();
+        var race = game.Race;
+        Assert.Equal(4f, race.heartCountTimer);
+        Assert.True(race.revivePanel!.ActiveSelf);
+        Assert.NotNull(race.countdownCoroutine);
+        Assert.False(race.IsWatchAdToContinuet);
+        var ring = game.Screen("RevivePanel/Card/TimerRing").GetComponent<Image>()!;
+        Assert.Equal(ImageFill.Radial360, ring.Fill);
+
+        game.Host.Advance(1);
+        Assert.InRange(ring.FillAmount, 0.7f, 0.8f);
+        Assert.Equal("3", race.ReviveCountText!.text);
+        game.Host.Advance(2.5);
+        Assert.InRange(ring.FillAmount, 0.08f, 0.17f);
+        Assert.Equal("1", race.ReviveCountText.text);
+        Assert.True(race.revivePanel.ActiveSelf);
+
+        game.Host.Advance(0.55);
+        Assert.False(race.revivePanel.ActiveSelf);
+        Assert.False(race.crash);
+        game.Host.Advance(0.3);
+        Assert.True(race.crash);
+        Assert.True(race.losepanel_2!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_paid_revive_throws_the_car_up_upright_where_it_fell_and_the_race_goes_on_twice()
+    {
+        using var game = new ResultsHost();
+        game.Start();
+        game.Drive();
+        var race = game.Race;
+        var car = game.Player;
+        var body = car.GetComponent<Rigidbody>()!;
+
+        for (int fall = 0; fall < 2; fall++)
+        {
+            game.Fall();
+            Assert.True(race.revivePanel!.ActiveSelf);
+            car.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 1.2f, 2f);
+            game.Host.Advance(1);
+            Assert.True(game.Host.Press("GamePlayCanvas/RevivePanel/Card/ReviveButton"));
+            Assert.True(race.isReviveBtnClicked);
+            Assert.Equal(RewardTypes.Revive, IronSourceAdManager.typeOfReward);
+            var fellAt = car.Transform.Position;
+            game.Ads.Rewarded.WatchToEnd();
+
+            Assert.False(race.revivePanel.ActiveSelf);
+            Assert.True(race.ControlButtons!.ActiveSelf);
+            Assert.Null(race.countdownCoroutine);
+            Assert.Equal(Quaternion.Identity, car.Transform.Rotation);
+            Assert.Equal(fellAt, car.Transform.Position);
+            Assert.False(body.IsKinematic);
+            Assert.Equal(0.05f, body.Drag);
+            Assert.Equal(3f * race.Transform.Right, body.AngularVelocity);
+            Assert.True(car.GetComponent<VehicleController>()!.CanControl);
+            Assert.All(race.AICARS, computer => Assert.False(computer!.GetComponent<Rigidbody>()!.IsKinematic));
+            Assert.Equal(1f, game.Engine.Time.TimeScale);
+
+            // The impulse of 15000 acts on the next physics step: an upward speed of 15000 / mass.
+            long steps = game.Engine.Time.FixedStepCount;
+            Assert.True(game.Host.RunUntil(() => game.Engine.Time.FixedStepCount > steps, 0.1));
+            Assert.InRange(body.Velocity.Y, (15000f / body.Mass) - 1f, (15000f / body.Mass) + 0.5f);
+
+            // Landed back on the track: the stopped countdown ends nothing later on.
+            car.Transform.Position = race.spawnPoint[race.currentLevel]!.Position + new Vector3(0, 0.5f, 0);
+            body.Velocity = Vector3.Zero;
+            game.Host.Advance(4.5);
+            Assert.Null(race.countdownCoroutine);
+            Assert.False(race.crash);
+            Assert.False(race.levlComplte);
+        }
+    }
+
+    [Fact]
+    public void A_revive_video_closed_early_ends_the_race_through_the_ad_facade()
+    {
+        using var game = new ResultsHost();
+        game.Start();
+        game.Drive();
+        game.Fall();
+        game.Host.Press("GamePlayCanvas/RevivePanel/Card/ReviveButton");
+        game.Ads.Rewarded.CloseEarly();
+
+        var race = game.Race;
+        Assert.False(race.revivePanel!.ActiveSelf);
+        Assert.False(race.ReviveCountText!.GameObject.ActiveSelf);
+        Assert.True(race.crash);
+        Assert.Equal(1, game.Host.Store.GetInt("TotalRacesLose"));
+        Assert.Equal(0, IronSourceAdManager.typeOfReward);
+    }
+
+    [Fact]
+    public void A_fall_after_the_finish_freezes_the_cars_but_makes_no_offer_and_changes_no_result()
+    {
+        using var game = new ResultsHost();
+        game.Start();
+        game.Drive();
+        game.Win();
+        var race = game.Race;
+        game.Fall();
+        game.Host.Advance(1);
+
+        Assert.False(race.revivePanel!.ActiveSelf);
+        Assert.Null(race.countdownCoroutine);
+        Assert.All(race.AICARS, car => Assert.True(car!.GetComponent<Rigidbody>()!.IsKinematic));
+        Assert.False(race.crash);
+        Assert.Equal(1, game.Host.Store.GetInt("TotalRacesWon"));
+        Assert.False(game.Host.Store.HasKey("TotalRacesLose"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_press_whose_request_shows_no_video_does_not_hold_the_race_the_offer_ends_as_lost(bool networkLost)
+    {
+        using var game = new ResultsHost();
+        game.Start();
+        game.Drive();
+        game.Fall();
+        var race = game.Race;
+        if (networkLost)
+        {
+            game.Online = false;
+        }
+        else
+        {
+            // The loaded video goes away (expired, used elsewhere) and no new one arrives.
+            game.Ads.Rewarded.LoadMode = FakeLoadMode.Manual;
+            game.Ads.Rewarded.Show(game.Fakes.Config.AdUnits.Rewarded);
+            game.Ads.Rewarded.CloseEarly();
+            game.Host.Step();
+        }
+
+        Assert.True(game.Host.Press("GamePlayCanvas/RevivePanel/Card/ReviveButton"));
+        Assert.True(race.isReviveBtnClicked);
+        Assert.Null(game.Ads.Rewarded.Shown);
+
+        game.Host.Advance(4);
+        Assert.False(race.revivePanel!.ActiveSelf);
+        Assert.False(race.crash);
+        game.Host.Advance(0.35);
+        Assert.True(race.crash);
+        Assert.True(race.losepanel_2!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_press_that_shows_a_video_leaves_the_race_to_that_video_when_the_countdown_runs_out()
+    {
+        using var game = new ResultsHost();
+        game.Start();
+        game.Drive();
+        game.Fall();
+        var race = game.Race;
+        game.Host.Press("GamePlayCanvas/RevivePanel/Card/ReviveButton");
+        Assert.NotNull(game.Ads.Rewarded.Shown);
+
+        game.Host.Advance(5);
+        Assert.False(race.revivePanel!.ActiveSelf);
+        Assert.False(race.crash);
+        game.Ads.Rewarded.WatchToEnd();
+        Assert.False(race.crash);
+        Assert.True(race.ControlButtons!.ActiveSelf);
+        Assert.False(game.Player.GetComponent<Rigidbody>()!.IsKinematic);
+    }
+}
