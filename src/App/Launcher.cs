@@ -11,6 +11,8 @@ public static class Launcher
                 return DesktopStartup.Run(options);
             case "benchmark-render":
                 return DesktopStartup.Benchmark(options);
+            case "simulate":
+                return Simulation.SimulateCommand.Run(options.CommandArguments, Console.Out, Console.Error);
             default:
                 Console.Error.WriteLine($"Unknown command '{options.Command}'. Try --help.");
                 return 2;

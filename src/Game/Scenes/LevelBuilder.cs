@@ -4,9 +4,11 @@ using RampRivals.Game.Content;
 namespace RampRivals.Game.Scenes;
 
 /// <summary>
-/// Builds one level object from its data: road pieces tagged "ground", coins, nitro and bounce
-/// pads, the pencil bridge, the finish point with its trigger, the kill floor and the three intro
-/// cameras, with the level's <see cref="LevelManager"/> on the level object.
+/// Builds one level object from its data: road slabs tagged "ground" (straights, ramps, kickers,
+/// turns, banked bends, planks), coins, nitro and bounce pads, the pencil bridge, moving parts,
+/// the finish point with its trigger, the kill floor with the theme's ground and scenery, the end
+/// barrier and the three intro cameras, with the level's <see cref="LevelManager"/> and its
+/// <see cref="LevelAtmosphere"/> on the level object.
 /// </summary>
 internal static class LevelBuilder
 {
@@ -17,24 +19,27 @@ internal static class LevelBuilder
     {
         var root = parent.CreateChild(name);
         root.SetActive(false);
-        var roadMaterial = new Material("Road", look.Road, "asphalt") { TextureScale = new Vector2(0.15f, 0.15f) };
-        var kerbMaterial = new Material("Kerb", look.Kerb, "stripes") { TextureScale = new Vector2(1f, 0.25f) };
+        var materials = new TrackMaterials(look);
 
         var track = root.CreateChild("Track");
-        for (int i = 0; i < level.Pieces.Count; i++)
+        var slabs = TrackLayout.SlabsOf(level);
+        for (int i = 0; i < slabs.Count; i++)
         {
-            BuildPiece(track, i, level.Pieces[i], roadMaterial, kerbMaterial);
+            BuildSlab(track, i, slabs[i], level.Pieces[slabs[i].Piece], materials);
         }
 
-        BuildCoins(root, level, look);
-        BuildPads(root, level, look);
+        BuildBarrier(track, level, materials);
+        BuildCoins(root, level);
+        BuildPads(root, level);
         if (level.PencilBridge != null)
         {
             BuildPencilBridge(root, level.PencilBridge, look);
         }
 
+        BuildMovers(root, level, look);
         var finish = BuildFinish(root, level.Finish, look);
         BuildKillFloor(root, level, look);
+        SceneryBuilder.Build(root, level, slabs, look);
         var cameras = BuildCameras(root, level);
 
         root.AddComponent<LevelManager>(m =>
@@ -44,56 +49,82 @@ internal static class LevelBuilder
             m.cam3 = cameras[2];
             m.FinishPoint = finish.Transform;
         });
+        root.AddComponent<LevelAtmosphere>(a =>
+        {
+            a.sky = look.Sky;
+            a.fog = look.Fog;
+            a.fogDensity = look.FogDensity;
+            a.ambient = look.Ambient;
+            a.sunColor = look.SunColor;
+            a.sunPitch = look.SunPitch;
+            a.sunYaw = look.SunYaw;
+        });
         return root;
     }
 
-    public static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * Angles.DegToRad);
+    public static Quaternion Yaw(float degrees) => TrackLayout.YawRotation(degrees);
 
-    private static void BuildPiece(GameObject parent, int index, TrackPiece piece, Material road, Material kerb)
+    private static void BuildSlab(GameObject parent, int index, TrackSlab slab, TrackPiece piece, TrackMaterials materials)
     {
-        var yaw = Yaw(piece.Yaw);
-        float run = piece.Kind == TrackPieceKind.Turn ? piece.Width : piece.Length;
-        float rise = piece.Kind == TrackPieceKind.Ramp ? piece.Rise : 0f;
-        float slab = MathF.Sqrt((run * run) + (rise * rise));
-
-        // A positive turn about the right axis lowers the nose, so a climb is a negative pitch.
-        var rotation = yaw * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.Atan2(rise, run));
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
-        var forward = Vector3.Transform(Vector3.UnitZ, yaw);
-        var centre = piece.Start + (forward * (run / 2)) + new Vector3(0, rise / 2, 0) - (up * (piece.Thickness / 2));
-
-        var body = parent.CreateChild($"{piece.Kind}{index}");
+        var body = parent.CreateChild($"{slab.Kind}{index}");
         body.Tag = "ground";
-        body.Transform.Position = centre;
-        body.Transform.Rotation = rotation;
-        var size = new Vector3(piece.Width, piece.Thickness, slab);
+        body.Transform.Position = slab.Centre;
+        body.Transform.Rotation = slab.Rotation;
+        var size = slab.Size;
+        var surface = slab.Kind switch
+        {
+            TrackPieceKind.Plank => materials.Plank,
+            TrackPieceKind.Kicker => materials.Kicker,
+            _ => materials.Road,
+        };
         body.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = MeshFactory.Box(size, body.Name);
-            r.Material = road;
+            r.Material = surface;
         });
         body.AddComponent<BoxCollider>(c => c.Size = size);
 
-        if (piece.Kind == TrackPieceKind.Turn)
+        if (slab.Kind is TrackPieceKind.Turn or TrackPieceKind.Plank)
         {
             return;
         }
 
         // Kerbs along both edges: low enough to drive over, they only mark the edge.
-        var kerbMesh = MeshFactory.Box(new Vector3(KerbWidth, KerbHeight, slab), "Kerb");
+        var kerbMesh = MeshFactory.Box(new Vector3(KerbWidth, KerbHeight, size.Z), "Kerb");
         for (int side = -1; side <= 1; side += 2)
         {
             var edge = body.CreateChild(side < 0 ? "KerbLeft" : "KerbRight");
-            edge.Transform.LocalPosition = new Vector3(side * ((piece.Width / 2) - (KerbWidth / 2)), (piece.Thickness / 2) + (KerbHeight / 2) - 0.05f, 0);
+            edge.Transform.LocalPosition = new Vector3(side * ((piece.Width / 2) - (KerbWidth / 2)), (size.Y / 2) + (KerbHeight / 2) - 0.05f, 0);
             edge.AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = kerbMesh;
-                r.Material = kerb;
+                r.Material = materials.Kerb;
             });
         }
     }
 
-    private static void BuildCoins(GameObject root, LevelData level, ThemeLook look)
+    /// <summary>A wall across the end of the road, so cars rolling on after the finish stop on the track.</summary>
+    private static void BuildBarrier(GameObject track, LevelData level, TrackMaterials materials)
+    {
+        var last = level.Pieces.Count > 0 ? level.Pieces[^1] : null;
+        if (last == null || !TrackLayout.IsSolid(last))
+        {
+            return;
+        }
+
+        var size = new Vector3(last.Width + 2f, 2.4f, 1.5f);
+        var barrier = track.CreateChild("EndBarrier");
+        barrier.Transform.Position = last.End + new Vector3(0f, 1.2f, 0f) - (TrackLayout.Forward(last.EndYaw) * 0.75f);
+        barrier.Transform.Rotation = Yaw(last.EndYaw);
+        barrier.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = MeshFactory.Box(size, "EndBarrier");
+            r.Material = materials.Kicker;
+        });
+        barrier.AddComponent<BoxCollider>(c => c.Size = size);
+    }
+
+    private static void BuildCoins(GameObject root, LevelData level)
     {
         var coins = root.CreateChild("Coins");
         var mesh = MeshFactory.Cylinder(0.6f, 0.16f, 20, "Coin");
@@ -118,15 +149,13 @@ internal static class LevelBuilder
                 r.CastShadows = false;
             });
         }
-
-        _ = look;
     }
 
-    private static void BuildPads(GameObject root, LevelData level, ThemeLook look)
+    private static void BuildPads(GameObject root, LevelData level)
     {
         var pickups = root.CreateChild("Pads");
         var nitroMesh = MeshFactory.Box(new Vector3(4f, 0.08f, 4f), "NitroPad");
-        var nitroMaterial = new Material("Nitro", new Color(0.1f, 0.7f, 1f)) { Emission = 0.8f };
+        var nitroMaterial = new Material("Nitro", new Color(0.1f, 0.7f, 1f), "chevrons") { Emission = 0.8f };
         for (int i = 0; i < level.NitroPads.Count; i++)
         {
             var data = level.NitroPads[i];
@@ -148,32 +177,47 @@ internal static class LevelBuilder
             pad.AddComponent<NitroScript>();
         }
 
-        var bounceMesh = MeshFactory.Box(new Vector3(5f, 0.5f, 3f), "BouncePad");
-        var bounceMaterial = new Material("Bounce", new Color(1f, 0.3f, 0.65f)) { Emission = 0.4f };
+        // A bounce pad is a low table with sloped ends: a car's nose runs up the slope (the
+        // contact that launches it) instead of stopping dead against a square edge.
+        // It stands taller than the chassis of every vehicle is high, so each of them touches it.
+        var topMesh = MeshFactory.Box(new Vector3(5f, 1f, 1.2f), "BouncePadTop");
+        var slopeMesh = MeshFactory.Wedge(5f, 1f, 1.6f, "BouncePadSlope");
+        var bounceMaterial = new Material("Bounce", new Color(1f, 0.3f, 0.65f), "stripes") { Emission = 0.4f, TextureScale = new Vector2(0.5f, 0.5f) };
+        var hull = new[]
+        {
+            new Vector3(-2.5f, 0f, -2.2f), new Vector3(2.5f, 0f, -2.2f), new Vector3(-2.5f, 1f, -0.6f), new Vector3(2.5f, 1f, -0.6f),
+            new Vector3(-2.5f, 1f, 0.6f), new Vector3(2.5f, 1f, 0.6f), new Vector3(-2.5f, 0f, 2.2f), new Vector3(2.5f, 0f, 2.2f),
+        };
         for (int i = 0; i < level.BouncePads.Count; i++)
         {
             var data = level.BouncePads[i];
             var pad = pickups.CreateChild($"BouncePad{i}");
-            pad.Transform.Position = data.Position + new Vector3(0, 0.25f, 0);
+            pad.Transform.Position = data.Position;
             pad.Transform.Rotation = Yaw(data.Yaw);
-            pad.AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = bounceMesh;
-                r.Material = bounceMaterial;
-            });
-            pad.AddComponent<BoxCollider>(c => c.Size = new Vector3(5f, 0.5f, 3f));
+            Look(pad, "Top", topMesh, bounceMaterial, new Vector3(0f, 0.5f, 0f), Quaternion.Identity);
+            Look(pad, "SlopeIn", slopeMesh, bounceMaterial, new Vector3(0f, 0f, -1.4f), Quaternion.Identity);
+            Look(pad, "SlopeOut", slopeMesh, bounceMaterial, new Vector3(0f, 0f, 1.4f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+            pad.AddComponent<ConvexHullCollider>(c => c.Points = hull);
             pad.AddComponent<BounceScript>(b => b.force = data.Force);
         }
+    }
 
-        _ = look;
+    private static void Look(GameObject parent, string name, Mesh mesh, Material material, Vector3 position, Quaternion rotation)
+    {
+        var part = parent.CreateChild(name, position);
+        part.Transform.LocalRotation = rotation;
+        part.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.Material = material;
+        });
     }
 
     private static void BuildPencilBridge(GameObject root, PencilBridgeData data, ThemeLook look)
     {
         const float radius = 0.35f;
         var yaw = Yaw(data.Yaw);
-        var forward = Vector3.Transform(Vector3.UnitZ, yaw);
-        var right = Vector3.Transform(Vector3.UnitX, yaw);
+        var forward = TrackLayout.Forward(data.Yaw);
 
         var bridge = root.CreateChild("PencilBridge");
         bridge.Transform.Position = data.Start;
@@ -247,7 +291,58 @@ internal static class LevelBuilder
             c.IsTrigger = true;
         });
         trigger.AddComponent<PencilBridgeTrigger>(t => t.bridgeAnim = animator);
-        _ = right;
+    }
+
+    private static void BuildMovers(GameObject root, LevelData level, ThemeLook look)
+    {
+        var holder = root.CreateChild("Movers");
+        var material = new Material("Mover", look.Accent, "stripes") { TextureScale = new Vector2(0.5f, 0.5f) };
+        var postMaterial = new Material("MoverPost", look.Kerb);
+        for (int i = 0; i < level.Movers.Count; i++)
+        {
+            var data = level.Movers[i];
+            var rotation = Yaw(data.Yaw);
+
+            // Positions are on the road surface; the block stands on it (a piston starts sunk in it).
+            var centre = data.Position + new Vector3(0f, data.Kind == MoverKind.Piston ? (data.Size.Y / 2) - data.Size.Y + 0.1f : (data.Size.Y / 2) + 0.05f, 0f);
+            var part = holder.CreateChild($"{data.Kind}{i}");
+            part.Transform.Position = centre;
+            part.Transform.Rotation = rotation;
+            var size = data.Size;
+            part.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = MeshFactory.Box(size, "Mover");
+                r.Material = material;
+            });
+            part.AddComponent<BoxCollider>(c => c.Size = size);
+            part.AddComponent<Rigidbody>(b =>
+            {
+                b.IsKinematic = true;
+                b.Mass = 2000f;
+            });
+            var travel = Vector3.Transform(data.Travel, rotation);
+            part.AddComponent<TrackMover>(m =>
+            {
+                m.kind = data.Kind;
+                m.centre = centre;
+                m.baseRotation = rotation;
+                m.travel = travel;
+                m.period = data.Period;
+                m.phase = data.Phase;
+                m.speed = data.Speed;
+            });
+
+            if (data.Kind == MoverKind.Spinner)
+            {
+                var post = holder.CreateChild($"SpinnerPost{i}");
+                post.Transform.Position = data.Position + new Vector3(0f, data.Size.Y + 0.6f, 0f);
+                post.AddComponent<MeshRenderer>(r =>
+                {
+                    r.Mesh = MeshFactory.Cylinder(0.6f, 1.2f, 12, "SpinnerPost");
+                    r.Material = postMaterial;
+                });
+            }
+        }
     }
 
     private static GameObject BuildFinish(GameObject root, PadData data, ThemeLook look)
@@ -339,5 +434,25 @@ internal static class LevelBuilder
         }
 
         return cameras;
+    }
+
+    /// <summary>The theme's surfaces, made once per level.</summary>
+    private sealed class TrackMaterials
+    {
+        public TrackMaterials(ThemeLook look)
+        {
+            Road = new Material("Road", look.Road, look.RoadTexture) { TextureScale = new Vector2(0.15f, 0.15f) };
+            Kerb = new Material("Kerb", look.Kerb, "stripes") { TextureScale = new Vector2(1f, 0.25f) };
+            Plank = new Material("Plank", look.Plank, "wood") { TextureScale = new Vector2(0.5f, 0.25f) };
+            Kicker = new Material("Kicker", look.Accent, "chevrons") { TextureScale = new Vector2(0.25f, 0.25f) };
+        }
+
+        public Material Road { get; }
+
+        public Material Kerb { get; }
+
+        public Material Plank { get; }
+
+        public Material Kicker { get; }
     }
 }

@@ -183,6 +183,21 @@ internal static class VehicleFactory
             // the computer cars at the player's first press of the gas pedal.
             v.CanControl = false;
         });
-        _ = theme;
+        if (computer)
+        {
+            car.AddComponent<ComputerDriver>(d =>
+            {
+                d.Route = LevelRoute.ToDriveRoute(route!);
+                d.Skill = ComputerSkill(theme);
+            });
+        }
     }
+
+    /// <summary>
+    /// How well the computer cars drive in a theme: rising from theme to theme, always short of
+    /// a clean drive, so a player who keeps to the line wins and one who crashes or dawdles loses.
+    /// </summary>
+    public static float ComputerSkill(int theme) => ThemeSkills[Math.Clamp(theme, 0, ThemeSkills.Length - 1)];
+
+    private static readonly float[] ThemeSkills = { 0.3f, 0.5f, 0.7f };
 }

@@ -1,0 +1,169 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using RampRivals.Engine.Hosting;
+using RampRivals.Game;
+using RampRivals.Game.Content.Trials;
+
+namespace RampRivals.App.Simulation;
+
+/// <summary>
+/// "simulate": races levels headless, as fast as the machine allows, and prints one JSON line per
+/// race. Each race gets a fresh store holding the theme, the level and the vehicle, as the menus
+/// would leave it.
+/// </summary>
+public static class SimulateCommand
+{
+    public const string Usage = """
+        Usage: RampRivals simulate [options]
+
+        Races levels headless with an autoplay player and prints one JSON line per race.
+
+        Options:
+          --theme T          theme 0, 1 or 2, or all (default all)
+          --level L          level index 0 to 9, or all (default all)
+          --runs N           races per level (default 1)
+          --seed S           random seed of the first race; each further race adds 1 (default 1)
+          --player bot|idle  bot: the autoplay player drives (default); idle: it only presses
+                             the gas once, to release the computer cars, and stays put
+          --vehicle V        the player's vehicle, 0 to 7 (default 0)
+          --data-dir PATH    keep each race's store and logs under PATH/theme-T-level-L-run-N
+                             instead of a temporary folder
+          --help             print this help and exit
+
+        Exit code: 0 when every race ran, 1 when a race could not run, 2 for bad options.
+        """;
+
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    {
+        if (!SimulationOptions.TryParse(args, out var options, out var error))
+        {
+            errors.WriteLine(error);
+            return 2;
+        }
+
+        if (options.ShowHelp)
+        {
+            output.WriteLine(Usage);
+            return 0;
+        }
+
+        int failures = 0;
+        double gameSeconds = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        int seed = options.Seed;
+        foreach (int theme in options.Themes)
+        {
+            foreach (int level in options.Levels)
+            {
+                for (int run = 0; run < options.Runs; run++, seed++)
+                {
+                    var setup = new RaceTrialSetup(theme, level, options.Vehicle, options.Autoplay);
+                    try
+                    {
+                        var result = RunOne(setup, options, run, seed);
+                        gameSeconds += result.GameSeconds;
+                        output.WriteLine(ToJson(result));
+                        output.Flush();
+                    }
+                    catch (Exception e)
+                    {
+                        failures++;
+                        errors.WriteLine($"theme {theme} level {level} run {run + 1}: the race could not run: {e.GetType().Name}: {e.Message}");
+                    }
+                }
+            }
+        }
+
+        double wall = clock.Elapsed.TotalSeconds;
+        if (gameSeconds > 0 && wall > 0)
+        {
+            errors.WriteLine(string.Create(CultureInfo.InvariantCulture, $"simulated {gameSeconds:0.0} game seconds in {wall:0.00} s: {gameSeconds / wall:0}x real time"));
+        }
+
+        return failures == 0 ? 0 : 1;
+    }
+
+    private static RaceTrialResult RunOne(RaceTrialSetup setup, SimulationOptions options, int run, int seed)
+    {
+        string? folder = null;
+        if (options.DataDir != null)
+        {
+            folder = Path.Combine(options.DataDir, $"theme-{setup.Theme}-level-{setup.Level}-run-{run + 1}");
+            if (Directory.Exists(folder))
+            {
+                // A fresh store for every race, also when an earlier simulation used the folder.
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            DataFolder = folder,
+            Seed = seed,
+            FrameDelta = RaceTrialSetup.FrameSeconds,
+            Setup = engine =>
+            {
+                GameServices.InstallFakes(engine);
+                GameSetup.Install(engine);
+            },
+        });
+        return RaceTrial.Run(host, setup);
+    }
+
+    /// <summary>One line of JSON for a race.</summary>
+    public static string ToJson(RaceTrialResult result)
+    {
+        var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("theme", result.Theme);
+            json.WriteNumber("level", result.Level);
+            json.WriteString("name", result.LevelName);
+            json.WriteString("result", result.Won ? "win" : "lose");
+            Time(json, "playerTime", result.PlayerTime);
+            Time(json, "computer1Time", result.ComputerTimes[0]);
+            Time(json, "computer2Time", result.ComputerTimes[1]);
+            json.WriteNumber("coins", result.Coins);
+            json.WriteNumber("falls", result.Falls);
+            json.WriteStartArray("computerFalls");
+            foreach (int falls in result.ComputerFalls)
+            {
+                json.WriteNumberValue(falls);
+            }
+
+            json.WriteEndArray();
+            json.WriteNumber("fellThrough", result.FellThrough);
+            json.WriteStartObject("changedKeys");
+            foreach (var pair in result.ChangedKeys)
+            {
+                switch (pair.Value)
+                {
+                    case int i: json.WriteNumber(pair.Key, i); break;
+                    case float f: json.WriteNumber(pair.Key, f); break;
+                    default: json.WriteString(pair.Key, pair.Value?.ToString()); break;
+                }
+            }
+
+            json.WriteEndObject();
+            json.WriteNumber("gameSeconds", result.GameSeconds);
+            json.WriteNumber("wallSeconds", result.WallSeconds);
+            json.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private static void Time(Utf8JsonWriter json, string name, double? seconds)
+    {
+        if (seconds.HasValue)
+        {
+            json.WriteNumber(name, seconds.Value);
+        }
+        else
+        {
+            json.WriteNull(name);
+        }
+    }
+}

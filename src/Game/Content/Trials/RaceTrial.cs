@@ -1,0 +1,246 @@
+using RampRivals.Engine.Hosting;
+using RampRivals.Engine.Physics;
+using RampRivals.Engine.Vehicles;
+using RampRivals.Game.Scenes;
+
+namespace RampRivals.Game.Content.Trials;
+
+/// <summary>
+/// Races one level for real, headless: the gameplay scene of the theme is loaded the way the menus
+/// load it (the store names the theme, the level and the vehicle), the intro runs, an autoplay
+/// player presses the gas like a person would and then drives with the computer driver at full
+/// skill on the player's own car, or sits still. What happens is watched from outside the game:
+/// who crosses the finish line when, who lands on the kill floor, and whether any car drops
+/// through a slab it was driving on.
+/// </summary>
+public static class RaceTrial
+{
+    /// <summary>Longest race, in game seconds after the start, before the trial gives up.</summary>
+    public const float DefaultTimeLimit = 180f;
+
+    /// <summary>Skill of the autoplay player: it drives the route as written.</summary>
+    public const float AutoplaySkill = 1f;
+
+    private const float IntroLimitSeconds = 15f;
+
+    public static RaceTrialResult Run(HeadlessHost host, RaceTrialSetup setup)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var engine = host.Engine;
+        var store = host.Store;
+        store.SetInt("ThemeNo", setup.Theme);
+        store.SetInt(GameManager.ProgressKeys[setup.Theme], setup.Level);
+        store.SetInt("selectedPlayer", setup.Vehicle);
+        store.Save();
+        var before = store.Snapshot();
+
+        host.Load(GameManager.ThemeScenes[setup.Theme]);
+
+        // The scene's first frame runs the race set-up: the level is chosen, the cars are placed.
+        host.Step();
+        var race = GameManager.inst ?? throw new InvalidOperationException("The gameplay scene has no race controller.");
+        var player = race.PlayerVehicle ?? throw new InvalidOperationException("The race has no player vehicle.");
+        int levelIndex = race.currentLevel;
+        var level = race.Levels[levelIndex] ?? throw new InvalidOperationException("The race has no level object.");
+        var data = GamePlaySceneBuilder.LevelsOfTheme(engine, setup.Theme)[levelIndex];
+
+        var cars = new GameObject?[] { player, race.AICARS.Length > 0 ? race.AICARS[0] : null, race.AICARS.Length > 1 ? race.AICARS[1] : null };
+        var watch = Watch(level, cars);
+
+        // The intro cameras and the cut; the race starts when the driving controls appear.
+        bool ready = host.RunUntil(() => race.ControlButtons != null && race.ControlButtons.ActiveInHierarchy, IntroLimitSeconds);
+        if (!ready)
+        {
+            throw new InvalidOperationException("The driving controls never appeared.");
+        }
+
+        // One frame of the gas key: the player's first press releases the computer cars.
+        engine.Input.SetKey(Key.W, true);
+        host.Step();
+        engine.Input.SetKey(Key.W, false);
+        double start = engine.Time.Time - engine.Time.FrameDeltaTime;
+        watch.Start = start;
+
+        ComputerDriver? autoplay = null;
+        var controls = GameObject.FindFirstObjectByType<CarControls>();
+        if (controls != null)
+        {
+            // From here the autoplay driver holds the pedals, not the keyboard.
+            controls.Enabled = false;
+        }
+
+        if (setup.Autoplay)
+        {
+            autoplay = player.AddComponent<ComputerDriver>(d =>
+            {
+                d.Route = AutoplayRoute(data.Route, player.Transform.Position);
+                d.Skill = AutoplaySkill;
+            });
+        }
+
+        var slabs = TrackLayout.SlabsOf(data);
+        var previous = new Vector3[cars.Length];
+        var wasOnSlab = new int[cars.Length];
+        for (int i = 0; i < cars.Length; i++)
+        {
+            previous[i] = cars[i]?.Transform.Position ?? Vector3.Zero;
+            wasOnSlab[i] = -1;
+        }
+
+        int fellThrough = 0;
+        while (engine.Time.Time - start < setup.TimeLimit)
+        {
+            host.Step();
+            for (int i = 0; i < cars.Length; i++)
+            {
+                var car = cars[i];
+                if (car == null || !car.ActiveInHierarchy || watch.Finished[i].HasValue)
+                {
+                    continue;
+                }
+
+                var now = car.Transform.Position;
+                int slab = SlabUnder(slabs, now, out float surface);
+                if (wasOnSlab[i] >= 0 && slab == wasOnSlab[i] && previous[i].Y > surface - 0.3f && now.Y < surface - 1.5f)
+                {
+                    fellThrough++;
+                }
+
+                // Only a car riding on a slab can fall through it.
+                wasOnSlab[i] = slab >= 0 && now.Y > surface - 0.3f && now.Y < surface + 1.5f ? slab : -1;
+                previous[i] = now;
+            }
+
+            bool playerDone = race.gameplayEnded;
+            bool computersDone = watch.Finished[1].HasValue && watch.Finished[2].HasValue;
+            if (setup.Autoplay ? playerDone : computersDone)
+            {
+                break;
+            }
+        }
+
+        double? Seconds(int i) => watch.Finished[i].HasValue ? Math.Round(watch.Finished[i]!.Value - start, 2) : null;
+        var after = store.Snapshot();
+        var changed = new SortedDictionary<string, object>(StringComparer.Ordinal);
+        foreach (var pair in after)
+        {
+            if (!before.TryGetValue(pair.Key, out var old) || !Equals(old, pair.Value))
+            {
+                changed[pair.Key] = pair.Value;
+            }
+        }
+
+        bool won = race.gameplayEnded && !race.crash;
+        return new RaceTrialResult
+        {
+            Theme = setup.Theme,
+            Level = levelIndex,
+            LevelName = data.Name,
+            Won = won,
+            PlayerTime = Seconds(0),
+            ComputerTimes = new[] { Seconds(1), Seconds(2) },
+            Coins = CoinScript.instance?.countcoins ?? 0,
+            Falls = watch.Falls[0],
+            ComputerFalls = new[] { watch.Falls[1] + Resets(cars[1]), watch.Falls[2] + Resets(cars[2]) },
+            FellThrough = fellThrough,
+            ChangedKeys = changed,
+            GameSeconds = Math.Round(engine.Time.Time - start, 2),
+            WallSeconds = Math.Round(clock.Elapsed.TotalSeconds, 3),
+            AutoplayResets = autoplay?.ResetCount ?? 0,
+        };
+    }
+
+    /// <summary>
+    /// The level's route, except that the first two waypoints keep to the player's starting lane, as
+    /// a person would: the computer cars start on the line, and the player joins it ahead of them.
+    /// </summary>
+    private static DriveRoute AutoplayRoute(IReadOnlyList<LevelWaypoint> route, Vector3 start)
+    {
+        var points = new LevelWaypoint[route.Count];
+        for (int i = 0; i < points.Length; i++)
+        {
+            var point = route[i];
+            points[i] = i < 2 && i < points.Length - 1 ? point with { Position = new Vector3(start.X, point.Position.Y, point.Position.Z) } : point;
+        }
+
+        return LevelRoute.ToDriveRoute(points);
+    }
+
+    private static int Resets(GameObject? car) => car?.GetComponent<ComputerDriver>()?.ResetCount ?? 0;
+
+    private static int SlabUnder(List<TrackSlab> slabs, Vector3 position, out float surface)
+    {
+        // The highest slab surface at or below the car (a car under an overpass rides the lower road).
+        int best = -1;
+        surface = float.NegativeInfinity;
+        for (int i = 0; i < slabs.Count; i++)
+        {
+            if (slabs[i].TryGetSurface(position, 1f, out float y) && y < position.Y + 1.5f && y > surface)
+            {
+                best = i;
+                surface = y;
+            }
+        }
+
+        return best;
+    }
+
+    private static FinishAndFloorWatch Watch(GameObject level, GameObject?[] cars)
+    {
+        var watch = new FinishAndFloorWatch(cars);
+        level.Transform.Find("FinishPoint/FinishTrigger")?.GameObject.AddComponent<TrialTrigger>(t =>
+        {
+            t.watch = watch;
+            t.finishLine = true;
+        });
+        level.Transform.Find("KillFloor")?.GameObject.AddComponent<TrialTrigger>(t => t.watch = watch);
+        return watch;
+    }
+
+    /// <summary>Who crossed the line when, and how often each car landed on the kill floor.</summary>
+    internal sealed class FinishAndFloorWatch
+    {
+        public FinishAndFloorWatch(GameObject?[] cars)
+        {
+            Cars = cars;
+            Finished = new double?[cars.Length];
+            Falls = new int[cars.Length];
+        }
+
+        public GameObject?[] Cars { get; }
+
+        public double?[] Finished { get; }
+
+        public int[] Falls { get; }
+
+        public double Start { get; set; } = double.NaN;
+
+        public int IndexOf(GameObject? car) => car == null ? -1 : Array.IndexOf(Cars, car);
+    }
+}
+
+/// <summary>On the finish trigger and the kill floor during a trial: reports each car that enters.</summary>
+internal sealed class TrialTrigger : Behaviour
+{
+    public RaceTrial.FinishAndFloorWatch? watch;
+    public bool finishLine;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var car = other.AttachedRigidbody?.GameObject ?? other.GameObject;
+        int index = watch?.IndexOf(car) ?? -1;
+        if (index < 0 || double.IsNaN(watch!.Start))
+        {
+            return;
+        }
+
+        if (finishLine)
+        {
+            watch.Finished[index] ??= Time.Time;
+        }
+        else if (!watch.Finished[index].HasValue)
+        {
+            watch.Falls[index]++;
+        }
+    }
+}

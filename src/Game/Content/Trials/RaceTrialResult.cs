@@ -1,0 +1,41 @@
+namespace RampRivals.Game.Content.Trials;
+
+/// <summary>What one trial race gave. Times are game seconds from the start (the first gas press); null: did not finish.</summary>
+public sealed class RaceTrialResult
+{
+    public int Theme { get; init; }
+
+    public int Level { get; init; }
+
+    public string LevelName { get; init; } = string.Empty;
+
+    public bool Won { get; init; }
+
+    public double? PlayerTime { get; init; }
+
+    public double?[] ComputerTimes { get; init; } = new double?[2];
+
+    /// <summary>Coins the player collected (each pickup is worth 2).</summary>
+    public int Coins { get; init; }
+
+    /// <summary>Times the player's car landed on the kill floor before the finish.</summary>
+    public int Falls { get; init; }
+
+    /// <summary>Per computer car: kill-floor landings and resets onto the route before the finish.</summary>
+    public int[] ComputerFalls { get; init; } = new int[2];
+
+    /// <summary>Times any car dropped through a slab it was driving on.</summary>
+    public int FellThrough { get; init; }
+
+    /// <summary>How often the autoplay driver had to be put back on the route.</summary>
+    public int AutoplayResets { get; init; }
+
+    /// <summary>The store keys the race wrote, with their new values.</summary>
+    public IReadOnlyDictionary<string, object> ChangedKeys { get; init; } = new Dictionary<string, object>();
+
+    /// <summary>Game seconds simulated from the start to the end of the trial.</summary>
+    public double GameSeconds { get; init; }
+
+    /// <summary>Real seconds the whole trial took, scene load included.</summary>
+    public double WallSeconds { get; init; }
+}
