@@ -1,3 +1,4 @@
+using RampRivals.Game.Content.Vehicles;
 using RampRivals.Engine.Physics;
 using RampRivals.Engine.Vehicles;
 using RampRivals.Game.Content;
@@ -13,19 +14,6 @@ internal static class VehicleFactory
 {
     public const int PlayerVehicleCount = 8;
 
-    /// <summary>Looks of the eight vehicles, by vehicle index.</summary>
-    public static readonly (string Name, Color Paint)[] Looks =
-    {
-        ("RedCar", new Color(0.9f, 0.15f, 0.12f)),
-        ("YellowCar", new Color(0.98f, 0.82f, 0.1f)),
-        ("GreenFrogCar", new Color(0.3f, 0.8f, 0.25f)),
-        ("YellowFrogCar", new Color(0.95f, 0.9f, 0.2f)),
-        ("PurpleBigCar", new Color(0.55f, 0.25f, 0.8f)),
-        ("BlueBigCar", new Color(0.2f, 0.4f, 0.95f)),
-        ("BlueRangerCar", new Color(0.15f, 0.65f, 0.9f)),
-        ("BlackRangerCar", new Color(0.12f, 0.12f, 0.14f)),
-    };
-
     /// <summary>The tilt rate of the stunt buttons, radians per second.</summary>
     public const float TiltRate = 2.5f;
 
@@ -35,7 +23,7 @@ internal static class VehicleFactory
         var car = parent.CreateChild($"PlayerCar{index}");
         car.Tag = "Player";
         car.SetActive(false);
-        BuildCommon(car, Looks[index].Paint, tuning, startEffectActive: true);
+        BuildCommon(car, index, tuning, startEffectActive: true);
         car.AddComponent<CoinScript>(c => c.particle = pickupEffect);
         car.AddComponent<rotator>(r => r.AngularFloat = TiltRate);
         var nitro = car.CreateChild("NitroEffect", tuning.BodyCenter - new Vector3(0, 0.2f, (tuning.BodySize.Z / 2) + 0.3f));
@@ -62,51 +50,18 @@ internal static class VehicleFactory
         var tuning = TuningOf(lookIndex);
         var car = new GameObject(name);
         car.Tag = "AICAR";
-        BuildCommon(car, Looks[lookIndex].Paint, tuning, startEffectActive);
+        BuildCommon(car, lookIndex, tuning, startEffectActive);
         AddPhysics(car, tuning, route, theme);
         return car;
     }
 
-    public static VehicleTuning TuningOf(int index) => VehicleTuning.Presets[index % VehicleTuning.Presets.Count];
+    /// <summary>The handling of a vehicle: its catalog entry's tuning (the big cars ride on bigger wheels than their base preset).</summary>
+    public static VehicleTuning TuningOf(int index) => VehicleCatalog.Get(index).Tuning;
 
-    private static void BuildCommon(GameObject car, Color paint, VehicleTuning tuning, bool startEffectActive)
+    private static void BuildCommon(GameObject car, int index, VehicleTuning tuning, bool startEffectActive)
     {
         var size = tuning.BodySize;
-        var body = car.CreateChild("Body");
-        var paintMaterial = new Material("Paint", paint);
-        var chassis = body.CreateChild("Chassis", tuning.BodyCenter);
-        chassis.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = MeshFactory.Box(size, "Chassis");
-            r.Material = paintMaterial;
-        });
-        var cabin = body.CreateChild("Cabin", tuning.BodyCenter + new Vector3(0, (size.Y / 2) + 0.25f, -0.15f * size.Z));
-        cabin.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = MeshFactory.Box(new Vector3(size.X * 0.82f, 0.5f, size.Z * 0.45f), "Cabin");
-            r.Material = new Material("Glass", new Color(0.2f, 0.25f, 0.32f));
-        });
-
-        var wheelMesh = MeshFactory.Cylinder(tuning.WheelRadius, 0.34f, 16, "Wheel");
-        var tyre = new Material("Tyre", new Color(0.08f, 0.08f, 0.09f));
-        var wheels = car.CreateChild("Wheels");
-        float x = tuning.TrackHalfWidth;
-        float y = tuning.MountHeight - tuning.SuspensionLength;
-        foreach (var (wheelName, position) in new[]
-                 {
-                     ("Wheel_FL", new Vector3(-x, y, tuning.FrontAxle)), ("Wheel_FR", new Vector3(x, y, tuning.FrontAxle)),
-                     ("Wheel_RL", new Vector3(-x, y, tuning.RearAxle)), ("Wheel_RR", new Vector3(x, y, tuning.RearAxle)),
-                 })
-        {
-            var wheel = wheels.CreateChild(wheelName, position);
-            var tyreLook = wheel.CreateChild("Tyre");
-            tyreLook.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
-            tyreLook.AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = wheelMesh;
-                r.Material = tyre;
-            });
-        }
+        var body = VehicleModelBuilder.Build(car, index).Body;
 
         // A trigger under the car: it overlaps the ground (the ground effect) and what lies on the road.
         var sensor = car.CreateChild("GroundSensor", new Vector3(0, 0.15f, 0));
