@@ -110,6 +110,14 @@ internal static class GamePlayScreen
         // Held buttons: the controls component reads their pressed state every frame.
     }
 
+    // "GO!" fades in quickly and out again before the countdown hides it, instead of blinking on and off.
+    private static readonly AnimationClip GoFade = new AnimationClip("GoFade", RaceCountdown.GoSeconds)
+        .Curve("GoText", AnimatedProperty.Alpha,
+            Keyframe.At(0f, 0f, KeyInterpolation.Smooth),
+            Keyframe.At(0.12f, 1f),
+            Keyframe.At(0.6f, 1f, KeyInterpolation.Smooth),
+            Keyframe.At(RaceCountdown.GoSeconds, 0f));
+
     private static void BuildCountdown(GameObject canvas, GameManager race, ThemeLook look)
     {
         var holder = UiFactory.Group(canvas, "RaceStart");
@@ -129,6 +137,7 @@ internal static class GamePlayScreen
         var go = holder.CreateChild("GOAnim");
         go.AddComponent<RectLayout>().At(Centre, new Vector2(700, 300), new Vector2(0, 120));
         UiFactory.Label(go, "GoText", "GO!", Centre, new Vector2(700, 300), Vector2.Zero, 220);
+        go.AddComponent<Animator>(a => a.AddState("GoFade", GoFade, isDefault: true)).RestartOnEnable = true;
         go.SetActive(false);
         race.GOAnim = go;
 
