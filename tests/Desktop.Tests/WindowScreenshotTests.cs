@@ -5,13 +5,69 @@ namespace RampRivals.Desktop.Tests;
 
 /// <summary>
 /// Runs the built game in a virtual X display with --screenshot and checks the picture: it exists,
-/// has the window's size and shows the scene and the UI (many colours, the panel colour present).
+/// has the window's size and shows the scene and the UI (many colours, the UI's colours present).
 /// Skipped, with the reason, where no virtual display can be started.
 /// </summary>
 public class WindowScreenshotTests
 {
     [SkippableFact]
     public void DemoSceneRendersToAPictureOfTheWindowSize()
+    {
+        var image = Screenshot("Demo", seconds: 2);
+        Assert.Equal(1280, image.Width);
+        Assert.Equal(720, image.Height);
+
+        var colours = new HashSet<int>();
+        for (int y = 0; y < image.Height; y += 2)
+        {
+            for (int x = 0; x < image.Width; x += 2)
+            {
+                var (r, g, b) = image.Pixel(x, y);
+                colours.Add((r >> 3 << 10) | (g >> 3 << 5) | (b >> 3));
+            }
+        }
+
+        // The widget panel: dark blue (0.12, 0.16, 0.26) at 92 % over the scene.
+        int panelPixels = CountNear(image, 34, 45, 70, 10);
+        Assert.True(colours.Count > 500, $"Only {colours.Count} distinct colours: the picture looks blank.");
+        Assert.True(panelPixels > 5000, $"The UI panel colour covers only {panelPixels} sampled pixels.");
+    }
+
+    /// <summary>
+    /// A race HUD is light (a few dozen panels and labels), so it is still waiting in raylib's
+    /// draw batch when the picture is taken; the screenshot must show it all the same.
+    /// </summary>
+    [SkippableFact]
+    public void RaceScreenshotShowsTheHud()
+    {
+        var image = Screenshot("GamePlay1", seconds: 4);
+
+        // The pause button is solid amber (0.98, 0.72, 0.1), 73 x 67 pixels at 1280 x 720.
+        int amber = CountNear(image, 250, 184, 26, 12);
+        Assert.True(amber > 600, $"Only {amber} sampled pixels have the pause button's colour: the HUD is missing.");
+    }
+
+    /// <summary>Sampled pixels (every second one each way) within a tolerance of a colour.</summary>
+    private static int CountNear(Png image, int r, int g, int b, int tolerance)
+    {
+        int count = 0;
+        for (int y = 0; y < image.Height; y += 2)
+        {
+            for (int x = 0; x < image.Width; x += 2)
+            {
+                var p = image.Pixel(x, y);
+                if (Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>Runs the built game on a scene in a virtual display and reads its --screenshot picture.</summary>
+    private static Png Screenshot(string scene, double seconds)
     {
         var xvfbRun = FindOnPath("xvfb-run");
         Skip.If(xvfbRun == null, "xvfb-run is not installed (apt-get install xvfb xauth); the window test needs a virtual display.");
@@ -22,14 +78,14 @@ public class WindowScreenshotTests
         Directory.CreateDirectory(folder);
         try
         {
-            var png = Path.Combine(folder, "demo.png");
+            var png = Path.Combine(folder, "shot.png");
             var start = new ProcessStartInfo(xvfbRun!)
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", app!, "--data-dir", Path.Combine(folder, "data"), "--scene", "Demo", "--screenshot", png, "--exit-after", "2" })
+            foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", app!, "--data-dir", Path.Combine(folder, "data"), "--scene", scene, "--screenshot", png, "--exit-after", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) })
             {
                 start.ArgumentList.Add(arg);
             }
@@ -41,30 +97,7 @@ public class WindowScreenshotTests
             Skip.If(process.ExitCode == 3 && errors.Result.Contains("no display", StringComparison.OrdinalIgnoreCase), "The virtual display could not be opened: " + errors.Result);
             Assert.True(process.ExitCode == 0, $"Exit code {process.ExitCode}.\n{output.Result}\n{errors.Result}");
             Assert.True(File.Exists(png), "No screenshot was written.");
-
-            var image = Png.Read(png);
-            Assert.Equal(1280, image.Width);
-            Assert.Equal(720, image.Height);
-
-            var colours = new HashSet<int>();
-            int panelPixels = 0;
-            for (int y = 0; y < image.Height; y += 2)
-            {
-                for (int x = 0; x < image.Width; x += 2)
-                {
-                    var (r, g, b) = image.Pixel(x, y);
-                    colours.Add((r >> 3 << 10) | (g >> 3 << 5) | (b >> 3));
-
-                    // The widget panel: dark blue (0.12, 0.16, 0.26) at 92 % over the scene.
-                    if (Math.Abs(r - 34) <= 10 && Math.Abs(g - 45) <= 10 && Math.Abs(b - 70) <= 12)
-                    {
-                        panelPixels++;
-                    }
-                }
-            }
-
-            Assert.True(colours.Count > 500, $"Only {colours.Count} distinct colours: the picture looks blank.");
-            Assert.True(panelPixels > 5000, $"The UI panel colour covers only {panelPixels} sampled pixels.");
+            return Png.Read(png);
         }
         finally
         {

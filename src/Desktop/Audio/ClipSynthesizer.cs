@@ -3,7 +3,9 @@ namespace RampRivals.Desktop.Audio;
 /// <summary>
 /// Makes the game's sounds in code, by clip name (case-insensitive): interface clicks, chimes,
 /// coin pick-ups, whooshes, an engine loop, nitro, crash, countdown beeps, win and lose jingles
-/// and two music loops. Loops are written on a ring, so notes that ring past the end continue at
+/// and two music loops, plus the clips the game's sound manager asks for by its own names
+/// (ButtonClick, CoinGain, PlayerUnlock, ClaimReward, CountdownRevive, LevelComplete,
+/// LevelComplete2, LevelFail), each as long as the game expects it to play. Loops are written on a ring, so notes that ring past the end continue at
 /// the start and the loop point cannot click. Unknown names get a short tone of their own.
 /// </summary>
 public static class ClipSynthesizer
@@ -13,12 +15,14 @@ public static class ClipSynthesizer
     public static readonly string[] KnownNames =
     [
         "Click", "Tap", "Chime", "Coin", "Whoosh", "EngineLoop", "Nitro", "Crash", "Countdown", "Go", "Win", "Lose", "Unlock", "MenuMusic", "RaceMusic",
+        "ButtonClick", "CoinGain", "PlayerUnlock", "ClaimReward", "CountdownRevive", "LevelComplete", "LevelComplete2", "LevelFail",
     ];
 
     public static SynthesizedClip Synthesize(string name)
     {
         switch (name.ToLowerInvariant())
         {
+            case "buttonclick":
             case "click": return Clip(name, 0.06f, false, (b, _) => Tone(b, 0, 0.05f, 1800, Wave.Sine, 0.5f, 0.002f, 0.045f));
             case "tap": return Clip(name, 0.08f, false, (b, _) => Tone(b, 0, 0.07f, 900, Wave.Triangle, 0.5f, 0.002f, 0.06f));
             case "chime":
@@ -27,6 +31,7 @@ public static class ClipSynthesizer
                     Tone(b, 0, 1.1f, Note(76), Wave.Sine, 0.35f, 0.005f, 1.0f);
                     Tone(b, 0.08f, 1.0f, Note(83), Wave.Sine, 0.25f, 0.005f, 0.9f);
                 });
+            case "coingain":
             case "coin":
                 return Clip(name, 0.35f, false, (b, _) =>
                 {
@@ -43,6 +48,10 @@ public static class ClipSynthesizer
             case "nitro": return Clip(name, 1.0f, false, (b, _) => Noise(b, 0, 0.95f, 0.4f, 0.05f, 0.5f, sweep: true));
             case "countdown": return Clip(name, 0.3f, false, (b, _) => Tone(b, 0, 0.25f, Note(69), Wave.Square, 0.25f, 0.005f, 0.2f));
             case "go": return Clip(name, 0.6f, false, (b, _) => Tone(b, 0, 0.55f, Note(81), Wave.Square, 0.25f, 0.005f, 0.5f));
+            case "playerunlock": return Arpeggio(name, 1.2f, [72, 76, 79, 84, 88], 0.1f, Wave.Triangle);
+            case "claimreward": return Arpeggio(name, 1.0f, [79, 83, 86, 91], 0.07f, Wave.Sine);
+            case "countdownrevive": return Clip(name, 0.5f, false, (b, _) => Tone(b, 0, 0.18f, Note(76), Wave.Square, 0.22f, 0.004f, 0.16f));
+            case "levelcomplete2": return Arpeggio(name, 2.0f, [76, 79, 84], 0.16f, Wave.Square);
             case "unlock":
                 return Clip(name, 0.9f, false, (b, _) =>
                 {
@@ -52,8 +61,9 @@ public static class ClipSynthesizer
                         Tone(b, i * 0.09f, 0.5f, Note(notes[i]), Wave.Triangle, 0.3f, 0.005f, 0.45f);
                     }
                 });
+            case "levelcomplete":
             case "win":
-                return Clip(name, 2.2f, false, (b, _) =>
+                return Clip(name, name.Equals("Win", StringComparison.OrdinalIgnoreCase) ? 2.2f : 3.0f, false, (b, _) =>
                 {
                     int[] notes = [72, 76, 79, 84, 79, 84];
                     float[] at = [0, 0.15f, 0.3f, 0.45f, 0.75f, 0.9f];
@@ -63,8 +73,9 @@ public static class ClipSynthesizer
                         Tone(b, at[i], 0.3f, Note(notes[i] - 24), Wave.Triangle, 0.25f, 0.005f, 0.28f);
                     }
                 });
+            case "levelfail":
             case "lose":
-                return Clip(name, 2.0f, false, (b, _) =>
+                return Clip(name, name.Equals("Lose", StringComparison.OrdinalIgnoreCase) ? 2.0f : 2.5f, false, (b, _) =>
                 {
                     int[] notes = [67, 66, 65, 64];
                     for (int i = 0; i < notes.Length; i++)
@@ -88,6 +99,19 @@ public static class ClipSynthesizer
                 }
         }
     }
+
+    /// <summary>Rising notes that ring on: unlocks, rewards, a short win.</summary>
+    private static SynthesizedClip Arpeggio(string name, float seconds, int[] notes, float step, Wave wave) =>
+        Clip(name, seconds, false, (b, _) =>
+        {
+            for (int i = 0; i < notes.Length; i++)
+            {
+                bool last = i == notes.Length - 1;
+                float start = i * step;
+                float length = last ? seconds - start - 0.02f : step * 3;
+                Tone(b, start, length, Note(notes[i]), wave, 0.28f, 0.005f, length * 0.9f);
+            }
+        });
 
     private enum Wave
     {

@@ -304,6 +304,9 @@ public sealed class DesktopHost
                 Directory.CreateDirectory(folder);
             }
 
+            // raylib queues 2D drawing and only submits it when its batch fills or the frame ends;
+            // read the screen before submitting and a light UI (a race HUD) is missing from the picture.
+            Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
             bool saved = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);

@@ -5,15 +5,16 @@ namespace RampRivals.Desktop.Rendering;
 /// tile seamlessly (checker, asphalt, road, stripes, grass, wood, sand, dirt, concrete, metal,
 /// brick, water, ice, chevrons, finish) and sprites with transparent backgrounds (circle, ring,
 /// star, coin, heart, check, cross, lock, play, soft particle, clouds, rounded square). Mostly
-/// light, so a material's or image's colour tints them. An unknown name gets a visible pattern.
+/// light, so a material's or image's colour tints them; the race's face and avatar pictures are
+/// painted in colour (see the portraits part). An unknown name gets a visible pattern.
 /// </summary>
-public static class TextureGenerator
+public static partial class TextureGenerator
 {
-    public static readonly string[] KnownNames =
+    public static readonly string[] KnownNames = WithPortraits(
     [
         "Checker", "Asphalt", "Road", "Stripes", "Grass", "Wood", "Sand", "Dirt", "Concrete", "Metal", "Brick", "Water", "Ice",
         "Chevrons", "Finish", "Circle", "Ring", "Star", "Coin", "Heart", "Check", "Cross", "Lock", "Play", "Soft", "Clouds", "RoundedSquare", "White",
-    ];
+    ]);
 
     public static bool IsKnown(string name)
     {
@@ -30,6 +31,11 @@ public static class TextureGenerator
 
     public static TexturePixels Generate(string name)
     {
+        if (TryPortrait(name, out var portrait))
+        {
+            return portrait;
+        }
+
         switch (name.ToLowerInvariant())
         {
             case "checker": return Surface(128, (u, v) => Gray(((int)(u * 8) + (int)(v * 8)) % 2 == 0 ? 1f : 0.55f));

@@ -52,26 +52,73 @@ public sealed class SceneMotionTests
         Assert.InRange(Angles.Signed(mover.Transform.EulerAngles.Y - before), 0f, 90f / 60f * 1.5f);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(90f, 0f, 0f)]
+    [InlineData(200f, 0f, 0f)]
+    [InlineData(-30f, 25f, 10f)]
+    public void The_follow_camera_starts_behind_and_above_the_car_facing_its_way(float yaw, float pitch, float roll)
+    {
+        var (fixture, car, follow) = FollowRig(new Vector3(5, 1, 40), Angles.FromEuler(pitch, yaw, roll));
+        using (fixture)
+        {
+            fixture.Host.Step();
+
+            // Whatever the car's pitch and roll, the camera stands on the car's ground heading.
+            var heading = new Vector3(MathF.Sin(yaw * Angles.DegToRad), 0, MathF.Cos(yaw * Angles.DegToRad));
+            var offset = follow.Transform.Position - car.Transform.Position;
+            Assert.Equal(camerafollow.FollowOffset.Y, offset.Y, 3);
+            Assert.Equal(camerafollow.FollowOffset.Z, Vector3.Dot(offset, heading), 3);
+            var look = follow.Transform.Forward;
+            Assert.True(Vector3.Dot(look, heading) > 0.9f, $"the camera looks along {look}, not the car's way {heading}");
+            Assert.InRange(look.Y, -0.4f, -0.05f);
+        }
+    }
+
     [Fact]
-    public void The_follow_camera_keeps_its_offset_and_heading_whatever_the_car_does()
+    public void The_follow_camera_swings_round_a_turn_smoothly_and_cuts_to_a_placed_car()
+    {
+        var (fixture, car, follow) = FollowRig(new Vector3(0, 0, 0), Quaternion.Identity);
+        using (fixture)
+        {
+            fixture.Host.Step();
+
+            // A sharp turn to +x: one frame later the camera has only begun to swing round.
+            car.Transform.Rotation = Angles.FromEuler(0, 90, 0);
+            fixture.Host.Step();
+            var behindNow = -(follow.Transform.Position - car.Transform.Position);
+            float swung = MathF.Atan2(behindNow.X, behindNow.Z) * Angles.RadToDeg;
+            Assert.InRange(swung, 0.1f, 20f);
+
+            // Two seconds on it stands behind the car's new heading.
+            fixture.Host.Advance(2);
+            var settled = follow.Transform.Position - car.Transform.Position;
+            Assert.Equal(camerafollow.FollowOffset.Z, settled.X, 1);
+            Assert.Equal(0f, settled.Z, 1);
+
+            // Placed far away (a revive, a new spawn): no long glide across the level.
+            car.Transform.Position = new Vector3(0, 5, 300);
+            car.Transform.Rotation = Quaternion.Identity;
+            fixture.Host.Step();
+            Assert.Equal(car.Transform.Position + camerafollow.FollowOffset, follow.Transform.Position);
+
+            fixture.Run(follow.RaceCamFun);
+            Assert.Equal(new Vector3(22, 7, 300), follow.Transform.Position);
+        }
+    }
+
+    private static (PresentationFixture Fixture, GameObject Car, camerafollow Follow) FollowRig(Vector3 position, Quaternion rotation)
     {
         GameObject car = null!;
         camerafollow follow = null!;
-        using var fixture = new PresentationFixture(_ =>
+        var fixture = new PresentationFixture(_ =>
         {
             car = new GameObject("Car") { Tag = "Player" };
+            car.Transform.Position = position;
+            car.Transform.Rotation = rotation;
             follow = new GameObject("Camera").AddComponent<camerafollow>();
         });
-
-        car.Transform.Position = new Vector3(5, 1, 40);
-        car.Transform.Rotation = Angles.FromEuler(10, 75, 5);
-        fixture.Host.Step();
-        Assert.Equal(new Vector3(15, 4, 34), follow.Transform.Position);
-        Assert.Equal(308f, follow.Transform.EulerAngles.Y, 3);
-        Assert.Equal(0f, Angles.Signed(follow.Transform.EulerAngles.X), 3);
-
-        fixture.Run(follow.RaceCamFun);
-        Assert.Equal(new Vector3(27, 3, 40), follow.Transform.Position);
+        return (fixture, car, follow);
     }
 
     [Fact]

@@ -35,7 +35,7 @@ public static class RacePresentationBuilder
         hud.PlayerPlace.Color = PlayerColor;
 
         // Progress bars, top centre.
-        var bars = PresentationUi.Panel(root, "ProgressBars", TopCentre, new Vector2(820, 250), new Vector2(0, -24), PresentationUi.PanelColor, 24f).GameObject;
+        var bars = PresentationUi.Panel(root, "ProgressBars", TopCentre, new Vector2(820, 272), new Vector2(0, -24), PresentationUi.PanelColor, 24f).GameObject;
         hud.PlayerBar = Row(bars, "Player", 0, PlayerColor, out var playerBadge, out _, withPlaceCell: false);
         PresentationUi.Label(playerBadge, "YouLabel", "YOU", new Vector2(0.5f, 0.5f), new Vector2(96, 52), Vector2.Zero, 30f, bold: true).Color = PlayerColor;
 
@@ -48,10 +48,11 @@ public static class RacePresentationBuilder
         (hud.HappyFaces[0], hud.SadFaces[0]) = Faces(face0, Computer0Color);
         (hud.HappyFaces[1], hud.SadFaces[1]) = Faces(face1, Computer1Color);
 
-        // Covered / total distance under the bars.
-        hud.CoveredDistanceText = PresentationUi.Label(bars, "Covered_DistanceText", "0M", new Vector2(0.5f, 0f), new Vector2(200, 44), new Vector2(-60, 30), 34f, TextAlignment.MiddleRight, bold: true);
-        PresentationUi.Label(bars, "DistanceSeparator", "/", new Vector2(0.5f, 0f), new Vector2(40, 44), new Vector2(0, 30), 34f);
-        hud.TotalDistanceText = PresentationUi.Label(bars, "Total_DistanceText", "0M", new Vector2(0.5f, 0f), new Vector2(200, 44), new Vector2(60, 30), 34f, TextAlignment.MiddleLeft);
+        // Covered / total distance in a line of its own under the bars: the covered figure ends
+        // where the slash begins and the total starts where it ends, so growing numbers never meet.
+        hud.CoveredDistanceText = PresentationUi.Label(bars, "Covered_DistanceText", "0M", new Vector2(0.5f, 0f), new Vector2(200, 40), new Vector2(-120, 10), 30f, TextAlignment.MiddleRight, bold: true);
+        PresentationUi.Label(bars, "DistanceSeparator", "/", new Vector2(0.5f, 0f), new Vector2(40, 40), new Vector2(0, 10), 30f);
+        hud.TotalDistanceText = PresentationUi.Label(bars, "Total_DistanceText", "0M", new Vector2(0.5f, 0f), new Vector2(200, 40), new Vector2(120, 10), 30f, TextAlignment.MiddleLeft);
         return hud;
     }
 

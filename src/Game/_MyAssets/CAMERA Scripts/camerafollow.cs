@@ -1,21 +1,42 @@
 namespace RampRivals.Game;
 
 /// <summary>
-/// A fixed-offset camera: every frame it sits beside and behind the car tagged "Player" at a fixed
-/// heading, whatever the car's own rotation.
+/// The race's chase camera: it rides behind and above the car tagged "Player", turned with the
+/// car's heading and looking a little ahead of it, so the road in front is what fills the view.
+/// Position and heading ease towards their goal (a frame-rate independent exponential), so bumps,
+/// the idle shake and a car tipped by a stunt do not shake the view. The heading follows only the
+/// car's direction on the ground: a car on its nose or roof keeps the last heading rather than
+/// spinning the camera. A jump of the car (placed on a spawn, revived) or the camera's first
+/// frame after it is switched on moves the camera straight to its place.
 /// </summary>
 public sealed class camerafollow : Behaviour
 {
     public const string PlayerTag = "Player";
-    public static readonly Vector3 FollowOffset = new(10f, 3f, -6f);
-    public static readonly Vector3 RaceOffset = new(22f, 2f, 0f);
-    public const float Yaw = -52f;
 
-    private static readonly Quaternion FixedRotation = Angles.FromEuler(0f, Yaw, 0f);
+    /// <summary>Where the camera sits in the car's ground frame: x right, y up, z forward (metres).</summary>
+    public static readonly Vector3 FollowOffset = new(0f, 3.4f, -8f);
+
+    /// <summary>The point the camera looks at, in the same frame: over the car and a little ahead.</summary>
+    public static readonly Vector3 LookOffset = new(0f, 1.1f, 4f);
+
+    /// <summary>The side view that <see cref="RaceCamFun"/> cuts to, in world axes.</summary>
+    public static readonly Vector3 RaceOffset = new(22f, 2f, 0f);
+
+    /// <summary>How fast the camera closes on its goal, per second (about 95% in half a second).</summary>
+    public const float PositionSharpness = 6f;
+
+    /// <summary>How fast the heading turns with the car, per second; slower than the position, so a quick steer reads as a swing.</summary>
+    public const float HeadingSharpness = 4f;
+
+    /// <summary>A car this far from where it was one frame ago was placed, not driven: the camera cuts.</summary>
+    public const float CutDistance = 25f;
 
     private GameObject? player;
+    private Vector3 lastTargetPosition;
+    private Vector3 heading = Vector3.UnitZ;
+    private bool placed;
 
-    /// <summary>Jumps to the race view; the next frame's update moves the camera back to the follow offset.</summary>
+    /// <summary>Jumps to the race view; the following frames ease the camera back behind the car.</summary>
     public void RaceCamFun()
     {
         var target = FindPlayer();
@@ -23,6 +44,12 @@ public sealed class camerafollow : Behaviour
         {
             Transform.Position = target.Transform.Position + RaceOffset;
         }
+    }
+
+    protected override void OnEnable()
+    {
+        // Switched on by the start sequence or back from the result view: take the place at once.
+        placed = false;
     }
 
     protected override void OnLateUpdate()
@@ -33,8 +60,68 @@ public sealed class camerafollow : Behaviour
             return;
         }
 
-        Transform.Position = target.Transform.Position + FollowOffset;
-        Transform.Rotation = FixedRotation;
+        var targetTransform = target.Transform;
+        var position = targetTransform.Position;
+        var groundForward = GroundHeading(targetTransform.Forward);
+        bool cut = !placed || Vector3.DistanceSquared(position, lastTargetPosition) > CutDistance * CutDistance;
+        lastTargetPosition = position;
+        if (cut)
+        {
+            placed = true;
+            heading = groundForward ?? heading;
+            PlaceAt(position, heading, 1f);
+            return;
+        }
+
+        float dt = Time.DeltaTime;
+        if (groundForward is { } wanted)
+        {
+            heading = TurnTowards(heading, wanted, Ease(HeadingSharpness, dt));
+        }
+
+        PlaceAt(position, heading, Ease(PositionSharpness, dt));
+    }
+
+    /// <summary>The share of the remaining distance to cover this frame: 1 - e^(-sharpness * dt).</summary>
+    private static float Ease(float sharpness, float dt) => dt <= 0f ? 0f : 1f - MathF.Exp(-sharpness * dt);
+
+    /// <summary>The car's forward on the ground plane, or none when the car points (nearly) straight up or down.</summary>
+    private static Vector3? GroundHeading(Vector3 forward)
+    {
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        float length = flat.Length();
+        return length < 0.25f ? null : flat / length;
+    }
+
+    /// <summary>Turns a ground heading part of the way towards another, along the shorter side.</summary>
+    private static Vector3 TurnTowards(Vector3 from, Vector3 to, float share)
+    {
+        float fromYaw = MathF.Atan2(from.X, from.Z);
+        float delta = MathF.Atan2(to.X, to.Z) - fromYaw;
+        if (delta > MathF.PI)
+        {
+            delta -= MathF.Tau;
+        }
+        else if (delta < -MathF.PI)
+        {
+            delta += MathF.Tau;
+        }
+
+        float yaw = fromYaw + (delta * share);
+        return new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+    }
+
+    private void PlaceAt(Vector3 carPosition, Vector3 forward, float positionShare)
+    {
+        var right = new Vector3(forward.Z, 0f, -forward.X);
+        var goal = carPosition + (right * FollowOffset.X) + (Vector3.UnitY * FollowOffset.Y) + (forward * FollowOffset.Z);
+        var look = carPosition + (right * LookOffset.X) + (Vector3.UnitY * LookOffset.Y) + (forward * LookOffset.Z);
+        var eye = Vector3.Lerp(Transform.Position, goal, positionShare);
+        Transform.Position = eye;
+        if (Vector3.DistanceSquared(look, eye) > 1e-6f)
+        {
+            Transform.LookAt(look);
+        }
     }
 
     /// <summary>The tagged car, looked up again only when the last one stopped qualifying (a search walks the scene).</summary>
