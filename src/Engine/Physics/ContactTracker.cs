@@ -15,7 +15,7 @@ namespace RampRivals.Engine.Physics;
 internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
 {
     /// <summary>
-    /// Steps a solid contact may go unseen and still count as the same contact (0.2 s at 50 Hz):
+    /// Steps a solid contact may go unseen and still count as the same contact (about 0.17 s at 60 Hz):
     /// a ball rolling across mesh triangles loses its contacts for a few steps at the seams, and
     /// that is no new hit.
     /// </summary>

@@ -28,7 +28,7 @@ public sealed class GameTime
         set => timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
     }
 
-    public float FixedDeltaTime { get; set; } = 1f / 50f;
+    public float FixedDeltaTime { get; set; } = 1f / 60f;
 
     /// <summary>Longest frame the simulation accepts; a longer hitch runs slow rather than exploding.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;

@@ -14,7 +14,7 @@ public class FrameLoopTests
         int before = counter!.Steps;
 
         host.Advance(1);
-        Assert.InRange(counter.Steps - before, 49, 51);
+        Assert.InRange(counter.Steps - before, 59, 61);
 
         host.Engine.Time.TimeScale = 0;
         before = counter.Steps;

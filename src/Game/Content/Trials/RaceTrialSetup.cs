@@ -10,5 +10,5 @@ public sealed record RaceTrialSetup(int Theme, int Level, int Vehicle = 0, bool 
     /// Real seconds per stepped frame for a trial host: eight physics steps a frame (the most the
     /// engine runs in one frame), so a race runs fast with the same physics as at 60 frames a second.
     /// </summary>
-    public const double FrameSeconds = 8.0 / 50.0;
+    public const double FrameSeconds = 8.0 / 60.0;
 }
