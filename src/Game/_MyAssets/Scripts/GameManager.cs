@@ -168,7 +168,7 @@ public sealed partial class GameManager : Behaviour
 
         if (RaceHooks.AnalyticsReady)
         {
-            RaceHooks.LogEvent("Player_Selected_ " + (selectedPlayer + 1));
+            RaceHooks.LogEvent(AnalyticsEvents.PlayerSelected(selectedPlayer));
         }
     }
 
