@@ -25,6 +25,9 @@ public sealed class DesktopHost
     public const int MinimumWidth = 640;
     public const int MinimumHeight = 360;
 
+    /// <summary>Share of the asked-for segments round meshes get on software GL or at low quality.</summary>
+    public const float SoftwareRoundDetail = 0.5f;
+
     private readonly GameEngine engine;
     private readonly DesktopOptions options;
     private readonly SceneScan scan = new();
@@ -40,6 +43,8 @@ public sealed class DesktopHost
     private InputPoller? poller;
     private DesktopHapticsBridge? haptics;
     private string? activeScene;
+    private bool software;
+    private bool msaa;
 
     public DesktopHost(GameEngine engine, DesktopOptions options)
     {
@@ -63,25 +68,53 @@ public sealed class DesktopHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var forcedQuality = options.QualityLevel ?? DesktopOptions.QualityFromEnvironment();
+        if (forcedQuality is { } level)
+        {
+            engine.Quality.SetLevel(level);
+        }
+
         var flags = ConfigFlags.ResizableWindow;
         if (options.BenchmarkFrames <= 0)
         {
             flags |= ConfigFlags.VSyncHint;
         }
 
-        // MSAA is chosen when the window opens; a later quality change applies on the next start.
-        if (engine.Quality.Level == QualitySettings.High)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
-
-        Raylib.SetConfigFlags(flags);
+        // MSAA is chosen when the window opens (a later quality change applies on the next start),
+        // and only a GPU gets it: a software rasteriser pays for every sample on the CPU. The
+        // renderer is only known once a context exists, so a window that may want MSAA opens
+        // hidden first and is opened again with it when the renderer turns out to be a GPU.
+        bool wantMsaa = engine.Quality.Level == QualitySettings.High;
+        Raylib.SetConfigFlags(wantMsaa ? flags | ConfigFlags.HiddenWindow : flags);
         Raylib.InitWindow(options.Width, options.Height, "RampRivals");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return 3;
         }
+
+        var rendererName = GlRenderer.Query();
+        software = GlRenderer.IsSoftware(rendererName);
+        if (wantMsaa && !software)
+        {
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+            msaa = true;
+            Raylib.InitWindow(options.Width, options.Height, "RampRivals");
+            if (!Raylib.IsWindowReady())
+            {
+                Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+                return 3;
+            }
+        }
+        else if (wantMsaa)
+        {
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            engine.Log.Info($"OpenGL renders in software ({rendererName}): anti-aliasing is off and round shapes are built with fewer segments.");
+        }
+
+        // Triangles are dear on the CPU and at low quality; scenes are built after this, in the loop.
+        MeshFactory.RoundDetail = software || engine.Quality.Level == QualitySettings.Low ? SoftwareRoundDetail : 1f;
 
         try
         {
@@ -125,9 +158,9 @@ public sealed class DesktopHost
             Raylib.ToggleBorderlessWindowed();
         }
 
-        textures = new TextureLibrary(engine.Log);
+        textures = new TextureLibrary(engine.Log, blendMipLevels: !software);
         textures.Preload();
-        renderer = new SceneRenderer(engine.Log, textures);
+        renderer = new SceneRenderer(engine.Log, textures) { FlushAfterStatic = software };
         renderer.Load();
         particles = new ParticleRenderer(textures);
         fonts = new FontSet();
@@ -174,7 +207,7 @@ public sealed class DesktopHost
                     double seconds = clock.Elapsed.TotalSeconds - measureStart;
                     long bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
                     Console.WriteLine($"render benchmark: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {scan.Renderers.Count} mesh renderers, {layout.Nodes.Count} UI graphics, fog {(scan.Scene?.Render.Fog == true ? "on" : "off")}");
-                    Console.WriteLine($"  frames {measured}, {measured / seconds:F1} fps, {seconds * 1000 / measured:F2} ms/frame, {bytes / (double)measured:F1} bytes allocated/frame, {renderer!.DrawCalls} mesh draw calls/frame ({renderer.BatchedRenderers} renderers batched)");
+                    Console.WriteLine($"  frames {measured}, {measured / seconds:F1} fps, {seconds * 1000 / measured:F2} ms/frame, {bytes / (double)measured:F1} bytes allocated/frame, {renderer!.DrawCalls} mesh draw calls/frame ({renderer.BatchedRenderers} renderers batched, {renderer.VisibleBatchCount} of {renderer.BatchCount} batches in view), anti-aliasing {(msaa ? "4x" : "off")}");
                     exiting = true;
                 }
             }
@@ -254,6 +287,10 @@ public sealed class DesktopHost
             renderer!.Draw(scan, camera, screen, engine.Quality.Level);
             particles!.Draw(scan.Particles, renderer.View, (float)delta, engine.Time.Time, engine.Quality.Level);
             renderer.EndView();
+            if (software)
+            {
+                GlRenderer.Flush();
+            }
         }
         else
         {

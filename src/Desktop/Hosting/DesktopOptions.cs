@@ -21,6 +21,18 @@ public sealed class DesktopOptions
     /// <summary>Measure this many frames with no frame cap and print the results (0: normal run).</summary>
     public int BenchmarkFrames { get; set; }
 
+    /// <summary>Graphics quality for this run (0 low, 1 high); null keeps the engine's. Applied before the window opens.</summary>
+    public int? QualityLevel { get; set; }
+
     /// <summary>Frames run before measuring starts (uploads, batching and JIT settle).</summary>
     public int BenchmarkWarmupFrames { get; set; } = 240;
+
+    /// <summary>The environment variable that sets the graphics quality of a run (benchmarks, CI).</summary>
+    public const string QualityVariable = "RAMPRIVALS_QUALITY";
+
+    /// <summary>The quality named by <see cref="QualityVariable"/> ("0" or "1"); null when unset or not a level.</summary>
+    public static int? QualityFromEnvironment() => ParseQuality(Environment.GetEnvironmentVariable(QualityVariable));
+
+    public static int? ParseQuality(string? text) =>
+        int.TryParse(text?.Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var level) && level is 0 or 1 ? level : null;
 }

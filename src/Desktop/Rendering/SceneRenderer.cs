@@ -12,10 +12,13 @@ using RlMaterial = Raylib_cs.Material;
 namespace RampRivals.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D view: sky, mesh renderers through the lit shader, then particles. Meshes upload
-/// once per mesh instance and version. Because each draw call is costly in software GL, renderers
-/// that have not moved for a few frames are merged, per material, into static batches drawn with
-/// one call per 65k vertices; a renderer that moves again leaves its batch, which is rebuilt.
+/// Draws the 3D view: mesh renderers through the lit shader, the sky behind them, then see-through
+/// meshes (particles follow). Meshes upload once per mesh instance and version. Because each draw
+/// call is costly in software GL, renderers that have not moved for a few frames are merged, per
+/// material and per <see cref="CellSize"/> cube of space, into static batches drawn with one call
+/// per 65k vertices; a renderer that moves again leaves its batch, which is rebuilt. Batches and
+/// moving renderers outside the view, beyond the far clip or lost in the fog are skipped, and the
+/// batches that remain draw nearest first so hidden pixels are rejected before they are shaded.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -25,13 +28,26 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Meshes bigger than this draw alone rather than being copied into a batch.</summary>
     public const int MaxBatchedVertices = 8192;
 
+    /// <summary>Edge of the cubes static batches are split into, in metres: small enough to cull, big enough to keep draw calls few.</summary>
+    public const float CellSize = 48f;
+
+    /// <summary>Static triangles queued between flushes on software GL (measured: fewer flush too often, more overlap less).</summary>
+    public const int FlushTriangles = 12000;
+
+    /// <summary>
+    /// Exponential-squared fog leaves less than half a step of 8-bit colour beyond this many
+    /// "fog lengths" (distance times density): exp(-2.5²) ≈ 0.002.
+    /// </summary>
+    public const float FogOpaqueDepth = 2.5f;
+
     private readonly Log log;
     private readonly TextureLibrary textures;
     private readonly Dictionary<EngineMesh, GpuMesh> meshes = new();
     private readonly Dictionary<EngineMaterial, RlMaterial> materials = new();
     private readonly Dictionary<MeshRenderer, Item> items = new();
-    private readonly Dictionary<EngineMaterial, Batch> batches = new();
+    private readonly Dictionary<CellKey, Batch> batches = new();
     private readonly List<Batch> batchList = new();
+    private readonly List<Batch> visibleBatches = new(256);
     private readonly List<Item> dynamicItems = new(256);
     private readonly List<Item> transparentItems = new(64);
     private readonly List<MeshRenderer> staleBuffer = new();
@@ -41,14 +57,23 @@ public sealed class SceneRenderer : IDisposable
     private RlMaterial skyMaterial;
     private GpuMesh? skyMesh;
     private int locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogDensity, locEmission, locTexOffset, locTexScale;
-    private int locSkyTop, locSkyHorizon;
+    private int locSkyTop, locSkyHorizon, locSkyForward, locSkyRight, locSkyUp, locSkyYaw;
     private long frame;
+    private EngineMaterial? applied;
+    private int pendingTriangles;
+
 
     public SceneRenderer(Log log, TextureLibrary textures)
     {
         this.log = log;
         this.textures = textures;
     }
+
+    /// <summary>
+    /// Flush GL every <see cref="FlushTriangles"/> static triangles and after the static scene, so a
+    /// software rasteriser's threads shade what is queued while this thread prepares the rest.
+    /// </summary>
+    public bool FlushAfterStatic { get; set; }
 
     /// <summary>Moves the eye for a moment (haptics on a machine without rumble).</summary>
     public Vector3 ShakeOffset { get; set; }
@@ -59,8 +84,21 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draw calls issued for meshes in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Renderers drawn from static batches in the last frame.</summary>
+    /// <summary>Renderers held in static batches in the last frame (drawn or culled).</summary>
     public int BatchedRenderers { get; private set; }
+
+    /// <summary>Static batches (material and cell) that were in view in the last frame, of <see cref="BatchCount"/>.</summary>
+    public int VisibleBatchCount { get; private set; }
+
+    /// <summary>Static batches that exist.</summary>
+    public int BatchCount => batchList.Count;
+
+    /// <summary>Moving or see-through renderers skipped in the last frame because they were out of view.</summary>
+    public int CulledRenderers { get; private set; }
+
+    /// <summary>The distance beyond which fog of <paramref name="density"/> hides everything; infinity without fog.</summary>
+    public static float FogVisibleDistance(bool fog, float density) =>
+        fog && density > 0f ? FogOpaqueDepth / density : float.PositiveInfinity;
 
     public void Load()
     {
@@ -82,6 +120,10 @@ public sealed class SceneRenderer : IDisposable
         locTexScale = Raylib.GetShaderLocation(lit, "texScale");
         locSkyTop = Raylib.GetShaderLocation(sky, "skyTop");
         locSkyHorizon = Raylib.GetShaderLocation(sky, "skyHorizon");
+        locSkyForward = Raylib.GetShaderLocation(sky, "skyForward");
+        locSkyRight = Raylib.GetShaderLocation(sky, "skyRight");
+        locSkyUp = Raylib.GetShaderLocation(sky, "skyUp");
+        locSkyYaw = Raylib.GetShaderLocation(sky, "skyYaw");
 
         skyMaterial = Raylib.LoadMaterialDefault();
         skyMaterial.Shader = sky;
@@ -90,9 +132,14 @@ public sealed class SceneRenderer : IDisposable
             skyMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get("Clouds");
         }
 
-        var builder = new GeometryBuilder();
-        builder.Add(MeshFactory.Sphere(1f, 32, 16, "Sky"), Matrix4x4.Identity);
-        skyMesh = GpuMesh.Upload(builder.Finish(), 0);
+        // The sky is one quad over the whole screen; its shader places it at the far plane.
+        var quad = new GeometryChunk(
+            [-1, -1, 0, 1, -1, 0, 1, 1, 0, -1, 1, 0],
+            [0, 0, 1, 0, 0, 1, 0, 0, 1, 0, 0, 1],
+            [0, 0, 1, 0, 1, 1, 0, 1],
+            [255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255],
+            [0, 1, 2, 0, 2, 3]);
+        skyMesh = GpuMesh.Upload([quad], 0);
     }
 
     /// <summary>Draws the view of <paramref name="camera"/>; call between BeginDrawing and the UI.</summary>
@@ -101,6 +148,8 @@ public sealed class SceneRenderer : IDisposable
         frame++;
         DrawCalls = 0;
         BatchedRenderers = 0;
+        CulledRenderers = 0;
+        applied = null;
         var settings = scan.Scene?.Render ?? DefaultSettings;
         var camTransform = camera.Transform;
         var eye = camTransform.Position + ShakeOffset;
@@ -111,36 +160,48 @@ public sealed class SceneRenderer : IDisposable
         var view = new Camera3D(RaylibSpace.Point(eye), RaylibSpace.Point(eye + forward), RaylibSpace.Direction(up), Math.Clamp(camera.FieldOfView, 1f, 179f), CameraProjection.Perspective);
 
         View = view;
+        float aspect = screen.Y > 0 ? screen.X / screen.Y : 16f / 9f;
+        var frustum = new ViewFrustum(eye, forward, up, camTransform.Right, view.FovY, aspect, far, FogVisibleDistance(settings.Fog, settings.FogDensity));
         Raylib.ClearBackground(ToRl(settings.Fog ? settings.FogColor : camera.ClearColor));
         Raylib.BeginMode3D(view);
-        DrawSky(settings, view.Position);
         SetFrameUniforms(scan, settings, eye);
         Collect(scan);
         RebuildBatches();
+        SelectVisibleBatches(frustum);
 
-        for (int i = 0; i < batchList.Count; i++)
+        for (int i = 0; i < visibleBatches.Count; i++)
         {
-            var batch = batchList[i];
-            if (batch.Gpu == null || batch.Members.Count == 0)
-            {
-                continue;
-            }
-
+            var batch = visibleBatches[i];
             var material = Apply(batch.Material);
-            for (int p = 0; p < batch.Gpu.Parts.Length; p++)
+            for (int p = 0; p < batch.Gpu!.Parts.Length; p++)
             {
                 Raylib.DrawMesh(batch.Gpu.Parts[p], material, Matrix4x4.Identity);
                 DrawCalls++;
+                pendingTriangles += batch.Gpu.Parts[p].TriangleCount;
             }
 
-            BatchedRenderers += batch.Members.Count;
+            if (FlushAfterStatic && pendingTriangles >= FlushTriangles)
+            {
+                pendingTriangles = 0;
+                GlRenderer.Flush();
+            }
         }
 
-        DrawItems(dynamicItems);
+        if (FlushAfterStatic)
+        {
+            GlRenderer.Flush();
+        }
+
+        // Grouped by material, so its texture and uniforms change once per group rather than per renderer.
+        dynamicItems.Sort(ByMaterial);
+        DrawItems(dynamicItems, frustum);
+
+        // After the opaque scene, so only the pixels nothing covers run the sky's shader.
+        DrawSky(settings, forward, up, camTransform.Right, view.FovY, aspect);
         if (transparentItems.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            DrawItems(transparentItems);
+            DrawItems(transparentItems, frustum);
             Rlgl.EnableDepthMask();
         }
 
@@ -192,7 +253,7 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawSky(RenderSettings settings, Vector3 eye)
+    private void DrawSky(RenderSettings settings, Vector3 forward, Vector3 up, Vector3 right, float fovY, float aspect)
     {
         if (skyMesh == null)
         {
@@ -203,14 +264,18 @@ public sealed class SceneRenderer : IDisposable
         var horizon = settings.Fog ? settings.FogColor : EngineColor.Lerp(top, EngineColor.White, 0.6f);
         Raylib.SetShaderValue(sky, locSkyTop, new Vector3(top.R, top.G, top.B), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, locSkyHorizon, new Vector3(horizon.R, horizon.G, horizon.B), ShaderUniformDataType.Vec3);
+
+        // The view ray through each screen corner: forward plus the half-extents of the image plane.
+        float tanV = MathF.Tan(fovY * Angles.DegToRad * 0.5f);
+        Raylib.SetShaderValue(sky, locSkyForward, RaylibSpace.Direction(forward), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, locSkyRight, RaylibSpace.Direction(right) * (tanV * aspect), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, locSkyUp, RaylibSpace.Direction(up) * tanV, ShaderUniformDataType.Vec3);
         float yaw = settings.Sky.GetFloat("_Rotation") * Angles.DegToRad;
-        var world = Matrix4x4.CreateScale(10f) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(eye);
+        Raylib.SetShaderValue(sky, locSkyYaw, new Vector2(MathF.Cos(yaw), MathF.Sin(yaw)), ShaderUniformDataType.Vec2);
         Rlgl.DisableDepthMask();
-        Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(skyMesh.Parts[0], skyMaterial, Matrix4x4.Transpose(world));
+        Raylib.DrawMesh(skyMesh.Parts[0], skyMaterial, Matrix4x4.Identity);
         Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
     }
 
@@ -306,10 +371,15 @@ public sealed class SceneRenderer : IDisposable
     private void JoinBatch(Item item)
     {
         var material = item.Material!;
-        if (!batches.TryGetValue(material, out var batch))
+        WorldBounds(item.Mesh!, item.Renderer.Transform.LocalToWorldMatrix, out var min, out var max);
+        item.Min = min;
+        item.Max = max;
+        var centre = (min + max) * 0.5f;
+        var key = new CellKey(material, CellOf(centre.X), CellOf(centre.Y), CellOf(centre.Z));
+        if (!batches.TryGetValue(key, out var batch))
         {
             batch = new Batch(material);
-            batches[material] = batch;
+            batches[key] = batch;
             batchList.Add(batch);
         }
 
@@ -347,24 +417,63 @@ public sealed class SceneRenderer : IDisposable
             }
 
             var builder = new GeometryBuilder();
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
             for (int m = 0; m < batch.Members.Count; m++)
             {
                 var member = batch.Members[m];
                 builder.Add(member.Mesh!, member.Renderer.Transform.LocalToWorldMatrix);
+                min = Vector3.Min(min, member.Min);
+                max = Vector3.Max(max, member.Max);
             }
+
+            batch.Min = min;
+            batch.Max = max;
 
             batch.Gpu = GpuMesh.Upload(builder.Finish(), 0);
         }
     }
 
-    private void DrawItems(List<Item> list)
+    /// <summary>Batches in view, nearest first (the far ones' hidden pixels then fail the depth test unshaded).</summary>
+    private void SelectVisibleBatches(in ViewFrustum frustum)
+    {
+        visibleBatches.Clear();
+        for (int i = 0; i < batchList.Count; i++)
+        {
+            var batch = batchList[i];
+            if (batch.Gpu == null || batch.Members.Count == 0)
+            {
+                continue;
+            }
+
+            BatchedRenderers += batch.Members.Count;
+            if (frustum.Intersects(batch.Min, batch.Max))
+            {
+                batch.Distance = frustum.DistanceSquared(batch.Min, batch.Max);
+                visibleBatches.Add(batch);
+            }
+        }
+
+        visibleBatches.Sort(NearestFirst);
+        VisibleBatchCount = visibleBatches.Count;
+    }
+
+    private void DrawItems(List<Item> list, in ViewFrustum frustum)
     {
         for (int i = 0; i < list.Count; i++)
         {
             var item = list[i];
+            var placement = item.Renderer.Transform.LocalToWorldMatrix;
+            WorldBounds(item.Mesh!, placement, out var min, out var max);
+            if (!frustum.Intersects(min, max))
+            {
+                CulledRenderers++;
+                continue;
+            }
+
             var gpu = MeshFor(item.Mesh!);
             var material = Apply(item.Material!);
-            var world = RaylibSpace.WorldMatrix(item.Renderer.Transform.LocalToWorldMatrix);
+            var world = RaylibSpace.WorldMatrix(placement);
             for (int p = 0; p < gpu.Parts.Length; p++)
             {
                 Raylib.DrawMesh(gpu.Parts[p], material, world);
@@ -399,6 +508,13 @@ public sealed class SceneRenderer : IDisposable
             materials[material] = rl;
         }
 
+        // Uniforms stay set while the same material draws again this frame.
+        if (ReferenceEquals(applied, material))
+        {
+            return rl;
+        }
+
+        applied = material;
         rl.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
         rl.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture == null ? textures.White : textures.Get(material.Texture);
         Raylib.SetShaderValue(lit, locTexOffset, material.TextureOffset, ShaderUniformDataType.Vec2);
@@ -441,6 +557,30 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    private static int CellOf(float coordinate) => (int)MathF.Floor(coordinate / CellSize);
+
+    /// <summary>The world-space box around a mesh placed by a row-vector matrix (its bounds' corners, transformed).</summary>
+    private static void WorldBounds(EngineMesh mesh, in Matrix4x4 m, out Vector3 min, out Vector3 max)
+    {
+        var (lo, hi) = mesh.Bounds;
+        var centre = Vector3.Transform((lo + hi) * 0.5f, m);
+        var e = (hi - lo) * 0.5f;
+        var extent = new Vector3(
+            (MathF.Abs(m.M11) * e.X) + (MathF.Abs(m.M21) * e.Y) + (MathF.Abs(m.M31) * e.Z),
+            (MathF.Abs(m.M12) * e.X) + (MathF.Abs(m.M22) * e.Y) + (MathF.Abs(m.M32) * e.Z),
+            (MathF.Abs(m.M13) * e.X) + (MathF.Abs(m.M23) * e.Y) + (MathF.Abs(m.M33) * e.Z));
+        min = centre - extent;
+        max = centre + extent;
+    }
+
+    private readonly record struct CellKey(EngineMaterial Material, int X, int Y, int Z);
+
+    /// <summary>Cached, so sorting allocates nothing.</summary>
+    private static readonly Comparison<Item> ByMaterial = static (a, b) =>
+        System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(a.Material!).CompareTo(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b.Material!));
+
+    private static readonly Comparison<Batch> NearestFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+
     private sealed class Item
     {
         public Item(MeshRenderer renderer)
@@ -463,6 +603,11 @@ public sealed class SceneRenderer : IDisposable
         public long SeenFrame { get; set; }
 
         public Batch? Batch { get; set; }
+
+        /// <summary>World bounds when it joined its batch (a batched renderer does not move).</summary>
+        public Vector3 Min { get; set; }
+
+        public Vector3 Max { get; set; }
     }
 
     private sealed class Batch
@@ -479,5 +624,12 @@ public sealed class SceneRenderer : IDisposable
         public bool Dirty { get; set; }
 
         public GpuMesh? Gpu { get; set; }
+
+        public Vector3 Min { get; set; }
+
+        public Vector3 Max { get; set; }
+
+        /// <summary>Squared distance from the eye this frame, for the nearest-first order.</summary>
+        public float Distance { get; set; }
     }
 }

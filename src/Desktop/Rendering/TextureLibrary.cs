@@ -6,16 +6,22 @@ namespace RampRivals.Desktop.Rendering;
 /// <summary>
 /// Named textures on the GPU: painted by <see cref="TextureGenerator"/> and uploaded the first time a
 /// name is asked for (the common ones at start-up), with mipmaps, smooth filtering and repeat.
-/// An unknown name is said once in the log and shows a loud pattern instead.
+/// An unknown name is said once in the log and shows a loud pattern instead. A software
+/// rasteriser samples one mip level rather than blending two (half the texel reads per pixel).
 /// </summary>
 public sealed class TextureLibrary : IDisposable
 {
     private readonly Dictionary<string, Texture2D> textures = new(StringComparer.OrdinalIgnoreCase);
-    private readonly Log log;
+    private const int MinFilterParameter = 0x2801;
+    private const int LinearWithinNearestMipLevel = 0x2701;
 
-    public TextureLibrary(Log log)
+    private readonly Log log;
+    private readonly bool blendMipLevels;
+
+    public TextureLibrary(Log log, bool blendMipLevels = true)
     {
         this.log = log;
+        this.blendMipLevels = blendMipLevels;
     }
 
     public Texture2D White => Get("White");
@@ -50,6 +56,11 @@ public sealed class TextureLibrary : IDisposable
 
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        if (!blendMipLevels && texture.Mipmaps > 1)
+        {
+            Rlgl.TextureParameters(texture.Id, MinFilterParameter, LinearWithinNearestMipLevel);
+        }
+
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         textures[name] = texture;
         return texture;

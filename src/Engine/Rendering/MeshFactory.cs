@@ -11,6 +11,52 @@ namespace RampRivals.Engine.Rendering;
 /// </summary>
 public static class MeshFactory
 {
+    private static float roundDetail = 1f;
+
+    /// <summary>
+    /// Scales the segment and ring counts that <see cref="Cylinder"/> and <see cref="Sphere"/> are
+    /// asked for (1 = as asked). The window lowers it where triangles are dear (software GL, low
+    /// quality) before scenes are built; meshes already built keep their detail.
+    /// </summary>
+    public static float RoundDetail
+    {
+        get => roundDetail;
+        set => roundDetail = float.IsFinite(value) ? Math.Clamp(value, 0.1f, 1f) : 1f;
+    }
+
+    /// <summary>
+    /// The segment count a round shape is built with: <paramref name="requested"/> scaled by
+    /// <paramref name="detail"/>, rounded up to a multiple of four so a wheel still reaches its
+    /// radius straight up, down, ahead and behind, and never below eight.
+    /// </summary>
+    public static int RoundSegments(int requested, float detail)
+    {
+        requested = Math.Clamp(requested, 3, 256);
+        if (detail >= 1f)
+        {
+            return requested;
+        }
+
+        int scaled = (int)MathF.Ceiling(requested * Math.Max(detail, 0.1f) / 4f) * 4;
+        return Math.Min(requested, Math.Max(8, scaled));
+    }
+
+    /// <summary>
+    /// The ring count a sphere is built with: scaled like <see cref="RoundSegments"/>, rounded up
+    /// to an even number so the equator (the widest ring) stays, and never below four.
+    /// </summary>
+    public static int SphereRings(int requested, float detail)
+    {
+        requested = Math.Clamp(requested, 2, 256);
+        if (detail >= 1f)
+        {
+            return requested;
+        }
+
+        int scaled = (int)MathF.Ceiling(requested * Math.Max(detail, 0.1f) / 2f) * 2;
+        return Math.Min(requested, Math.Max(4, scaled));
+    }
+
     /// <summary>A box centred on the origin.</summary>
     public static Mesh Box(Vector3 size, string name = "Box")
     {
@@ -43,7 +89,7 @@ public static class MeshFactory
     /// <summary>A cylinder along y, centred on the origin, with caps.</summary>
     public static Mesh Cylinder(float radius, float height, int segments = 24, string name = "Cylinder")
     {
-        segments = Math.Clamp(segments, 3, 256);
+        segments = RoundSegments(segments, roundDetail);
         var builder = new Builder();
         float half = height / 2;
         int side = builder.Positions.Count;
@@ -85,8 +131,8 @@ public static class MeshFactory
     /// <summary>A UV sphere centred on the origin.</summary>
     public static Mesh Sphere(float radius, int segments = 24, int rings = 16, string name = "Sphere")
     {
-        segments = Math.Clamp(segments, 3, 256);
-        rings = Math.Clamp(rings, 2, 256);
+        segments = RoundSegments(segments, roundDetail);
+        rings = SphereRings(rings, roundDetail);
         var builder = new Builder();
         for (int r = 0; r <= rings; r++)
         {

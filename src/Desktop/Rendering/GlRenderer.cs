@@ -1,0 +1,101 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace RampRivals.Desktop.Rendering;
+
+/// <summary>
+/// Names the OpenGL renderer of the current context (GL_RENDERER), so the window can tell a
+/// software rasteriser, where every sample and triangle is paid for on the CPU, from a GPU; and
+/// flushes, which lets a software rasteriser's threads start on what is queued so far.
+/// </summary>
+public static class GlRenderer
+{
+    private const int GlRendererName = 0x1F01;
+    private static IntPtr flush;
+    private static bool flushLooked;
+
+    /// <summary>The renderer string of the current context, or null when it cannot be read.</summary>
+    public static unsafe string? Query()
+    {
+        var getString = Find("glGetString");
+        if (getString == IntPtr.Zero)
+        {
+            return null;
+        }
+
+        var text = ((delegate* unmanaged<int, IntPtr>)getString)(GlRendererName);
+        return text == IntPtr.Zero ? null : Marshal.PtrToStringUTF8(text);
+    }
+
+    /// <summary>Whether a renderer string names a CPU rasteriser (Mesa's llvmpipe, softpipe, swrast; Windows' generic GL).</summary>
+    public static bool IsSoftware(string? renderer)
+    {
+        if (string.IsNullOrWhiteSpace(renderer))
+        {
+            return false;
+        }
+
+        return renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+            || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+            || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase)
+            || renderer.Contains("software", StringComparison.OrdinalIgnoreCase)
+            || renderer.Contains("GDI Generic", StringComparison.OrdinalIgnoreCase);
+    }
+
+    /// <summary>
+    /// Submits raylib's pending 2D batch and flushes GL. A software rasteriser only starts shading
+    /// when drawing is flushed; flushing part-way through a frame lets its threads rasterise the
+    /// first part while this thread prepares the rest. Does nothing where glFlush is not found.
+    /// </summary>
+    public static unsafe void Flush()
+    {
+        if (!flushLooked)
+        {
+            flushLooked = true;
+            flush = Find("glFlush");
+        }
+
+        if (flush != IntPtr.Zero)
+        {
+            Rlgl.DrawRenderBatchActive();
+            ((delegate* unmanaged<void>)flush)();
+        }
+    }
+
+    /// <summary>
+    /// raylib's GL loader keeps its function pointers in exported variables where raylib is a
+    /// shared library; otherwise the system GL library exports the core 1.1 functions itself.
+    /// </summary>
+    private static unsafe IntPtr Find(string function)
+    {
+        try
+        {
+            if (NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var raylib)
+                && NativeLibrary.TryGetExport(raylib, "glad_" + function, out var slot))
+            {
+                var pointer = *(IntPtr*)slot;
+                if (pointer != IntPtr.Zero)
+                {
+                    return pointer;
+                }
+            }
+
+            string[] systemLibraries = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+                : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+                : ["libGL.so.1", "libOpenGL.so.0"];
+            foreach (var name in systemLibraries)
+            {
+                if (NativeLibrary.TryLoad(name, out var gl) && NativeLibrary.TryGetExport(gl, function, out var address))
+                {
+                    return address;
+                }
+            }
+        }
+        catch (Exception error) when (error is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
+        {
+            return IntPtr.Zero;
+        }
+
+        return IntPtr.Zero;
+    }
+}
