@@ -23,6 +23,9 @@ public sealed class AppOptions
 
     public bool Fullscreen { get; set; }
 
+    /// <summary>Graphics quality 0 (low) or 1 (high); null leaves it to the machine.</summary>
+    public int? Quality { get; set; }
+
     public int Width { get; set; } = 1280;
 
     public int Height { get; set; } = 720;

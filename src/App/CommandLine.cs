@@ -15,6 +15,7 @@ public static class CommandLine
           --scene NAME           open this scene instead of the splash scene
           --fullscreen           start in fullscreen (F11 or Alt+Enter toggles)
           --size WxH             window size (default 1280x720)
+          --quality 0|1          graphics quality: 0 low, 1 high (default: high, lower on software GL)
           --screenshot PATH      render, save a PNG to PATH, then exit (see --exit-after)
           --exit-after SECONDS   quit cleanly after this many seconds
           --version              print the version and exit
@@ -85,6 +86,20 @@ public static class CommandLine
                     }
 
                     options.ExitAfterSeconds = value;
+                    break;
+                case "--quality":
+                    if (!TakeValue(args, ref i, arg, out var quality, out error))
+                    {
+                        return false;
+                    }
+
+                    if (quality is not ("0" or "1"))
+                    {
+                        error = $"--quality needs 0 or 1, not '{quality}'.";
+                        return false;
+                    }
+
+                    options.Quality = quality == "1" ? 1 : 0;
                     break;
                 case "--size":
                     if (!TakeValue(args, ref i, arg, out var size, out error))

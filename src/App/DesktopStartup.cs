@@ -76,6 +76,7 @@ public static class DesktopStartup
                 ScreenshotPath = options.ScreenshotPath,
                 ExitAfterSeconds = options.ExitAfterSeconds,
                 BenchmarkFrames = benchmarkFrames,
+                QualityLevel = options.Quality,
             });
             if (services != null)
             {
@@ -88,7 +89,7 @@ public static class DesktopStartup
         }
     }
 
-    /// <summary>"benchmark-render [--frames N] [--data-dir PATH]": the render stress scene without a frame cap, at 1280x720.</summary>
+    /// <summary>"benchmark-render [--frames N] [--quality 0|1] [--data-dir PATH]": the render stress scene without a frame cap, at 1280x720.</summary>
     public static int Benchmark(AppOptions options)
     {
         int frames = 600;
@@ -104,9 +105,13 @@ public static class DesktopStartup
             {
                 options.DataDir = args[++i];
             }
+            else if (args[i] == "--quality" && i + 1 < args.Count && args[i + 1] is "0" or "1")
+            {
+                options.Quality = args[++i] == "1" ? 1 : 0;
+            }
             else
             {
-                Console.Error.WriteLine($"benchmark-render: unknown argument '{args[i]}'. Usage: RampRivals benchmark-render [--frames N] [--data-dir PATH]");
+                Console.Error.WriteLine($"benchmark-render: unknown argument '{args[i]}'. Usage: RampRivals benchmark-render [--frames N] [--quality 0|1] [--data-dir PATH]");
                 return 2;
             }
         }

@@ -7,12 +7,13 @@ public class CommandLineTests
     [Fact]
     public void ParsesTheDocumentedOptions()
     {
-        Assert.True(CommandLine.TryParse(new[] { "--data-dir", "/tmp/rr", "--offline", "--size", "1920x1080", "--screenshot", "a.png", "--exit-after", "2.5" }, out var options, out _));
+        Assert.True(CommandLine.TryParse(new[] { "--data-dir", "/tmp/rr", "--offline", "--size", "1920x1080", "--screenshot", "a.png", "--exit-after", "2.5", "--quality", "0" }, out var options, out _));
         Assert.Equal("/tmp/rr", options.DataDir);
         Assert.True(options.Offline);
         Assert.Equal((1920, 1080), (options.Width, options.Height));
         Assert.Equal("a.png", options.ScreenshotPath);
         Assert.Equal(2.5, options.ExitAfterSeconds);
+        Assert.Equal(0, options.Quality);
 
         Assert.True(CommandLine.TryParse(new[] { "simulate", "--theme", "all" }, out var simulate, out _));
         Assert.Equal("simulate", simulate.Command);
@@ -25,6 +26,7 @@ public class CommandLineTests
     [InlineData(new[] { "--exit-after", "soon" }, "--exit-after needs a number")]
     [InlineData(new[] { "--exit-after", "NaN" }, "--exit-after needs a number")]
     [InlineData(new[] { "--size", "10x10" }, "--size needs WIDTHxHEIGHT")]
+    [InlineData(new[] { "--quality", "high" }, "--quality needs 0 or 1")]
     public void RejectsBadInputWithAMessage(string[] args, string message)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));
