@@ -30,6 +30,7 @@ public sealed class CarControls : Behaviour
     private bool tiltForwardHeld;
     private bool tiltBackHeld;
     private GameObject? drivenCar;
+    private rotator? drivenTilt;
 
     protected override void OnUpdate()
     {
@@ -53,7 +54,12 @@ public sealed class CarControls : Behaviour
             return;
         }
 
-        drivenCar = car;
+        if (!ReferenceEquals(drivenCar, car))
+        {
+            // The revive may hand control to another car object; look its tilt up once.
+            drivenCar = car;
+            drivenTilt = car!.GetComponent<rotator>();
+        }
         float throttle = Held(gasButton) || input.GetKey(Key.W) || input.GetKey(Key.Up) ? 1f : 0f;
         throttle = MathF.Max(throttle, Trigger(input.GetAxis(GamepadAxis.RightTrigger)));
         float brake = Held(brakeButton) || input.GetKey(Key.S) || input.GetKey(Key.Down) ? 1f : 0f;
@@ -75,7 +81,7 @@ public sealed class CarControls : Behaviour
             steer = Math.Clamp(steer + stick, -1f, 1f);
         }
 
-        var tilt = car!.GetComponent<rotator>();
+        var tilt = drivenTilt;
         bool gasNow = throttle > 0f;
         if (gasNow && !gasHeld)
         {
@@ -139,7 +145,7 @@ public sealed class CarControls : Behaviour
             return;
         }
 
-        var tilt = drivenCar.GetComponent<rotator>();
+        var tilt = drivenTilt;
         bool forward = tiltForwardHeld;
         bool back = tiltBackHeld;
         UpdateTilt(tilt, 0, false, ref forward);
@@ -149,6 +155,7 @@ public sealed class CarControls : Behaviour
         gasHeld = false;
         CarPhysics.SetDriveInput(drivenCar, 0f, 0f, 0f);
         drivenCar = null;
+        drivenTilt = null;
         _ = race;
     }
 }
