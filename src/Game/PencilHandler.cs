@@ -40,15 +40,4 @@ public sealed class PencilHandler : Behaviour
             fixedJoints?.Break();
         }
     }
-
-    protected override void OnDisable()
-    {
-        // The bridge is only switched off when its scene unloads. Letting go of the welds before
-        // the pencils' bodies leave the world keeps the physics world from tearing a weld down
-        // after one of its bodies is already gone.
-        foreach (var pencil in Pencils)
-        {
-            pencil?.GetComponent<FixedJoint>()?.Break();
-        }
-    }
 }

@@ -49,6 +49,32 @@ public sealed class JointAndQueryTests
     }
 
     [Fact]
+    public void WeldedMovingBodiesLeaveTheWorldCleanlyWhenHiddenAndWhenTheSceneUnloads()
+    {
+        GameObject first = null!;
+        using var harness = new PhysicsHarness(scene =>
+        {
+            Ground(scene);
+            first = Box(scene, "A", new Vector3(0, 3, 0), Vector3.One, mass: 1f);
+            var second = Box(scene, "B", new Vector3(1.1f, 3, 0), Vector3.One, mass: 1f);
+            second.AddComponent<FixedJoint>(j => j.ConnectedBody = first.GetComponent<Rigidbody>());
+            scene.Engine.Scenes.Register("Empty", _ => new GameObject("nothing"));
+        });
+        harness.RunSeconds(0.2f);
+        var falling = first.GetComponent<Rigidbody>()!.Velocity;
+
+        // Hiding a moving body takes it out of the world; its last velocity is kept for later.
+        first.SetActive(false);
+        harness.Host.Step();
+        Assert.Equal(falling.Y, first.GetComponent<Rigidbody>()!.Velocity.Y, 1);
+
+        first.SetActive(true);
+        harness.RunSeconds(0.1f);
+        harness.Host.Load("Empty");
+        Assert.Equal("Empty", harness.Host.ActiveScene);
+    }
+
+    [Fact]
     public void RaycastFindsTheNearestSolidColliderAndHonoursItsFilters()
     {
         Rigidbody car = null!;
