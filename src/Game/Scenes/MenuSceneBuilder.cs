@@ -35,18 +35,18 @@ internal static class MenuSceneBuilder
         var canvas = UiFactory.Canvas("MainMenuCanvas");
         UiFactory.Screen(canvas, "Backdrop", new Color(0.12f, 0.16f, 0.26f), active: true);
         UiFactory.Label(canvas, "Title", "RAMP RIVALS", new Vector2(0.5f, 1), new Vector2(1400, 220), new Vector2(0, -120), 150);
-        var coins = UiFactory.Label(canvas, "CoinsText", "COINS " + engine.Store.GetInt("totalCoins", 0), new Vector2(0, 1), new Vector2(500, 80), new Vector2(40, -40), 44, TextAlignment.MiddleLeft);
+        var coins = UiFactory.Label(canvas, "CoinsText", "COINS " + StoreKeys.TotalCoins.Read(engine.Store), new Vector2(0, 1), new Vector2(500, 80), new Vector2(40, -40), 44, TextAlignment.MiddleLeft);
         _ = coins;
         var center = new Vector2(0.5f, 0.5f);
-        UiFactory.Button(canvas, "PlayButton", "PLAY", center, new Vector2(560, 150), new Vector2(0, 90), () => Play(engine, engine.Store.GetInt("ThemeNo", 0)), fontSize: 72);
+        UiFactory.Button(canvas, "PlayButton", "PLAY", center, new Vector2(560, 150), new Vector2(0, 90), () => Play(engine, StoreKeys.ThemeNo.Read(engine.Store)), fontSize: 72);
         for (int theme = 0; theme < 3; theme++)
         {
             int chosen = theme;
-            int level = engine.Store.GetInt(GameManager.ProgressKeys[theme], 0);
+            int level = StoreKeys.LevelProgress[theme].Read(engine.Store);
             string caption = $"THEME {theme + 1}  -  LEVEL {(level > 9 ? 1 : level + 1)}";
             UiFactory.Button(canvas, $"Theme{theme + 1}Button", caption, center, new Vector2(560, 100), new Vector2((theme - 1) * 600, -110), () =>
             {
-                engine.Store.SetInt("ThemeNo", chosen);
+                StoreKeys.ThemeNo.Write(engine.Store, chosen);
                 Play(engine, chosen);
             }, UiFactory.AccentColor, 40);
         }
@@ -61,7 +61,7 @@ internal static class MenuSceneBuilder
         {
             engine.Log.Info($"Theme {theme} has no scene; starting theme 1.");
             theme = 0;
-            engine.Store.SetInt("ThemeNo", 0);
+            StoreKeys.ThemeNo.Write(engine.Store, 0);
         }
 
         engine.Scenes.LoadSceneAsync(GameManager.ThemeScenes[theme]);

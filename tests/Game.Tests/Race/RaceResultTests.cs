@@ -16,13 +16,13 @@ public sealed class RaceResultTests
         using var race = new RaceFixture(store: s =>
         {
             s.SetInt("ThemeNo", theme);
-            s.SetInt(GameManager.ProgressKeys[theme], before);
+            s.SetInt(StoreKeys.LevelProgress[theme].Name, before);
         });
         race.Start(scene);
         race.Finish(race.Player);
 
         var store = race.Host.Store;
-        Assert.Equal(after, store.GetInt(GameManager.ProgressKeys[theme]));
+        Assert.Equal(after, store.GetInt(StoreKeys.LevelProgress[theme].Name));
         Assert.Equal(themeAfter, store.GetInt("ThemeNo"));
         if (unlocked != null)
         {

@@ -13,7 +13,7 @@ public sealed class RaceSetupTests
         using var race = new RaceFixture(store: s =>
         {
             s.SetInt("ThemeNo", theme);
-            s.SetInt(GameManager.ProgressKeys[theme], 2);
+            s.SetInt(StoreKeys.LevelProgress[theme].Name, 2);
             s.SetInt("selectedPlayer", 5);
         });
         race.Start(scene);

@@ -81,7 +81,7 @@ public sealed class RewardOfferTests
         using var game = new ResultsHost(store: s =>
         {
             s.SetInt("ThemeNo", theme);
-            s.SetInt(GameManager.ProgressKeys[theme], level);
+            s.SetInt(StoreKeys.LevelProgress[theme].Name, level);
         });
         game.Start(scene);
         game.Lose();
@@ -93,7 +93,7 @@ public sealed class RewardOfferTests
 
         Assert.False(race.SkipLevelBtn!.Interactable);
         Assert.True(race.LoadingPanel!.ActiveSelf);
-        Assert.Equal(progressAfter, game.Host.Store.GetInt(GameManager.ProgressKeys[theme]));
+        Assert.Equal(progressAfter, game.Host.Store.GetInt(StoreKeys.LevelProgress[theme].Name));
         Assert.True(game.Host.RunUntil(() => GameManager.inst is { } now && !ReferenceEquals(now, race) && game.Host.ActiveScene == next || (next == GameSetup.MainMenuScene && game.Host.ActiveScene == next), 5), game.Host.ActiveScene);
         if (next != "MainMenu")
         {

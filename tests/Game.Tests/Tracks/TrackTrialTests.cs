@@ -30,7 +30,7 @@ public sealed class TrackTrialTests
             // A won race is recorded: the theme's progress moved on past the level.
             if (result.Won)
             {
-                Assert.Equal(level + 1, result.ChangedKeys[GameManager.ProgressKeys[theme]]);
+                Assert.Equal(level + 1, result.ChangedKeys[StoreKeys.LevelProgress[theme].Name]);
             }
         }
 
@@ -60,7 +60,7 @@ public sealed class TrackTrialTests
 
             // An idle player never finishes, so the race is lost and no progress is written.
             Assert.False(result.Won);
-            Assert.False(result.ChangedKeys.ContainsKey(GameManager.ProgressKeys[theme]));
+            Assert.False(result.ChangedKeys.ContainsKey(StoreKeys.LevelProgress[theme].Name));
         }
 
         Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));

@@ -28,9 +28,9 @@ public static class RaceTrial
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var engine = host.Engine;
         var store = host.Store;
-        store.SetInt("ThemeNo", setup.Theme);
-        store.SetInt(GameManager.ProgressKeys[setup.Theme], setup.Level);
-        store.SetInt("selectedPlayer", setup.Vehicle);
+        StoreKeys.ThemeNo.Write(store, setup.Theme);
+        StoreKeys.LevelProgress[setup.Theme].Write(store, setup.Level);
+        StoreKeys.SelectedPlayer.Write(store, setup.Vehicle);
         store.Save();
         var before = store.Snapshot();
 

@@ -13,7 +13,7 @@ public sealed class AnimationEvents : Behaviour
             return;
         }
 
-        int index = Engine.Store.GetInt("selectedPlayer", 0);
+        int index = StoreKeys.SelectedPlayer.Read(Engine.Store);
         var player = index >= 0 && index < race.PlayerCar.Length ? race.PlayerCar[index] : race.PlayerVehicle;
         player?.GetComponent<ShakeTransformS>()?.StartShake();
         ComputerCar(race, 0)?.GetComponent<ShakeTransformS>()?.StartShake();
@@ -30,7 +30,7 @@ public sealed class AnimationEvents : Behaviour
             yield break;
         }
 
-        int index = Engine.Store.GetInt("selectedPlayer", 0);
+        int index = StoreKeys.SelectedPlayer.Read(Engine.Store);
         var player = index >= 0 && index < race.PlayerCar.Length ? race.PlayerCar[index] : race.PlayerVehicle;
         player?.GetComponent<ParticleEffectScript>()?.particlesStart?.Play();
         ComputerCar(race, 0)?.GetComponent<ParticleEffectScript>()?.particlesStart?.Play();

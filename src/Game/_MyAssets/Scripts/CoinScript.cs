@@ -41,14 +41,14 @@ public sealed class CoinScript : Behaviour
             SoundManager.PlaySound(NameOfSounds.CoinGainSound, 1f);
             GameObject.Destroy(touched);
             var store = Engine.Store;
-            int total = store.GetInt("totalCoins", 0) + CoinValue;
+            int total = StoreKeys.TotalCoins.Read(store) + CoinValue;
             var race = GameObject.FindFirstObjectByType<GameManager>();
             if (race?.CoinsShowOnGamePlay != null)
             {
                 race.CoinsShowOnGamePlay.text = total.ToString();
             }
 
-            store.SetInt("totalCoins", total);
+            StoreKeys.TotalCoins.Write(store, total);
             countcoins += CoinValue;
         }
         else if (touched.CompareTag("complete"))

@@ -63,10 +63,10 @@ public sealed partial class GameManager
     public void DoubleRewardCoins()
     {
         var store = Engine.Store;
-        int before = store.GetInt("totalCoins", 0);
+        int before = StoreKeys.TotalCoins.Read(store);
         int after = before + (CoinScript.instance?.countcoins ?? 0);
         StartRoutine(CountCash(after, before, 1f, false));
-        store.SetInt("totalCoins", after);
+        StoreKeys.TotalCoins.Write(store, after);
         if (completeScoreCoinsText != null)
         {
             completeScoreCoinsText.text = after.ToString();
@@ -108,11 +108,11 @@ public sealed partial class GameManager
         var store = Engine.Store;
         if (currentLevel <= 8)
         {
-            int theme = store.GetInt("ThemeNo", 0);
-            if (theme >= 0 && theme < ProgressKeys.Length)
+            int theme = StoreKeys.ThemeNo.Read(store);
+            if (theme >= 0 && theme < StoreKeys.LevelProgress.Count)
             {
-                string key = ProgressKeys[theme];
-                store.SetInt(key, store.GetInt(key, 0) + 1);
+                var progress = StoreKeys.LevelProgress[theme];
+                progress.Write(store, progress.Read(store) + 1);
                 Engine.Scenes.LoadSceneAsync(ThemeScenes[theme]);
                 return;
             }
@@ -231,7 +231,7 @@ public sealed partial class GameManager
 
     private void HideRaceCars(bool includeComputerCars)
     {
-        int index = Engine.Store.GetInt("selectedPlayer", 0);
+        int index = StoreKeys.SelectedPlayer.Read(Engine.Store);
         if (index >= 0 && index < PlayerCar.Length)
         {
             PlayerCar[index]?.SetActive(false);
@@ -267,7 +267,7 @@ public sealed partial class GameManager
 
         if (completeScoreCoinsText != null)
         {
-            completeScoreCoinsText.text = Engine.Store.GetInt("totalCoins", 0).ToString();
+            completeScoreCoinsText.text = StoreKeys.TotalCoins.Read(Engine.Store).ToString();
         }
     }
 
@@ -284,7 +284,7 @@ public sealed partial class GameManager
         var name = row.Transform.GetChild(0).GameObject.GetComponent<Text>();
         if (name != null)
         {
-            name.text = Engine.Store.GetString("username", "PLAYER");
+            name.text = StoreKeys.Username.Read(Engine.Store);
         }
 
         var avatarHolder = row.Transform.GetChild(1);
@@ -292,7 +292,7 @@ public sealed partial class GameManager
         {
             var avatar = avatarHolder.GetChild(0).GameObject;
             avatar.SetActive(true);
-            int picture = Engine.Store.GetInt("dpNo", 0);
+            int picture = StoreKeys.DpNo.Read(Engine.Store);
             SetAvatar(avatar, picture >= 0 && picture < dpsArr.Length ? picture : 0);
         }
     }

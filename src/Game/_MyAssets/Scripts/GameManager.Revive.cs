@@ -32,7 +32,7 @@ public sealed partial class GameManager
         isReviveBtnClicked = false;
         reviveVideoShown = false;
 
-        int index = Engine.Store.GetInt("selectedPlayer", 0);
+        int index = StoreKeys.SelectedPlayer.Read(Engine.Store);
         var car = index >= 0 && index < PlayerCar.Length ? PlayerCar[index] : PlayerVehicle;
         CarPhysics.SetDrag(car, 2f);
         CarPhysics.StopEngine(car);

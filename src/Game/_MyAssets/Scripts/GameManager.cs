@@ -84,9 +84,8 @@ public sealed partial class GameManager : Behaviour
     /// </summary>
     public Prefab?[] AICarTemplates = new Prefab?[2];
 
-    /// <summary>Theme number to scene name and progress key; the offsets place the computer cars.</summary>
+    /// <summary>Theme number to scene name (its progress key is <see cref="StoreKeys.LevelProgress"/>); the offsets place the computer cars.</summary>
     internal static readonly string[] ThemeScenes = { "GamePlay1", "GamePlay2", "GamePlay3" };
-    internal static readonly string[] ProgressKeys = { "finalLevel1", "finalLevel2", "finalLevel3" };
     internal static readonly float[][] ComputerCarOffsets = { new[] { 4f, 8f }, new[] { 5f, 11.5f }, new[] { 7.4f, 15.4f } };
 
     /// <summary>The player's vehicle of this race, or null before set-up.</summary>
@@ -100,7 +99,7 @@ public sealed partial class GameManager : Behaviour
         RaceHooks.SetNextButtonPressed(false);
         if (CoinsShowOnGamePlay != null)
         {
-            CoinsShowOnGamePlay.text = Engine.Store.GetInt("totalCoins", 0).ToString();
+            CoinsShowOnGamePlay.text = StoreKeys.TotalCoins.Read(Engine.Store).ToString();
         }
     }
 
@@ -120,16 +119,16 @@ public sealed partial class GameManager : Behaviour
         }
         else
         {
-            store.SetInt("level", store.GetInt("level", 0));
-            int theme = store.GetInt("ThemeNo", 0);
-            if (theme >= 0 && theme < ProgressKeys.Length)
+            StoreKeys.Level.Write(store, StoreKeys.Level.Read(store));
+            int theme = StoreKeys.ThemeNo.Read(store);
+            if (theme >= 0 && theme < StoreKeys.LevelProgress.Count)
             {
-                int stored = store.GetInt(ProgressKeys[theme], 0);
+                int stored = StoreKeys.LevelProgress[theme].Read(store);
                 currentLevel = stored > 9 ? 0 : stored;
             }
         }
 
-        currentTheme = store.GetInt("ThemeNo", 0);
+        currentTheme = StoreKeys.ThemeNo.Read(store);
         if (currentLevel < 0 || currentLevel >= Levels.Length || Levels[currentLevel] == null)
         {
             // A negative stored index (or a testing level outside the scene) has no level object.
@@ -139,7 +138,7 @@ public sealed partial class GameManager : Behaviour
 
         Levels[currentLevel]?.SetActive(true);
 
-        selectedPlayer = store.GetInt("selectedPlayer", 0);
+        selectedPlayer = StoreKeys.SelectedPlayer.Read(store);
         if (selectedPlayer < 0 || selectedPlayer >= PlayerCar.Length || PlayerCar[selectedPlayer] == null)
         {
             Log.Warning($"Vehicle index {selectedPlayer} is outside 0 to {PlayerCar.Length - 1}; racing with vehicle 0.");
@@ -234,22 +233,22 @@ public sealed partial class GameManager : Behaviour
             }
 
             ControlButtons?.SetActive(false);
-            store.SetInt("TotalRacesWon", store.GetInt("TotalRacesWon", 0) + 1);
+            StoreKeys.TotalRacesWon.Write(store, StoreKeys.TotalRacesWon.Read(store) + 1);
             if (completeScoreCoinsText != null)
             {
-                completeScoreCoinsText.text = store.GetInt("totalCoins", 0).ToString();
+                completeScoreCoinsText.text = StoreKeys.TotalCoins.Read(store).ToString();
             }
 
             ShowWinPanel();
             FillWinRows();
             UnLockNextLevel();
-            store.SetInt("level", store.GetInt("level", 0));
-            string completedKey = "CompletedLevels" + store.GetInt("CurrentMode", 0);
-            store.SetInt(completedKey, store.GetInt(completedKey, 0) + 1);
+            StoreKeys.Level.Write(store, StoreKeys.Level.Read(store));
+            var completed = StoreKeys.CompletedLevels(StoreKeys.CurrentMode.Read(store));
+            completed.Write(store, completed.Read(store) + 1);
             StartRoutine(ShowInterstitialAdAfter(5f));
             if (isTryingTruck)
             {
-                store.SetInt("selected", 0);
+                StoreKeys.Selected.Write(store, 0);
                 isTryingTruck = false;
             }
         }
@@ -260,29 +259,29 @@ public sealed partial class GameManager : Behaviour
     public void UnLockNextLevel()
     {
         int theme = currentTheme;
-        if (theme < 0 || theme >= ProgressKeys.Length)
+        if (theme < 0 || theme >= StoreKeys.LevelProgress.Count)
         {
             return;
         }
 
         var store = Engine.Store;
-        string key = ProgressKeys[theme];
-        int before = store.GetInt(key, 0);
-        store.SetInt(key, currentLevel + 1);
+        var progress = StoreKeys.LevelProgress[theme];
+        int before = progress.Read(store);
+        progress.Write(store, currentLevel + 1);
         currentLevel++;
         if (theme == 0 && before >= 9)
         {
-            store.SetInt("ThemeNo", 1);
-            store.SetInt("UnlockMode1", 1);
+            StoreKeys.ThemeNo.Write(store, 1);
+            StoreKeys.UnlockMode(1).Write(store, 1);
         }
         else if (theme == 1 && before >= 9)
         {
-            store.SetInt("ThemeNo", 2);
-            store.SetInt("UnlockMode2", 1);
+            StoreKeys.ThemeNo.Write(store, 2);
+            StoreKeys.UnlockMode(2).Write(store, 1);
         }
         else if (theme == 2)
         {
-            store.SetInt("ThemeNo", -1);
+            StoreKeys.ThemeNo.Write(store, -1);
         }
 
         store.Save();
@@ -305,7 +304,7 @@ public sealed partial class GameManager : Behaviour
 
         revivePanel?.SetActive(false);
         ControlButtons?.SetActive(false);
-        store.SetInt("TotalRacesLose", store.GetInt("TotalRacesLose", 0) + 1);
+        StoreKeys.TotalRacesLose.Write(store, StoreKeys.TotalRacesLose.Read(store) + 1);
         FillLoseRow();
         ShowLosePanel();
 
@@ -317,7 +316,7 @@ public sealed partial class GameManager : Behaviour
         StartRoutine(ShowInterstitialAdAfter(2f));
         if (isTryingTruck)
         {
-            store.SetInt("selected", 0);
+            StoreKeys.Selected.Write(store, 0);
             isTryingTruck = false;
         }
 
@@ -368,8 +367,8 @@ public sealed partial class GameManager : Behaviour
                     if (gameplayEnded && !crash)
                     {
                         // The win already moved the progress on; replay the level just won.
-                        store.SetInt(ProgressKeys[currentTheme], currentLevel - 1);
-                        store.SetInt("ThemeNo", currentTheme);
+                        StoreKeys.LevelProgress[currentTheme].Write(store, currentLevel - 1);
+                        StoreKeys.ThemeNo.Write(store, currentTheme);
                     }
 
                     Engine.Scenes.LoadSceneAsync(ThemeScenes[currentTheme]);
@@ -393,7 +392,7 @@ public sealed partial class GameManager : Behaviour
             case "next":
                 SoundManager.PlaySound(NameOfSounds.ButtonClick, 1f);
                 isNextBtnFromWinPanel = true;
-                store.SetInt("FromGP", 2);
+                StoreKeys.FromGP.Write(store, 2);
                 NextBtn_ActualWorkingFun();
                 break;
         }

@@ -10,11 +10,6 @@ namespace RampRivals.Game;
 /// </summary>
 public sealed class SoundManager : Behaviour
 {
-    public const string MusicVolumeKey = "MusicVolume";
-    public const string SoundVolumeKey = "SoundVolume";
-    public const string EngineVolumeKey = "EngineVolume";
-    public const string VibrateKey = "Vibrate";
-    public const float DefaultVolume = 0.5f;
 
     /// <summary>Name of the child of a vehicle that groups its engine and effect audio sources.</summary>
     public const string VehicleAudioGroup = "All Audio Sources";
@@ -128,7 +123,7 @@ public sealed class SoundManager : Behaviour
             return;
         }
 
-        Engine.Store.SetFloat(SoundVolumeKey, soundSlider.Value);
+        StoreKeys.SoundVolume.Write(Engine.Store, soundSlider.Value);
         ApplySoundVolume();
     }
 
@@ -139,7 +134,7 @@ public sealed class SoundManager : Behaviour
             return;
         }
 
-        Engine.Store.SetFloat(MusicVolumeKey, musicSlider.Value);
+        StoreKeys.MusicVolume.Write(Engine.Store, musicSlider.Value);
         ApplyMusicVolume();
     }
 
@@ -152,10 +147,10 @@ public sealed class SoundManager : Behaviour
         var store = Engine.Store;
         if (engineSlider != null)
         {
-            store.SetFloat(EngineVolumeKey, engineSlider.Value);
+            StoreKeys.EngineVolume.Write(store, engineSlider.Value);
         }
 
-        float volume = store.GetFloat(EngineVolumeKey, DefaultVolume);
+        float volume = StoreKeys.EngineVolume.Read(store);
         var race = GameManager.inst;
         if (race != null)
         {
@@ -183,7 +178,7 @@ public sealed class SoundManager : Behaviour
         bool currentlyOff = vibrationOffBtn != null && vibrationOffBtn.ActiveSelf;
         if (currentlyOff)
         {
-            Engine.Store.SetString(VibrateKey, "true");
+            StoreKeys.Vibrate.Write(Engine.Store, "true");
             vibrationOnBtn?.SetActive(true);
             vibrationOffBtn?.SetActive(false);
             vibrationStatus = "true";
@@ -191,7 +186,7 @@ public sealed class SoundManager : Behaviour
         }
         else
         {
-            Engine.Store.SetString(VibrateKey, "false");
+            StoreKeys.Vibrate.Write(Engine.Store, "false");
             vibrationOffBtn?.SetActive(true);
             vibrationOnBtn?.SetActive(false);
             vibrationStatus = "false";
@@ -217,18 +212,18 @@ public sealed class SoundManager : Behaviour
         }
 
         var store = Engine.Store;
-        if (!store.HasKey(MusicVolumeKey))
+        if (!StoreKeys.MusicVolume.Has(store))
         {
-            store.SetFloat(MusicVolumeKey, DefaultVolume);
-            store.SetFloat(SoundVolumeKey, DefaultVolume);
-            store.SetFloat(EngineVolumeKey, DefaultVolume);
-            store.SetString(VibrateKey, "true");
+            StoreKeys.MusicVolume.Write(store, StoreKeys.MusicVolume.Default);
+            StoreKeys.SoundVolume.Write(store, StoreKeys.SoundVolume.Default);
+            StoreKeys.EngineVolume.Write(store, StoreKeys.EngineVolume.Default);
+            StoreKeys.Vibrate.Write(store, StoreKeys.Vibrate.Default);
         }
 
         ApplyMusicVolume();
         ApplySoundVolume();
 
-        vibrationStatus = store.GetString(VibrateKey, "true");
+        vibrationStatus = StoreKeys.Vibrate.Read(store);
         if (vibrationOffBtn != null)
         {
             bool on = vibrationStatus == "true";
@@ -275,7 +270,7 @@ public sealed class SoundManager : Behaviour
 
     private void ApplyMusicVolume()
     {
-        float volume = Engine.Store.GetFloat(MusicVolumeKey, DefaultVolume);
+        float volume = StoreKeys.MusicVolume.Read(Engine.Store);
         musicSlider?.SetValueWithoutNotify(volume);
         if (musicSource != null)
         {
@@ -285,7 +280,7 @@ public sealed class SoundManager : Behaviour
 
     private void ApplySoundVolume()
     {
-        float volume = Engine.Store.GetFloat(SoundVolumeKey, DefaultVolume);
+        float volume = StoreKeys.SoundVolume.Read(Engine.Store);
         soundSlider?.SetValueWithoutNotify(volume);
         if (soundSource != null)
         {
@@ -298,7 +293,7 @@ public sealed class SoundManager : Behaviour
         // Every press acts, so the player can move between any two of the three choices.
         isVibrationOn = on;
         string value = on ? "true" : "false";
-        Engine.Store.SetString(VibrateKey, value);
+        StoreKeys.Vibrate.Write(Engine.Store, value);
         vibrationStatus = value;
         ShowMark(vibrateOffBtn, ReferenceEquals(chosen, vibrateOffBtn));
         ShowMark(vibrateLowBtn, ReferenceEquals(chosen, vibrateLowBtn));

@@ -112,7 +112,7 @@ public sealed class rotator : Behaviour
             return;
         }
 
-        int index = Engine.Store.GetInt("selectedPlayer", 0);
+        int index = StoreKeys.SelectedPlayer.Read(Engine.Store);
         var player = index >= 0 && index < race.PlayerCar.Length ? race.PlayerCar[index] : race.PlayerVehicle;
         StopShake(player?.GetComponent<ShakeTransformS>());
         StopShake(firstShake);
