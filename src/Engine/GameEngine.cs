@@ -80,9 +80,6 @@ public sealed class GameEngine : IDisposable
 
     public event Action? QuitRequestedEvent;
 
-    /// <summary>Raised after each physics/fixed step's systems ran (contact delivery hooks here).</summary>
-    public event Action? AfterFixedStep;
-
     /// <summary>Asks the host to close the game after this frame.</summary>
     public void Quit()
     {
@@ -183,7 +180,6 @@ public sealed class GameEngine : IDisposable
                 Scenes.StepLoadedSystems(step);
 
                 Time.CountFixedStep();
-                AfterFixedStep?.Invoke();
                 Routines.RunFixedStepPass(Time.FixedStepCount);
             }
             finally

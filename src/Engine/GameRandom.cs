@@ -3,14 +3,12 @@ namespace RampRivals.Engine;
 /// <summary>The one source of random numbers; seeded in tests and the simulator.</summary>
 public sealed class GameRandom
 {
-    private Random random;
+    private readonly Random random;
 
     public GameRandom(int? seed = null)
     {
         random = seed.HasValue ? new Random(seed.Value) : new Random();
     }
-
-    public void Reseed(int seed) => random = new Random(seed);
 
     /// <summary>An integer in [min, maxExclusive); min when the range is empty.</summary>
     public int Range(int min, int maxExclusive) => maxExclusive <= min ? min : random.Next(min, maxExclusive);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RampRivals.Desktop.UI;
+using RampRivals.Engine;
 using RampRivals.Engine.Input;
 using RampRivals.Engine.UI;
 using RampRivals.Platform.Ads;
@@ -35,7 +36,7 @@ public sealed class AdViewOverlay : IOverlay
         title = format == AdFormat.Banner ? "TEST BANNER AD" : "TEST AD  300 x 250";
     }
 
-    public int Order => 50;
+    public int Order => UpdateOrder.AdViewOverlay;
 
     public bool IsVisible => ads.TryGetAdView(format, out var state) && state.IsVisible;
 

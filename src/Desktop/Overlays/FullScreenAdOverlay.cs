@@ -1,5 +1,6 @@
 using System.Numerics;
 using RampRivals.Desktop.UI;
+using RampRivals.Engine;
 using RampRivals.Engine.Input;
 using RampRivals.Engine.UI;
 using RampRivals.Platform.Ads;
@@ -39,7 +40,7 @@ public sealed class FullScreenAdOverlay : IOverlay
         this.ads = ads;
     }
 
-    public int Order => 100;
+    public int Order => UpdateOrder.FullScreenAdOverlay;
 
     public bool IsVisible => ads.IsShowingFullScreen;
 

@@ -11,7 +11,7 @@ namespace RampRivals.Desktop.Overlays;
 /// </summary>
 public interface IOverlay
 {
-    /// <summary>Higher overlays are drawn later and get the pointer first.</summary>
+    /// <summary>Higher overlays are drawn later and get the pointer first (values in <see cref="RampRivals.Engine.UpdateOrder"/>).</summary>
     int Order { get; }
 
     bool IsVisible { get; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RampRivals.Desktop.UI;
+using RampRivals.Engine;
 using RampRivals.Engine.Input;
 using RampRivals.Engine.UI;
 using RampRivals.Platform.Review;
@@ -27,7 +28,7 @@ public sealed class ReviewPromptOverlay : IOverlay
         this.review = review;
     }
 
-    public int Order => 110;
+    public int Order => UpdateOrder.ReviewPromptOverlay;
 
     public bool IsVisible => review.IsPromptShowing;
 

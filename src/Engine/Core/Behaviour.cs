@@ -127,19 +127,33 @@ public abstract class Behaviour : Component
 
     public void StopAllRoutines() => Engine.Routines.StopAll(this);
 
-    /// <summary>Calls a parameterless method of this behaviour by name after a delay of scaled seconds.</summary>
-    public void CallLater(string methodName, float delaySeconds)
+    /// <summary>Runs <paramref name="action"/> after a delay of scaled seconds, unless cancelled or this behaviour is destroyed first.</summary>
+    public DelayedCall CallLater(Action action, float delaySeconds)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        return Engine.Routines.CallLater(this, action, delaySeconds, null);
+    }
+
+    /// <summary>
+    /// Calls a parameterless method of this behaviour by name after a delay of scaled seconds.
+    /// Returns null (and logs) when there is no such method.
+    /// </summary>
+    public DelayedCall? CallLater(string methodName, float delaySeconds)
     {
         var method = FindMethod(methodName);
         if (method == null)
         {
             Engine.Log.Error($"{GetType().Name} has no method named '{methodName}' to call later.");
-            return;
+            return null;
         }
 
-        Engine.Routines.CallLater(this, method, delaySeconds);
+        Action action = method.ReturnType == typeof(void)
+            ? method.CreateDelegate<Action>(this)
+            : () => method.Invoke(this, null);
+        return Engine.Routines.CallLater(this, action, delaySeconds, methodName);
     }
 
+    /// <summary>Cancels the pending calls asked for by this method name (not those made with a delegate).</summary>
     public void CancelCall(string methodName) => Engine.Routines.CancelCalls(this, methodName);
 
     public void CancelAllCalls() => Engine.Routines.CancelCalls(this, null);

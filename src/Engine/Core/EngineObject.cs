@@ -1,9 +1,12 @@
 namespace RampRivals.Engine.Core;
 
 /// <summary>
-/// Base of everything that lives in a scene. A destroyed object compares equal to null and
-/// converts to false, so "the registered instance no longer exists" is a one-line check in
-/// game code. Use <c>is null</c> only when you really mean the raw reference.
+/// Base of everything that lives in a scene. Through <c>==</c>, <c>!=</c> and the conversion to
+/// bool a destroyed object reads as null, so "the registered instance no longer exists" is a
+/// one-line check in game code. Use <c>is null</c> only when you really mean the raw reference.
+/// <see cref="Equals(object)"/> and <see cref="GetHashCode"/> are identity, destroyed or not: sets
+/// and dictionaries keep telling two destroyed objects apart, and a lookup still finds an object
+/// after it was destroyed (so it can be removed).
 /// </summary>
 public abstract class EngineObject
 {
@@ -43,7 +46,7 @@ public abstract class EngineObject
 
     public static bool operator !=(EngineObject? left, EngineObject? right) => !(left == right);
 
-    public override bool Equals(object? obj) => obj is EngineObject other ? this == other : obj is null && !IsAlive(this);
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj);
 
     public override int GetHashCode() => InstanceId;
 

@@ -67,8 +67,7 @@ public sealed class PhysicsWorld : ISceneSystem
 
     public Scene Scene { get; }
 
-    /// <summary>Physics runs before other per-scene systems so they see this step's poses.</summary>
-    public int Order => 0;
+    public int Order => UpdateOrder.PhysicsWorld;
 
     public Vector3 Gravity
     {

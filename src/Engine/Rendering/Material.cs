@@ -32,8 +32,6 @@ public sealed class Material
 
     public void SetFloat(string property, float value) => floats[property] = value;
 
-    public bool HasFloat(string property) => floats.ContainsKey(property);
-
     public Material Clone(string? name = null)
     {
         var copy = new Material(name ?? Name, Color, Texture) { TextureOffset = TextureOffset, TextureScale = TextureScale, Emission = Emission };

@@ -67,18 +67,21 @@ public sealed class RoutineScheduler
         CancelCalls(owner, null);
     }
 
-    internal void CallLater(Behaviour owner, MethodInfo method, float delaySeconds)
+    internal DelayedCall CallLater(Behaviour owner, Action action, float delaySeconds, string? methodName)
     {
-        calls.Add(new DelayedCall(owner, method, Time.Time + Math.Max(0f, delaySeconds)));
+        var call = new DelayedCall(owner, action, Time.Time + Math.Max(0f, delaySeconds), methodName);
+        calls.Add(call);
+        return call;
     }
 
+    /// <summary>Cancels the owner's pending calls: all of them, or those asked for by that method name.</summary>
     internal void CancelCalls(Behaviour owner, string? methodName)
     {
         foreach (var call in calls)
         {
-            if (ReferenceEquals(call.Owner, owner) && (methodName == null || call.Method.Name == methodName))
+            if (ReferenceEquals(call.Owner, owner) && (methodName == null || call.MethodName == methodName))
             {
-                call.Cancelled = true;
+                call.Cancel();
             }
         }
     }
@@ -87,7 +90,7 @@ public sealed class RoutineScheduler
     {
         foreach (var call in calls)
         {
-            if (!call.Cancelled && ReferenceEquals(call.Owner, owner) && call.Method.Name == methodName)
+            if (call.IsPending && ReferenceEquals(call.Owner, owner) && call.MethodName == methodName)
             {
                 return true;
             }
@@ -168,31 +171,32 @@ public sealed class RoutineScheduler
         {
             var call = callBuffer[i];
             callBuffer[i] = null!;
-            if (call.Cancelled || call.Owner.IsDestroyed)
+            if (!call.IsPending)
             {
-                call.Cancelled = true;
+                call.Finished = true;
                 removed = true;
                 continue;
             }
 
             if (now >= call.Due)
             {
-                call.Cancelled = true;
+                call.Finished = true;
                 removed = true;
                 try
                 {
-                    call.Method.Invoke(call.Owner, null);
+                    call.Action();
                 }
-                catch (TargetInvocationException error) when (!engine.RethrowErrors)
+                catch (Exception error) when (!engine.RethrowErrors)
                 {
-                    engine.Log.Error($"Delayed call {call.Owner.GetType().Name}.{call.Method.Name} failed: {error.InnerException}");
+                    var cause = error is TargetInvocationException { InnerException: { } inner } ? inner : error;
+                    engine.Log.Error($"Delayed call {call.Owner.GetType().Name}.{call.MethodName ?? call.Action.Method.Name} failed: {cause}");
                 }
             }
         }
 
         if (removed)
         {
-            calls.RemoveAll(static c => c.Cancelled);
+            calls.RemoveAll(static c => c.Finished);
         }
     }
 
@@ -266,23 +270,5 @@ public sealed class RoutineScheduler
             anyDone = false;
             routines.RemoveAll(static r => r.IsDone);
         }
-    }
-
-    private sealed class DelayedCall
-    {
-        public DelayedCall(Behaviour owner, MethodInfo method, double due)
-        {
-            Owner = owner;
-            Method = method;
-            Due = due;
-        }
-
-        public Behaviour Owner { get; }
-
-        public MethodInfo Method { get; }
-
-        public double Due { get; }
-
-        public bool Cancelled { get; set; }
     }
 }

@@ -6,7 +6,7 @@ namespace RampRivals.Engine.Scenes;
 /// </summary>
 public interface ISceneSystem : IDisposable
 {
-    /// <summary>Order among systems of one scene; lower runs first.</summary>
+    /// <summary>Order among systems of one scene; lower runs first (values in <see cref="UpdateOrder"/>).</summary>
     int Order { get; }
 
     void FixedStep(float deltaTime);

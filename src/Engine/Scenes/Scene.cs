@@ -31,8 +31,6 @@ public sealed class Scene
 
     public IReadOnlyList<GameObject> RootObjects => roots;
 
-    public IReadOnlyList<ISceneSystem> Systems => systems;
-
     /// <summary>The system of a type, created on first use (for example the physics world).</summary>
     public T GetSystem<T>(Func<Scene, T> create)
         where T : class, ISceneSystem

@@ -21,15 +21,6 @@ public sealed class ServiceRegistry
         }
     }
 
-    /// <summary>Pumps an object every frame without registering it by type.</summary>
-    public void AddPumped(IFrameService service)
-    {
-        if (!pumped.Contains(service))
-        {
-            pumped.Add(service);
-        }
-    }
-
     public T? Get<T>()
         where T : class => services.TryGetValue(typeof(T), out var service) ? (T)service : null;
 

@@ -99,6 +99,52 @@ public class RoutineTests
         Assert.True(host.Log.Contains("no method named 'NoSuchMethod'"));
     }
 
+    [Fact]
+    public void TypedDelayedCallsReturnAHandleThatCancels()
+    {
+        Runner? runner = null;
+        using var host = TestScenes.Host(("A", _ => runner = new GameObject("r").AddComponent<Runner>()));
+        host.Load("A");
+
+        var fired = new List<string>();
+        var soon = runner!.CallLater(() => fired.Add("soon"), 0.25f);
+        var cancelled = runner.CallLater(() => fired.Add("cancelled"), 0.25f);
+        var byName = runner.CallLater(nameof(Runner.Bump), 0.25f)!;
+        cancelled.Cancel();
+        Assert.True(soon.IsPending);
+        Assert.False(cancelled.IsPending);
+
+        // Cancelling by name leaves calls made with a delegate alone.
+        runner.CancelCall(nameof(Runner.Bump));
+        Assert.False(byName.IsPending);
+        host.Advance(0.5);
+        Assert.Equal(new[] { "soon" }, fired);
+        Assert.Equal(0, runner.Bumps);
+        Assert.False(soon.IsPending);
+        soon.Cancel();
+
+        // A call whose owner is destroyed never runs.
+        var orphan = runner.CallLater(() => fired.Add("orphan"), 0.1f);
+        GameObject.Destroy(runner.GameObject);
+        host.Advance(0.5);
+        Assert.False(orphan.IsPending);
+        Assert.Equal(new[] { "soon" }, fired);
+    }
+
+    [Fact]
+    public void AFailingDelayedCallIsLoggedAndTheOthersStillRun()
+    {
+        Runner? runner = null;
+        using var host = TestScenes.Host(("A", _ => runner = new GameObject("r").AddComponent<Runner>()));
+        host.Engine.RethrowErrors = false;
+        host.Load("A");
+        runner!.CallLater(nameof(Runner.Fail), 0f);
+        runner.CallLater(nameof(Runner.Bump), 0f);
+        host.Step();
+        Assert.Equal(1, runner.Bumps);
+        Assert.True(host.Log.Contains("Delayed call Runner.Fail failed: System.InvalidOperationException: broken"));
+    }
+
     private static IEnumerator Waiter(List<string> log, string label, Wait wait)
     {
         yield return wait;
@@ -141,5 +187,7 @@ public class RoutineTests
         public int Bumps { get; private set; }
 
         public void Bump() => Bumps++;
+
+        public int Fail() => throw new InvalidOperationException("broken");
     }
 }
