@@ -17,15 +17,18 @@ public static class SimulateCommand
     public const string Usage = """
         Usage: RampRivals simulate [options]
 
-        Races levels headless with an autoplay player and prints one JSON line per race.
+        Races levels headless and prints one JSON line per race, then a summary per level.
 
         Options:
           --theme T          theme 0, 1 or 2, or all (default all)
           --level L          level index 0 to 9, or all (default all)
           --runs N           races per level (default 1)
           --seed S           random seed of the first race; each further race adds 1 (default 1)
-          --player bot|idle  bot: the autoplay player drives (default); idle: it only presses
-                             the gas once, to release the computer cars, and stays put
+          --player bot|idle|keys
+                             bot: the autoplay player drives (default); idle: it only presses
+                             the gas once, to release the computer cars, and stays put; keys:
+                             a keyboard player drives with whole key presses and a reaction time
+          --reaction S       the keyboard player's reaction time in seconds (default 0.25)
           --vehicle V        the player's vehicle, 0 to 7 (default 0)
           --data-dir PATH    keep each race's store and logs under PATH/theme-T-level-L-run-N
                              instead of a temporary folder
@@ -52,17 +55,23 @@ public static class SimulateCommand
         double gameSeconds = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         int seed = options.Seed;
+        var summary = new LevelSummary();
         foreach (int theme in options.Themes)
         {
             foreach (int level in options.Levels)
             {
                 for (int run = 0; run < options.Runs; run++, seed++)
                 {
-                    var setup = new RaceTrialSetup(theme, level, options.Vehicle, options.Autoplay);
+                    var setup = new RaceTrialSetup(theme, level, options.Vehicle, options.Player)
+                    {
+                        ReactionSeconds = options.Reaction,
+                        DriverSeed = seed,
+                    };
                     try
                     {
                         var result = RunOne(setup, options, run, seed);
                         gameSeconds += result.GameSeconds;
+                        summary.Add(result);
                         output.WriteLine(ToJson(result));
                         output.Flush();
                     }
@@ -74,6 +83,8 @@ public static class SimulateCommand
                 }
             }
         }
+
+        summary.WriteTo(errors);
 
         double wall = clock.Elapsed.TotalSeconds;
         if (gameSeconds > 0 && wall > 0)
@@ -101,7 +112,7 @@ public static class SimulateCommand
         {
             DataFolder = folder,
             Seed = seed,
-            FrameDelta = RaceTrialSetup.FrameSeconds,
+            FrameDelta = setup.FrameDelta,
             Setup = engine =>
             {
                 GameServices.InstallFakes(engine);
@@ -127,6 +138,11 @@ public static class SimulateCommand
             Time(json, "computer2Time", result.ComputerTimes[1]);
             json.WriteNumber("coins", result.Coins);
             json.WriteNumber("falls", result.Falls);
+            if (result.GaveUp)
+            {
+                json.WriteBoolean("gaveUp", true);
+            }
+
             json.WriteStartArray("computerFalls");
             foreach (int falls in result.ComputerFalls)
             {

@@ -1,5 +1,7 @@
 using System.Globalization;
 using RampRivals.Game.Content;
+using RampRivals.Game.Content.Trials;
+using RampRivals.Game.Simulation;
 
 namespace RampRivals.App.Simulation;
 
@@ -14,7 +16,10 @@ public sealed class SimulationOptions
 
     public int Seed { get; private set; } = 1;
 
-    public bool Autoplay { get; private set; } = true;
+    public TrialPlayer Player { get; private set; } = TrialPlayer.Bot;
+
+    /// <summary>The keyboard player's reaction time, seconds.</summary>
+    public float Reaction { get; private set; } = KeyboardDriver.DefaultReactionSeconds;
 
     public int Vehicle { get; private set; }
 
@@ -81,13 +86,25 @@ public sealed class SimulationOptions
                     options.Seed = seed;
                     break;
                 case "--player":
-                    if (value is not ("bot" or "idle"))
+                    switch (value)
                     {
-                        error = $"simulate: --player is bot or idle, not '{value}'.";
+                        case "bot": options.Player = TrialPlayer.Bot; break;
+                        case "idle": options.Player = TrialPlayer.Idle; break;
+                        case "keys": options.Player = TrialPlayer.Keys; break;
+                        default:
+                            error = $"simulate: --player is bot, idle or keys, not '{value}'.";
+                            return false;
+                    }
+
+                    break;
+                case "--reaction":
+                    if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float reaction) || !(reaction >= 0f && reaction <= 2f))
+                    {
+                        error = $"simulate: --reaction needs seconds from 0 to 2, not '{value}'.";
                         return false;
                     }
 
-                    options.Autoplay = value == "bot";
+                    options.Reaction = reaction;
                     break;
                 case "--vehicle":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int vehicle) || vehicle > 7)
@@ -110,7 +127,7 @@ public sealed class SimulationOptions
         return true;
     }
 
-    private static bool IsKnown(string arg) => arg is "--theme" or "--level" or "--runs" or "--seed" or "--player" or "--vehicle" or "--data-dir";
+    private static bool IsKnown(string arg) => arg is "--theme" or "--level" or "--runs" or "--seed" or "--player" or "--reaction" or "--vehicle" or "--data-dir";
 
     private static bool Range(string value, int count, out IReadOnlyList<int> result)
     {

@@ -145,7 +145,7 @@ public sealed class ComputerDriver : Behaviour
 
         // Pure pursuit: aim at a point ahead on the line; the arc through it sets the steering angle.
         float lookahead = Math.Clamp(5f + (MathF.Abs(speed) * 0.5f), 6f, 24f);
-        var target = PointAhead(line, position, lookahead);
+        var target = line.PointAhead(NextWaypoint, position, lookahead, Transform.Forward);
         if (detourTime > 0f)
         {
             // After backing off an obstacle, pass it on one side of the line.
@@ -244,97 +244,24 @@ public sealed class ComputerDriver : Behaviour
 
     private void AdvanceProgress(DriveRoute line, Vector3 position)
     {
-        var waypoints = line.Waypoints;
-        while (NextWaypoint < waypoints.Count)
+        int next = line.NextWaypointFrom(NextWaypoint, position, WaypointRadius, PassReach);
+        if (next != NextWaypoint)
         {
-            var point = waypoints[NextWaypoint].Position;
-            var after = NextWaypoint + 1 < waypoints.Count ? waypoints[NextWaypoint + 1].Position : line.Finish;
-            float distance = Vector3.Distance(position, point);
-            var direction = after - point;
-            bool beyond = direction.LengthSquared() > 1e-6f && Vector3.Dot(position - point, direction) > 0f;
-            if (distance < WaypointRadius || (beyond && distance < PassReach))
-            {
-                LastPassedWaypoint = NextWaypoint;
-                NextWaypoint++;
-                retries = 0;
-                detourTime = 0f;
-                continue;
-            }
-
-            break;
+            LastPassedWaypoint = next - 1;
+            NextWaypoint = next;
+            retries = 0;
+            detourTime = 0f;
         }
 
-        if (NextWaypoint >= waypoints.Count)
+        if (NextWaypoint >= line.Waypoints.Count && line.HasReachedFinish(position, FinishRadius, PassReach))
         {
-            var last = waypoints[^1].Position;
-            var toFinish = line.Finish - last;
-            if (Vector3.Distance(position, line.Finish) < FinishRadius || (toFinish.LengthSquared() > 1e-6f && Vector3.Dot(position - line.Finish, toFinish) > 0f && Vector3.Distance(position, line.Finish) < PassReach))
-            {
-                Finished = true;
-            }
-        }
-    }
-
-    /// <summary>The route point <paramref name="lookahead"/> metres along the line from the car's nearest point on its current leg.</summary>
-    private Vector3 PointAhead(DriveRoute line, Vector3 position, float lookahead)
-    {
-        var waypoints = line.Waypoints;
-        int count = waypoints.Count;
-        int leg = Math.Clamp(NextWaypoint, 1, count);
-        var start = waypoints[leg - 1].Position;
-        var end = leg < count ? waypoints[leg].Position : line.Finish;
-        var along = end - start;
-        float length = along.Length();
-        float t = length > 1e-4f ? Math.Clamp(Vector3.Dot(position - start, along) / (length * length), 0f, 1f) : 1f;
-        var cursor = start + (along * t);
-        float remaining = lookahead;
-        while (true)
-        {
-            float left = Vector3.Distance(cursor, end);
-            if (remaining <= left || leg >= count)
-            {
-                var direction = end - cursor;
-                if (direction.LengthSquared() < 1e-6f)
-                {
-                    direction = along.LengthSquared() > 1e-6f ? along : Transform.Forward;
-                }
-
-                return cursor + (Vector3.Normalize(direction) * remaining);
-            }
-
-            remaining -= left;
-            cursor = end;
-            leg++;
-            start = end;
-            end = leg < count ? waypoints[leg].Position : line.Finish;
-            along = end - start;
+            Finished = true;
         }
     }
 
     /// <summary>The fastest speed (m/s) from which every slower waypoint ahead can still be reached at its speed.</summary>
-    private float TargetSpeed(DriveRoute line, Vector3 position)
-    {
-        var waypoints = line.Waypoints;
-        float braking = (vehicle?.Tuning.BrakeDeceleration ?? 10f) * 0.55f;
-        float best = float.MaxValue;
-        float travelled = 0f;
-        var from = position;
-        for (int i = Math.Min(NextWaypoint, waypoints.Count - 1); i < waypoints.Count && travelled < 250f; i++)
-        {
-            var point = waypoints[i].Position;
-            travelled += Vector3.Distance(from, point);
-            from = point;
-            float speed = waypoints[i].TargetSpeedKmh / 3.6f;
-            float allowed = MathF.Sqrt((speed * speed) + (2f * braking * travelled));
-            best = MathF.Min(best, allowed);
-        }
-
-        // Never aim above the leg's own speed: the previous waypoint's speed holds until the next.
-        int previous = Math.Clamp(NextWaypoint - 1, 0, waypoints.Count - 1);
-        int next = Math.Clamp(NextWaypoint, 0, waypoints.Count - 1);
-        float leg = MathF.Max(waypoints[previous].TargetSpeedKmh, waypoints[next].TargetSpeedKmh) / 3.6f;
-        return MathF.Min(best, leg);
-    }
+    private float TargetSpeed(DriveRoute line, Vector3 position) =>
+        line.SafeSpeed(NextWaypoint, position, (vehicle?.Tuning.BrakeDeceleration ?? 10f) * 0.55f);
 
     private static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + (MathF.Sign(target - current) * maxDelta);

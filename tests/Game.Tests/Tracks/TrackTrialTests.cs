@@ -44,7 +44,7 @@ public sealed class TrackTrialTests
         var failures = new List<string>();
         for (int level = 0; level < LevelLoader.LevelsPerTheme; level++)
         {
-            var result = Race(new RaceTrialSetup(theme, level, Autoplay: false) { TimeLimit = 150f });
+            var result = Race(new RaceTrialSetup(theme, level, Player: TrialPlayer.Idle) { TimeLimit = 150f });
             for (int car = 0; car < 2; car++)
             {
                 if (result.ComputerTimes[car] is not (> 0 and <= 150))

@@ -2,14 +2,16 @@ using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Physics;
 using RampRivals.Engine.Vehicles;
 using RampRivals.Game.Scenes;
+using RampRivals.Game.Simulation;
 
 namespace RampRivals.Game.Content.Trials;
 
 /// <summary>
 /// Races one level for real, headless: the gameplay scene of the theme is loaded the way the menus
-/// load it (the store names the theme, the level and the vehicle), the intro runs, an autoplay
-/// player presses the gas like a person would and then drives with the computer driver at full
-/// skill on the player's own car, or sits still. What happens is watched from outside the game:
+/// load it (the store names the theme, the level and the vehicle), the intro runs, the player
+/// presses the gas like a person would and then drives with the computer driver at full skill on
+/// the player's own car, drives with whole key presses and a reaction time like a person at a
+/// keyboard, or sits still. What happens is watched from outside the game:
 /// who crosses the finish line when, who lands on the kill floor, and whether any car drops
 /// through a slab it was driving on.
 /// </summary>
@@ -25,6 +27,11 @@ public static class RaceTrial
 
     public static RaceTrialResult Run(HeadlessHost host, RaceTrialSetup setup)
     {
+        if (setup.Player == TrialPlayer.Keys && Math.Abs(host.Options.FrameDelta - RaceTrialSetup.KeyboardFrameSeconds) > 1e-9)
+        {
+            throw new ArgumentException("A keyboard player's trial needs a host stepping frames of RaceTrialSetup.KeyboardFrameSeconds.", nameof(host));
+        }
+
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var engine = host.Engine;
         var store = host.Store;
@@ -55,21 +62,37 @@ public static class RaceTrial
         }
 
         // One frame of the gas key: the player's first press releases the computer cars.
-        engine.Input.SetKey(Key.W, true);
+        bool keys = setup.Player == TrialPlayer.Keys;
+        var input = engine.Input;
+        if (keys)
+        {
+            input.BeginFrame();
+        }
+
+        input.SetKey(Key.W, true);
         host.Step();
-        engine.Input.SetKey(Key.W, false);
+        input.SetKey(Key.W, false);
         double start = engine.Time.Time - engine.Time.FrameDeltaTime;
         watch.Start = start;
 
         ComputerDriver? autoplay = null;
-        var controls = GameObject.FindFirstObjectByType<CarControls>();
-        if (controls != null)
+        KeyboardDriver? keyboard = null;
+        if (keys)
         {
-            // From here the autoplay driver holds the pedals, not the keyboard.
-            controls.Enabled = false;
+            var vehicle = player.GetComponent<VehicleController>() ?? throw new InvalidOperationException("The player's car has no vehicle controller.");
+            keyboard = new KeyboardDriver(vehicle, AutoplayRoute(data.Route, player.Transform.Position), VehicleFactory.TiltRate, setup.ReactionSeconds, setup.DriverSeed);
+        }
+        else
+        {
+            var controls = GameObject.FindFirstObjectByType<CarControls>();
+            if (controls != null)
+            {
+                // From here the autoplay driver holds the pedals, not the keyboard.
+                controls.Enabled = false;
+            }
         }
 
-        if (setup.Autoplay)
+        if (setup.Player == TrialPlayer.Bot)
         {
             autoplay = player.AddComponent<ComputerDriver>(d =>
             {
@@ -90,6 +113,13 @@ public static class RaceTrial
         int fellThrough = 0;
         while (engine.Time.Time - start < setup.TimeLimit)
         {
+            if (keyboard != null)
+            {
+                // As the window does for real keys: last frame's keys become the previous ones, then this frame's are written.
+                input.BeginFrame();
+                keyboard.WriteKeys(input, engine.Time.Time);
+            }
+
             host.Step();
             for (int i = 0; i < cars.Length; i++)
             {
@@ -113,7 +143,13 @@ public static class RaceTrial
 
             bool playerDone = race.gameplayEnded;
             bool computersDone = watch.Finished[1].HasValue && watch.Finished[2].HasValue;
-            if (setup.Autoplay ? playerDone : computersDone)
+            bool done = setup.Player switch
+            {
+                TrialPlayer.Idle => computersDone,
+                TrialPlayer.Keys => playerDone || keyboard!.GaveUp,
+                _ => playerDone,
+            };
+            if (done)
             {
                 break;
             }
@@ -147,6 +183,7 @@ public static class RaceTrial
             GameSeconds = Math.Round(engine.Time.Time - start, 2),
             WallSeconds = Math.Round(clock.Elapsed.TotalSeconds, 3),
             AutoplayResets = autoplay?.ResetCount ?? 0,
+            GaveUp = keyboard?.GaveUp ?? false,
         };
     }
 

@@ -30,6 +30,9 @@ public sealed class RaceTrialResult
     /// <summary>How often the autoplay driver had to be put back on the route.</summary>
     public int AutoplayResets { get; init; }
 
+    /// <summary>The keyboard player made no headway for a long while (stuck or on its roof) and stopped.</summary>
+    public bool GaveUp { get; init; }
+
     /// <summary>The store keys the race wrote, with their new values.</summary>
     public IReadOnlyDictionary<string, object> ChangedKeys { get; init; } = new Dictionary<string, object>();
 

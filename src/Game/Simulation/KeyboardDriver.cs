@@ -1,0 +1,328 @@
+using RampRivals.Engine.Physics;
+using RampRivals.Engine.Vehicles;
+
+namespace RampRivals.Game.Simulation;
+
+/// <summary>
+/// A person at the keyboard, for the race simulator. It watches the car and the road ahead, and
+/// every 0.15 s or so decides which of W, S, Left, Right, A and D to hold and for how long; its
+/// fingers carry each decision out a reaction time later. It anticipates that delay the way a
+/// player does (it judges where the car will be by the time the keys move), but it has nothing
+/// finer than whole keys held for a while: no half throttle, no half lock.
+/// The keys go into the engine's input state before each frame, exactly where the window puts
+/// real keys, so the game's own driving controls and stunt tilt read them.
+/// </summary>
+public sealed class KeyboardDriver
+{
+    public const float DefaultReactionSeconds = 0.25f;
+
+    /// <summary>How often the player makes up their mind, on average.</summary>
+    public const float DecisionSeconds = 0.15f;
+
+    /// <summary>Each decision interval is this share longer or shorter, at random.</summary>
+    public const float DecisionJitter = 0.3f;
+
+    /// <summary>Each reaction is this share longer or shorter, at random.</summary>
+    public const float ReactionJitter = 0.2f;
+
+    /// <summary>The shortest tap of a key a player makes.</summary>
+    public const float ShortestTap = 0.05f;
+
+    /// <summary>The keys a keyboard player uses, in the order of <see cref="Held"/>.</summary>
+    public static readonly Key[] Keys = { Key.W, Key.S, Key.Left, Key.Right, Key.A, Key.D };
+
+    private const int Gas = 0;
+    private const int Brake = 1;
+    private const int Left = 2;
+    private const int Right = 3;
+    private const int NoseUp = 4;
+    private const int NoseDown = 5;
+
+    private const float WaypointRadius = 6f;
+    private const float PassReach = 25f;
+    private const float SteerDeadZone = 0.12f;
+    private const float PitchDeadZone = 8f * Angles.DegToRad;
+    private const float StuckSeconds = 1.5f;
+    private const float ReverseSeconds = 1.2f;
+    private const float GiveUpSeconds = 25f;
+    private const float GiveUpProgress = 5f;
+
+    private readonly VehicleController car;
+    private readonly DriveRoute road;
+    private readonly float tiltRate;
+    private readonly float reaction;
+    private readonly GameRandom random;
+    private readonly Queue<Decision> pending = new();
+    private readonly bool[] held = new bool[6];
+    private readonly float[] alongRoad;
+    private Decision active;
+    private double nextDecision;
+    private double lastApply = double.NegativeInfinity;
+    private int nextWaypoint = 1;
+    private float stuckTime;
+    private double reverseUntil = double.NegativeInfinity;
+    private float bestProgress;
+    private double bestProgressAt;
+    private bool started;
+
+    /// <param name="car">The player's car, watched (never touched) to decide.</param>
+    /// <param name="road">The road as the player sees it: its line and the speeds its bends allow.</param>
+    /// <param name="tiltRate">How fast A and D pitch the car, radians per second.</param>
+    /// <param name="reactionSeconds">Delay from seeing to the keys moving.</param>
+    /// <param name="seed">Seed of the timing jitter.</param>
+    public KeyboardDriver(VehicleController car, DriveRoute road, float tiltRate, float reactionSeconds, int seed)
+    {
+        this.car = car ?? throw new ArgumentNullException(nameof(car));
+        this.road = road ?? throw new ArgumentNullException(nameof(road));
+        this.tiltRate = MathF.Max(tiltRate, 0.1f);
+        reaction = float.IsFinite(reactionSeconds) ? Math.Clamp(reactionSeconds, 0f, 2f) : DefaultReactionSeconds;
+        random = new GameRandom(seed);
+        active = new Decision(double.NegativeInfinity, new float[6]);
+        var waypoints = road.Waypoints;
+        alongRoad = new float[waypoints.Count];
+        for (int i = 1; i < waypoints.Count; i++)
+        {
+            alongRoad[i] = alongRoad[i - 1] + Vector3.Distance(waypoints[i - 1].Position, waypoints[i].Position);
+        }
+    }
+
+    /// <summary>The keys held for the frame last written.</summary>
+    public IReadOnlyList<bool> Held => held;
+
+    /// <summary>True once the car has made no headway along the road for a long while (on its roof, wedged): a player would give up.</summary>
+    public bool GaveUp { get; private set; }
+
+    /// <summary>How many decisions the player has made.</summary>
+    public int Decisions { get; private set; }
+
+    /// <summary>
+    /// Writes the keys for the next frame into <paramref name="input"/>, deciding first when a
+    /// decision is due. <paramref name="now"/> is the game time the last frame ended at, which
+    /// is what the player saw.
+    /// </summary>
+    public void WriteKeys(InputState input, double now)
+    {
+        if (!started)
+        {
+            started = true;
+            nextDecision = now;
+            bestProgressAt = now;
+        }
+
+        if (now >= nextDecision)
+        {
+            float interval = DecisionSeconds * (1f + random.Range(-DecisionJitter, DecisionJitter));
+            Decide(now, interval);
+            nextDecision = now + interval;
+        }
+
+        while (pending.Count > 0 && pending.Peek().ApplyAt <= now)
+        {
+            active = pending.Dequeue();
+        }
+
+        for (int k = 0; k < Keys.Length; k++)
+        {
+            held[k] = now < active.ApplyAt + active.Hold[k];
+            input.SetKey(Keys[k], held[k]);
+        }
+    }
+
+    private void Decide(double now, float interval)
+    {
+        Decisions++;
+        var hold = new float[6];
+        var transform = car.Transform;
+        var position = transform.Position;
+        var body = car.Body;
+        var velocity = body?.Velocity ?? Vector3.Zero;
+        var angular = body?.AngularVelocity ?? Vector3.Zero;
+        var up = transform.Up;
+        var forward = transform.Forward;
+        var right = transform.Right;
+        float speed = car.ForwardSpeed;
+        bool grounded = car.GroundedWheelCount >= 2;
+
+        nextWaypoint = road.NextWaypointFrom(nextWaypoint, position, WaypointRadius, PassReach);
+        TrackHeadway(now, position);
+
+        // Where the car will be, and which way it will point, by the time the fingers move.
+        var seen = position + (velocity * reaction);
+        var turn = Quaternion.CreateFromAxisAngle(up, Vector3.Dot(angular, up) * reaction);
+        var seenForward = Vector3.Transform(forward, turn);
+        var seenRight = Vector3.Transform(right, turn);
+
+        if (now < reverseUntil)
+        {
+            // Backing off whatever the car is stuck on, wheels turned away from the road ahead.
+            hold[Brake] = float.PositiveInfinity;
+            var aim = road.PointAhead(nextWaypoint, position, 10f, forward) - position;
+            hold[Vector3.Dot(aim, right) > 0f ? Left : Right] = float.PositiveInfinity;
+            Schedule(now, hold);
+            return;
+        }
+
+        if (grounded)
+        {
+            Steer(hold, seen, seenForward, seenRight, speed, interval);
+            Pedals(hold, position, speed, interval);
+            if (hold[Gas] > 0f && MathF.Abs(speed) < 1f)
+            {
+                stuckTime += interval;
+                if (stuckTime > StuckSeconds)
+                {
+                    stuckTime = 0f;
+                    reverseUntil = now + reaction + ReverseSeconds;
+                }
+            }
+            else
+            {
+                stuckTime = 0f;
+            }
+        }
+        else
+        {
+            // Gas stays down in the air; the nose is levelled to the road it will land on.
+            hold[Gas] = float.PositiveInfinity;
+            Level(now, hold, position, velocity, angular, forward, right, interval);
+        }
+
+        Schedule(now, hold);
+    }
+
+    private void Steer(float[] hold, Vector3 seen, Vector3 seenForward, Vector3 seenRight, float speed, float interval)
+    {
+        float lookahead = Math.Clamp(6f + (MathF.Abs(speed) * 0.5f), 8f, 28f);
+        var target = road.PointAhead(nextWaypoint, seen, lookahead, seenForward) - seen;
+        float x = Vector3.Dot(target, seenRight);
+        float z = Vector3.Dot(target, seenForward);
+        float share;
+        if (z <= 0f)
+        {
+            share = x >= 0f ? 1f : -1f;
+        }
+        else
+        {
+            float distance = MathF.Max(MathF.Sqrt((x * x) + (z * z)), 1f);
+            float wheelAngle = MathF.Atan(2f * car.Wheelbase * (x / distance) / distance) * Angles.RadToDeg;
+            share = Math.Clamp(wheelAngle / MathF.Max(car.CurrentMaxSteerAngle, 1f), -1f, 1f);
+        }
+
+        if (MathF.Abs(share) < SteerDeadZone)
+        {
+            return;
+        }
+
+        hold[share > 0f ? Right : Left] = Tap(MathF.Abs(share), interval);
+    }
+
+    private void Pedals(float[] hold, Vector3 position, float speed, float interval)
+    {
+        float safe = road.SafeSpeed(nextWaypoint, position, car.Tuning.BrakeDeceleration * 0.55f);
+        if (speed < safe - 0.5f)
+        {
+            hold[Gas] = float.PositiveInfinity;
+        }
+        else if (speed > safe + 1.5f)
+        {
+            hold[Brake] = Tap(Math.Clamp((speed - safe) / 4f, 0.3f, 1f), interval);
+        }
+    }
+
+    private void Level(double now, float[] hold, Vector3 position, Vector3 velocity, Vector3 angular, Vector3 forward, Vector3 right, float interval)
+    {
+        var horizontal = new Vector3(forward.X, 0f, forward.Z);
+        if (horizontal.LengthSquared() < 1e-4f)
+        {
+            return;
+        }
+
+        horizontal = Vector3.Normalize(horizontal);
+
+        // The road below where the car is heading, as the player sees it coming.
+        var below = position + (new Vector3(velocity.X, 0f, velocity.Z) * 0.4f) + new Vector3(0f, 1f, 0f);
+        float wanted = 0f;
+        var scene = car.GameObject.Scene;
+        if (scene != null && Physics.Raycast(scene, below, -Vector3.UnitY, 40f, out var hit, ignore: car.Body) && hit.GameObject?.Tag == "ground" && hit.Normal.Y > 0.3f)
+        {
+            wanted = MathF.Atan2(-Vector3.Dot(hit.Normal, horizontal), hit.Normal.Y);
+        }
+
+        // A positive spin about the right axis lowers the nose. The player knows what their fingers
+        // are about to do: a held tilt key spins the car at the tilt rate, and a spin goes on after
+        // the key is let go.
+        float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
+        float pitchRate = -Vector3.Dot(angular, right);
+        const float Step = 1f / 60f;
+        for (float ahead = 0f; ahead < reaction; ahead += Step)
+        {
+            double at = now + ahead;
+            if (HeldAt(NoseDown, at))
+            {
+                pitchRate = -tiltRate;
+            }
+            else if (HeldAt(NoseUp, at))
+            {
+                pitchRate = tiltRate;
+            }
+
+            pitch += pitchRate * MathF.Min(Step, reaction - ahead);
+        }
+
+        float error = pitch - wanted;
+        if (MathF.Abs(error) < PitchDeadZone)
+        {
+            return;
+        }
+
+        // The spin carries on after the key is let go, so a tap covers about half the error.
+        float seconds = 0.5f * MathF.Abs(error) / tiltRate;
+        hold[error > 0f ? NoseDown : NoseUp] = Math.Clamp(seconds, ShortestTap, interval);
+    }
+
+    /// <summary>Whether key <paramref name="key"/> is down at <paramref name="time"/> by the decisions made so far.</summary>
+    private bool HeldAt(int key, double time)
+    {
+        var current = active;
+        foreach (var decision in pending)
+        {
+            if (decision.ApplyAt <= time)
+            {
+                current = decision;
+            }
+        }
+
+        return time >= current.ApplyAt && time < current.ApplyAt + current.Hold[key];
+    }
+
+    /// <summary>A key held for a share of the interval; most of it means held until the next decision.</summary>
+    private static float Tap(float share, float interval) => share >= 0.85f ? float.PositiveInfinity : MathF.Max(ShortestTap, share * interval);
+
+    private void Schedule(double now, float[] hold)
+    {
+        double applyAt = now + (reaction * (1f + random.Range(-ReactionJitter, ReactionJitter)));
+
+        // Fingers keep the order of the decisions.
+        applyAt = Math.Max(applyAt, lastApply + 1e-3);
+        lastApply = applyAt;
+        pending.Enqueue(new Decision(applyAt, hold));
+    }
+
+    private void TrackHeadway(double now, Vector3 position)
+    {
+        var waypoints = road.Waypoints;
+        int index = Math.Clamp(nextWaypoint, 1, waypoints.Count) - 1;
+        float metres = alongRoad[index] + MathF.Min(Vector3.Distance(position, waypoints[index].Position), 50f);
+        if (metres > bestProgress + GiveUpProgress)
+        {
+            bestProgress = metres;
+            bestProgressAt = now;
+        }
+        else if (now - bestProgressAt > GiveUpSeconds)
+        {
+            GaveUp = true;
+        }
+    }
+
+    private readonly record struct Decision(double ApplyAt, float[] Hold);
+}
