@@ -216,26 +216,89 @@ public sealed class VehicleController : Behaviour
             return;
         }
 
+        var step = BeginStep(rb);
+        groundedCount = 0;
+        for (int i = 0; i < WheelCount; i++)
+        {
+            StepWheel(i, rb, world, ref step);
+        }
+
+        ApplyAntiRoll(rb, step);
+        ApplyDownforceOrAirControl(rb, step);
+    }
+
+    /// <summary>
+    /// What the wheels of one fixed step share: the car's axes and speed at the start of the
+    /// step, the spring and damper rates, and the engine and brake forces asked for.
+    /// </summary>
+    private struct WheelStep
+    {
+        public float Dt;
+        public Vector3 Up;
+        public Vector3 Down;
+        public Vector3 Forward;
+        public Vector3 Velocity;
+        public float Top;
+        public float Mass;
+        public float QuarterMass;
+        public float SpringRate;
+        public float DamperRate;
+        public float RayLength;
+        public Vector3 CenterOfMass;
+        public Quaternion SteerTurn;
+        public float DriveForce;
+        public float BrakeDecel;
+        public int DrivenCount;
+        public bool Handbrake;
+    }
+
+    private WheelStep BeginStep(Rigidbody rb)
+    {
         float dt = Time.FixedDeltaTime;
         var t = tuning;
-        var transform = Transform;
-        var rotation = transform.Rotation;
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
-        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        var velocity = rb.Velocity;
-        float forwardSpeed = Vector3.Dot(velocity, forward);
-        float top = MathF.Max(t.TopSpeed, 1f);
-
-        float throttleIn = CanControl ? throttle : 0f;
-        float brakeIn = CanControl ? brake : 0f;
-        float steerIn = CanControl ? steer : 0f;
-        bool handbrakeIn = CanControl && Handbrake;
+        var rotation = Transform.Rotation;
+        var step = new WheelStep
+        {
+            Dt = dt,
+            Up = Vector3.Transform(Vector3.UnitY, rotation),
+            Forward = Vector3.Transform(Vector3.UnitZ, rotation),
+            Velocity = rb.Velocity,
+            Top = MathF.Max(t.TopSpeed, 1f),
+            Mass = rb.Mass,
+            Handbrake = CanControl && Handbrake,
+        };
+        float forwardSpeed = Vector3.Dot(step.Velocity, step.Forward);
 
         // Steering eases towards the asked angle; less lock at speed keeps the car stable.
+        float steerIn = CanControl ? steer : 0f;
         float targetSteer = steerIn * CurrentMaxSteerAngle;
         steerAngle = MoveTowards(steerAngle, targetSteer, t.SteerSpeed * dt);
 
-        // Engine: gears split the speed range; each gear has a torque curve and less force than the last.
+        RunEngine(rb, forwardSpeed, ref step);
+
+        step.DrivenCount = t.Drive == DriveWheels.All ? 4 : 2;
+        step.QuarterMass = step.Mass * 0.25f;
+        step.SpringRate = step.QuarterMass * Square(2f * MathF.PI * t.SuspensionFrequency);
+        step.DamperRate = 2f * t.SuspensionDamping * MathF.Sqrt(step.SpringRate * step.QuarterMass);
+        step.RayLength = t.SuspensionLength + t.WheelRadius;
+        step.CenterOfMass = rb.WorldCenterOfMass;
+        step.Down = -step.Up;
+        step.SteerTurn = Quaternion.CreateFromAxisAngle(step.Up, steerAngle * Angles.DegToRad);
+        return step;
+    }
+
+    /// <summary>
+    /// The engine: gears split the speed range, each with a torque curve and less force than the
+    /// last. Sets the drive force and the brake deceleration of this step, and the engine speed.
+    /// </summary>
+    private void RunEngine(Rigidbody rb, float forwardSpeed, ref WheelStep step)
+    {
+        var t = tuning;
+        float dt = step.Dt;
+        float top = step.Top;
+        float throttleIn = CanControl ? throttle : 0f;
+        float brakeIn = CanControl ? brake : 0f;
+
         float speed01 = Clamp(MathF.Abs(forwardSpeed) / top, 0f, 1f);
         int gears = Math.Max(t.Gears, 1);
         float gearPosition = MathF.Min(speed01 * gears, gears - 0.0001f);
@@ -244,7 +307,7 @@ public sealed class VehicleController : Behaviour
         float topGearShare = Clamp(1.6f * ((rb.Drag * top) + t.RollingResistance) / MathF.Max(t.Acceleration, 0.1f), 0.35f, 1f);
         float gearShare = gears == 1 ? topGearShare : 1f + ((topGearShare - 1f) * gear / (gears - 1));
         float curve = 0.8f + (0.2f * MathF.Sin(MathF.PI * withinGear));
-        float mass = rb.Mass;
+        float mass = step.Mass;
 
         float driveForce = 0f;
         float brakeDecel = brakeIn * t.BrakeDeceleration;
@@ -283,131 +346,167 @@ public sealed class VehicleController : Behaviour
 
         float rpmTarget = EngineRunning ? MathF.Max(gear == 0 ? 0.1f + (0.9f * withinGear) : 0.35f + (0.65f * withinGear), MathF.Abs(throttleIn) * 0.25f) : 0f;
         rpm01 = MoveTowards(rpm01, rpmTarget, 3f * dt);
+        step.DriveForce = driveForce;
+        step.BrakeDecel = brakeDecel;
+    }
 
-        int drivenCount = t.Drive == DriveWheels.All ? 4 : 2;
-        float quarterMass = mass * 0.25f;
-        float springRate = quarterMass * Square(2f * MathF.PI * t.SuspensionFrequency);
-        float damperRate = 2f * t.SuspensionDamping * MathF.Sqrt(springRate * quarterMass);
-        float rayLength = t.SuspensionLength + t.WheelRadius;
-        var centerOfMass = rb.WorldCenterOfMass;
-        var down = -up;
-        var steerTurn = Quaternion.CreateFromAxisAngle(up, steerAngle * Angles.DegToRad);
-        groundedCount = 0;
-
-        for (int i = 0; i < WheelCount; i++)
+    /// <summary>One wheel's step: cast for the ground, then spring, damper and tyre forces where it touches.</summary>
+    private void StepWheel(int i, Rigidbody rb, PhysicsWorld world, ref WheelStep step)
+    {
+        if (!CastWheel(i, rb, world, step, out var hit))
         {
-            var mount = transform.TransformPoint(mounts[i]);
-            bool touching = world.Raycast(mount, down, rayLength, out var hit, layerMask, false, rb);
-            if (!touching && grounded[i])
-            {
-                // A ray exactly along an edge shared by two mesh triangles can slip between them.
-                touching = world.Raycast(mount + (forward * 0.013f) + (up * 0.002f) + Vector3.Cross(up, forward) * 0.011f, down, rayLength, out hit, layerMask, false, rb);
-            }
-
-            if (!touching)
-            {
-                grounded[i] = false;
-                compression[i] = 0f;
-                compressionDistance[i] = 0f;
-                wheelDrop[i] = t.SuspensionLength;
-                spinRate[i] *= 0.99f;
-                spinAngle[i] = Angles.Wrap(spinAngle[i] + (spinRate[i] * dt * Angles.RadToDeg));
-                continue;
-            }
-
-            grounded[i] = true;
-            groundedCount++;
-            float distance = rayLength - hit.Distance;
-            float springSpeed = Clamp((distance - compressionDistance[i]) / dt, -15f, 15f);
-            compressionDistance[i] = distance;
-            compression[i] = Clamp(distance / t.SuspensionLength, 0f, 1f);
-            wheelDrop[i] = MathF.Max(hit.Distance - t.WheelRadius, 0f);
-
-            float load = (springRate * distance) + (damperRate * springSpeed);
-            if (distance > t.SuspensionLength)
-            {
-                // Bump stop: far stiffer, so a hard landing is caught within the travel.
-                load += springRate * 12f * (distance - t.SuspensionLength);
-            }
-
-            load = Clamp(load, 0f, mass * 9.81f * 4f);
-            rb.AddForceAtPosition(up * load, hit.Point);
-
-            var normal = hit.Normal;
-            var heading = i < 2 ? Vector3.Transform(forward, steerTurn) : forward;
-            var wheelForward = heading - (normal * Vector3.Dot(heading, normal));
-            if (wheelForward.LengthSquared() < 1e-6f)
-            {
-                continue;
-            }
-
-            wheelForward = Vector3.Normalize(wheelForward);
-            var wheelSide = Vector3.Cross(normal, wheelForward);
-            var pointVelocity = rb.GetPointVelocity(hit.Point);
-            float longSpeed = Vector3.Dot(pointVelocity, wheelForward);
-            float sideSpeed = Vector3.Dot(pointVelocity, wheelSide);
-            bool rear = i >= 2;
-            bool locked = rear && handbrakeIn;
-
-            // Sideways: cancel most of this step's slide (all of it would fight the other wheels).
-            float sideForce = -sideSpeed * quarterMass / dt * 0.7f;
-
-            float longForce = 0f;
-            bool driven = t.Drive == DriveWheels.All || (t.Drive == DriveWheels.Front ? !rear : rear);
-            if (driven && !locked)
-            {
-                longForce += driveForce / drivenCount;
-            }
-
-            float slowing = (brakeDecel + t.RollingResistance) * quarterMass;
-            if (locked)
-            {
-                slowing = MathF.Max(slowing, t.BrakeDeceleration * quarterMass * 1.5f);
-            }
-
-            float stopForce = MathF.Abs(longSpeed) * quarterMass / dt;
-            longForce -= MathF.Sign(longSpeed) * MathF.Min(slowing, stopForce);
-
-            float grip = t.Grip * load;
-            float sideGrip = locked ? grip * t.HandbrakeGrip : grip;
-            sideForce = Clamp(sideForce, -sideGrip, sideGrip);
-            float total = MathF.Sqrt((sideForce * sideForce) + (longForce * longForce));
-            if (total > grip && total > 0f)
-            {
-                float scale = grip / total;
-                sideForce *= scale;
-                longForce *= scale;
-            }
-
-            // Apply the tyre force part way up towards the centre of mass: less body roll.
-            var applyAt = hit.Point + (up * (0.5f * Vector3.Dot(centerOfMass - hit.Point, up)));
-            rb.AddForceAtPosition((wheelSide * sideForce) + (wheelForward * longForce), applyAt);
-
-            spinRate[i] = locked ? 0f : longSpeed / t.WheelRadius;
-            spinAngle[i] = Angles.Wrap(spinAngle[i] + (spinRate[i] * dt * Angles.RadToDeg));
+            LiftWheel(i, step.Dt);
+            return;
         }
 
-        // Anti-roll bars: push the more compressed side of each axle up and the other down.
-        float antiRoll = t.AntiRoll * springRate;
+        grounded[i] = true;
+        groundedCount++;
+        float load = Suspend(i, rb, hit, step);
+        ApplyTyre(i, rb, hit, load, step);
+    }
+
+    private bool CastWheel(int i, Rigidbody rb, PhysicsWorld world, in WheelStep step, out RaycastHit hit)
+    {
+        var mount = Transform.TransformPoint(mounts[i]);
+        bool touching = world.Raycast(mount, step.Down, step.RayLength, out hit, layerMask, false, rb);
+        if (!touching && grounded[i])
+        {
+            // A ray exactly along an edge shared by two mesh triangles can slip between them.
+            var up = step.Up;
+            var forward = step.Forward;
+            touching = world.Raycast(mount + (forward * 0.013f) + (up * 0.002f) + Vector3.Cross(up, forward) * 0.011f, step.Down, step.RayLength, out hit, layerMask, false, rb);
+        }
+
+        return touching;
+    }
+
+    /// <summary>A wheel in the air hangs at full travel and slowly stops spinning.</summary>
+    private void LiftWheel(int i, float dt)
+    {
+        grounded[i] = false;
+        compression[i] = 0f;
+        compressionDistance[i] = 0f;
+        wheelDrop[i] = tuning.SuspensionLength;
+        spinRate[i] *= 0.99f;
+        spinAngle[i] = Angles.Wrap(spinAngle[i] + (spinRate[i] * dt * Angles.RadToDeg));
+    }
+
+    /// <summary>Spring and damper (and the bump stop) push the body up at the contact; returns the wheel's load.</summary>
+    private float Suspend(int i, Rigidbody rb, in RaycastHit hit, in WheelStep step)
+    {
+        var t = tuning;
+        float distance = step.RayLength - hit.Distance;
+        float springSpeed = Clamp((distance - compressionDistance[i]) / step.Dt, -15f, 15f);
+        compressionDistance[i] = distance;
+        compression[i] = Clamp(distance / t.SuspensionLength, 0f, 1f);
+        wheelDrop[i] = MathF.Max(hit.Distance - t.WheelRadius, 0f);
+
+        float load = (step.SpringRate * distance) + (step.DamperRate * springSpeed);
+        if (distance > t.SuspensionLength)
+        {
+            // Bump stop: far stiffer, so a hard landing is caught within the travel.
+            load += step.SpringRate * 12f * (distance - t.SuspensionLength);
+        }
+
+        load = Clamp(load, 0f, step.Mass * 9.81f * 4f);
+        rb.AddForceAtPosition(step.Up * load, hit.Point);
+        return load;
+    }
+
+    /// <summary>
+    /// The tyre at a touching wheel: sideways grip cancels most of the slide, lengthwise force is
+    /// drive, brakes and rolling resistance, both limited together by grip times load.
+    /// </summary>
+    private void ApplyTyre(int i, Rigidbody rb, in RaycastHit hit, float load, in WheelStep step)
+    {
+        var t = tuning;
+        float dt = step.Dt;
+        float quarterMass = step.QuarterMass;
+        var normal = hit.Normal;
+        var heading = i < 2 ? Vector3.Transform(step.Forward, step.SteerTurn) : step.Forward;
+        var wheelForward = heading - (normal * Vector3.Dot(heading, normal));
+        if (wheelForward.LengthSquared() < 1e-6f)
+        {
+            return;
+        }
+
+        wheelForward = Vector3.Normalize(wheelForward);
+        var wheelSide = Vector3.Cross(normal, wheelForward);
+        var pointVelocity = rb.GetPointVelocity(hit.Point);
+        float longSpeed = Vector3.Dot(pointVelocity, wheelForward);
+        float sideSpeed = Vector3.Dot(pointVelocity, wheelSide);
+        bool rear = i >= 2;
+        bool locked = rear && step.Handbrake;
+
+        // Sideways: cancel most of this step's slide (all of it would fight the other wheels).
+        float sideForce = -sideSpeed * quarterMass / dt * 0.7f;
+
+        float longForce = 0f;
+        bool driven = t.Drive == DriveWheels.All || (t.Drive == DriveWheels.Front ? !rear : rear);
+        if (driven && !locked)
+        {
+            longForce += step.DriveForce / step.DrivenCount;
+        }
+
+        float slowing = (step.BrakeDecel + t.RollingResistance) * quarterMass;
+        if (locked)
+        {
+            slowing = MathF.Max(slowing, t.BrakeDeceleration * quarterMass * 1.5f);
+        }
+
+        float stopForce = MathF.Abs(longSpeed) * quarterMass / dt;
+        longForce -= MathF.Sign(longSpeed) * MathF.Min(slowing, stopForce);
+
+        float grip = t.Grip * load;
+        float sideGrip = locked ? grip * t.HandbrakeGrip : grip;
+        sideForce = Clamp(sideForce, -sideGrip, sideGrip);
+        float total = MathF.Sqrt((sideForce * sideForce) + (longForce * longForce));
+        if (total > grip && total > 0f)
+        {
+            float scale = grip / total;
+            sideForce *= scale;
+            longForce *= scale;
+        }
+
+        // Apply the tyre force part way up towards the centre of mass: less body roll.
+        var up = step.Up;
+        var applyAt = hit.Point + (up * (0.5f * Vector3.Dot(step.CenterOfMass - hit.Point, up)));
+        rb.AddForceAtPosition((wheelSide * sideForce) + (wheelForward * longForce), applyAt);
+
+        spinRate[i] = locked ? 0f : longSpeed / t.WheelRadius;
+        spinAngle[i] = Angles.Wrap(spinAngle[i] + (spinRate[i] * dt * Angles.RadToDeg));
+    }
+
+    /// <summary>Anti-roll bars: push the more compressed side of each axle up and the other down.</summary>
+    private void ApplyAntiRoll(Rigidbody rb, in WheelStep step)
+    {
+        var transform = Transform;
+        float antiRoll = tuning.AntiRoll * step.SpringRate;
         for (int axle = 0; axle < 2; axle++)
         {
             int left = axle * 2, right = left + 1;
             float difference = (compressionDistance[left] - compressionDistance[right]) * antiRoll;
             if (grounded[left])
             {
-                rb.AddForceAtPosition(up * difference, transform.TransformPoint(mounts[left]));
+                rb.AddForceAtPosition(step.Up * difference, transform.TransformPoint(mounts[left]));
             }
 
             if (grounded[right])
             {
-                rb.AddForceAtPosition(up * -difference, transform.TransformPoint(mounts[right]));
+                rb.AddForceAtPosition(step.Up * -difference, transform.TransformPoint(mounts[right]));
             }
         }
+    }
 
+    /// <summary>On the ground, downforce growing with speed; in the air, levelling towards world up.</summary>
+    private void ApplyDownforceOrAirControl(Rigidbody rb, in WheelStep step)
+    {
+        var t = tuning;
+        var up = step.Up;
         if (groundedCount > 0)
         {
-            float speedShare = Square(Vector3.Dot(velocity, forward) / top);
-            rb.AddForce(down * (t.Downforce * mass * 9.81f * MathF.Min(speedShare, 1.5f)));
+            float speedShare = Square(Vector3.Dot(step.Velocity, step.Forward) / step.Top);
+            rb.AddForce(step.Down * (t.Downforce * step.Mass * 9.81f * MathF.Min(speedShare, 1.5f)));
         }
         else if (t.AirControl > 0f)
         {
