@@ -23,6 +23,9 @@ public sealed class AppOptions
 
     public bool Fullscreen { get; set; }
 
+    /// <summary>Added to the machine's clock for everything the game reads as "now".</summary>
+    public TimeSpan ClockOffset { get; set; }
+
     /// <summary>Graphics quality 0 (low) or 1 (high); null leaves it to the machine.</summary>
     public int? Quality { get; set; }
 

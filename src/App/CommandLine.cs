@@ -16,6 +16,8 @@ public static class CommandLine
           --fullscreen           start in fullscreen (F11 or Alt+Enter toggles)
           --size WxH             window size (default 1280x720)
           --quality 0|1          graphics quality: 0 low, 1 high (default: high, lower on software GL)
+          --clock-offset SPAN    shift the game's clock, for trying the daily reward: a signed
+                                 number with d, h, m or s (1d, -3h, 90m), or [-]d.hh:mm:ss
           --screenshot PATH      render, save a PNG to PATH, then exit (see --exit-after)
           --exit-after SECONDS   quit cleanly after this many seconds
           --version              print the version and exit
@@ -72,6 +74,20 @@ public static class CommandLine
                     }
 
                     options.ScreenshotPath = shot;
+                    break;
+                case "--clock-offset":
+                    if (!TakeValue(args, ref i, arg, out var shift, out error))
+                    {
+                        return false;
+                    }
+
+                    if (!TryParseOffset(shift, out var offset))
+                    {
+                        error = $"--clock-offset needs a span like 1d, -3h, 90m or 1.02:00:00, not '{shift}'.";
+                        return false;
+                    }
+
+                    options.ClockOffset = offset;
                     break;
                 case "--exit-after":
                     if (!TakeValue(args, ref i, arg, out var seconds, out error))
@@ -131,6 +147,25 @@ public static class CommandLine
         }
 
         return true;
+    }
+
+    /// <summary>"1d", "-3h", "+90m", "45s" or a time span "[-]d.hh:mm:ss"; at most ten years either way.</summary>
+    public static bool TryParseOffset(string text, out TimeSpan offset)
+    {
+        offset = TimeSpan.Zero;
+        if (text.Length >= 2 && "dhms".Contains(text[^1], StringComparison.Ordinal)
+            && double.TryParse(text[..^1], NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var amount)
+            && double.IsFinite(amount) && Math.Abs(amount) <= 3650 * 86400)
+        {
+            double unitSeconds = text[^1] switch { 'd' => 86400, 'h' => 3600, 'm' => 60, _ => 1 };
+            offset = TimeSpan.FromSeconds(amount * unitSeconds);
+        }
+        else if (!TimeSpan.TryParse(text, CultureInfo.InvariantCulture, out offset))
+        {
+            return false;
+        }
+
+        return offset.Duration() <= TimeSpan.FromDays(3650);
     }
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, out string value, out string error)

@@ -38,7 +38,7 @@ public static class DesktopStartup
 
         using (folderLock)
         using (var store = SqliteSettingsStore.Open(locations.DataFolder, log))
-        using (var engine = new GameEngine(store, new SystemDeviceFacts { ForceOffline = options.Offline }, log, new GameRandom(Environment.TickCount)))
+        using (var engine = new GameEngine(store, new SystemDeviceFacts { ForceOffline = options.Offline, ClockOffset = options.ClockOffset }, log, new GameRandom(Environment.TickCount)))
         {
             if (benchmarkFrames > 0)
             {

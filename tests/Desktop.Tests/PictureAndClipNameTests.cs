@@ -16,9 +16,10 @@ public class PictureAndClipNameTests
             names.Add(RacePresentationBuilder.FaceSprite(false, i));
         }
 
-        for (int i = 0; i < TextureGenerator.AvatarCount; i++)
+        // Every picture of the game's one avatar list (hub, profile and result rows) must be painted.
+        foreach (var avatar in RampRivals.Game.Content.Avatars.Create())
         {
-            names.Add("Avatar" + i);
+            names.Add(avatar.Name);
         }
 
         return names;

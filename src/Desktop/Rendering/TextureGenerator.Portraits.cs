@@ -10,7 +10,7 @@ namespace RampRivals.Desktop.Rendering;
 public static partial class TextureGenerator
 {
     public const int FaceVariants = 3;
-    public const int AvatarCount = 9;
+    public const int AvatarCount = RampRivals.Game.Content.Avatars.Count;
 
     private const int PortraitSize = 128;
     private const int PortraitHalf = PortraitSize / 2;

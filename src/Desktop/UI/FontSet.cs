@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using RampRivals.Engine.Diagnostics;
+using RampRivals.Engine.UI;
 
 namespace RampRivals.Desktop.UI;
 
@@ -94,22 +95,8 @@ public sealed class FontSet : IGlyphMetrics, IDisposable
         return faces[^1];
     }
 
-    private static int[] Codepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++)
-        {
-            list.Add(c);
-        }
-
-        for (int c = 160; c < 384; c++)
-        {
-            list.Add(c);
-        }
-
-        list.AddRange([0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2717, 0x2764, 0x25B6, 0x266A, 0x2019, 0x201C, 0x201D, 0x2013, 0x2014]);
-        return list.ToArray();
-    }
+    /// <summary>The game's character set: what game code checks names against is what gets rasterised.</summary>
+    private static int[] Codepoints() => UiGlyphs.Codepoints.ToArray();
 
     private sealed class BoldView : IGlyphMetrics
     {
@@ -137,6 +124,7 @@ public sealed class FontSet : IGlyphMetrics, IDisposable
             Raylib.GenTextureMipmaps(ref face.font.Texture);
             Raylib.SetTextureFilter(face.font.Texture, TextureFilter.Trilinear);
             Array.Fill(face.glyphIndex, (short)-1);
+            int replacement = -1;
             for (int i = 0; i < face.font.GlyphCount; i++)
             {
                 int value = face.font.Glyphs[i].Value;
@@ -144,9 +132,15 @@ public sealed class FontSet : IGlyphMetrics, IDisposable
                 {
                     face.glyphIndex[value] = (short)i;
                 }
+                else if (value == UiGlyphs.Fallback)
+                {
+                    replacement = i;
+                }
             }
 
-            face.fallback = Math.Max(0, (int)face.glyphIndex['?']);
+            // A missing character draws as the replacement mark, or as "?" where the font has none
+            // (raylib's built-in font), never as an empty box or nothing at all.
+            face.fallback = replacement >= 0 ? replacement : Math.Max(0, (int)face.glyphIndex['?']);
             return face;
         }
 

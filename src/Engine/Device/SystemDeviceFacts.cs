@@ -12,7 +12,10 @@ public sealed class SystemDeviceFacts : IDeviceFacts
     /// <summary>Play as if there were no network (command line --offline).</summary>
     public bool ForceOffline { get; set; }
 
-    public DateTime Now => DateTime.Now;
+    /// <summary>Shifts the clock the game sees (command line --clock-offset), so date rules can be tried without changing the machine's clock.</summary>
+    public TimeSpan ClockOffset { get; set; }
+
+    public DateTime Now => DateTime.Now + ClockOffset;
 
     public int SystemMemoryMegabytes => memory.Value;
 

@@ -17,8 +17,6 @@ internal static class GamePlaySceneBuilder
         "Bumper Bea", "Gear Gio",
     };
 
-    public const int AvatarCount = 9;
-
     private static bool problemsReported;
 
     public static void Build(Scene scene, int theme)
@@ -110,7 +108,7 @@ internal static class GamePlaySceneBuilder
             g.PlayerPosOnWin_Panel = stage.Player;
             g.winParticlesContainer = winParticles;
             g.OpponentPlayers = OpponentNames;
-            g.dpsArr = Avatars();
+            g.dpsArr = Content.Avatars.Create();
             g.countdownSprites = new[] { new Sprite("Circle"), new Sprite("Circle"), new Sprite("Circle") };
         });
 
@@ -210,17 +208,6 @@ internal static class GamePlaySceneBuilder
             effect.AddComponent<DestroyAfter>(d => d.seconds = 1.5f);
             return effect;
         });
-    }
-
-    private static Sprite[] Avatars()
-    {
-        var avatars = new Sprite[AvatarCount];
-        for (int i = 0; i < avatars.Length; i++)
-        {
-            avatars[i] = new Sprite("Avatar" + i);
-        }
-
-        return avatars;
     }
 
     /// <summary>

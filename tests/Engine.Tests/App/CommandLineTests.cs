@@ -27,10 +27,24 @@ public class CommandLineTests
     [InlineData(new[] { "--exit-after", "NaN" }, "--exit-after needs a number")]
     [InlineData(new[] { "--size", "10x10" }, "--size needs WIDTHxHEIGHT")]
     [InlineData(new[] { "--quality", "high" }, "--quality needs 0 or 1")]
+    [InlineData(new[] { "--clock-offset", "tomorrow" }, "--clock-offset needs a span")]
+    [InlineData(new[] { "--clock-offset", "99999d" }, "--clock-offset needs a span")]
     public void RejectsBadInputWithAMessage(string[] args, string message)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));
         Assert.Contains(message, error);
+    }
+
+    [Theory]
+    [InlineData("1d", 86400)]
+    [InlineData("-3h", -10800)]
+    [InlineData("+90m", 5400)]
+    [InlineData("1.02:00:00", 93600)]
+    [InlineData("-00:00:30", -30)]
+    public void ClockOffsetTakesUnitsOrATimeSpan(string text, double seconds)
+    {
+        Assert.True(CommandLine.TryParse(new[] { "--clock-offset", text }, out var options, out var error), error);
+        Assert.Equal(TimeSpan.FromSeconds(seconds), options.ClockOffset);
     }
 
     [Fact]

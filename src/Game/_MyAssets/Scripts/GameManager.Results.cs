@@ -284,7 +284,7 @@ public sealed partial class GameManager
         var name = row.Transform.GetChild(0).GameObject.GetComponent<Text>();
         if (name != null)
         {
-            name.text = StoreKeys.Username.Read(Engine.Store);
+            name.text = PlayerName.ForDisplay(StoreKeys.Username.Read(Engine.Store));
         }
 
         var avatarHolder = row.Transform.GetChild(1);
