@@ -110,7 +110,7 @@ public sealed class CalendarTests
         Assert.Equal(0, game.Host.Store.GetInt("DayCount"));
         for (int day = 1; day <= 7; day++)
         {
-            Assert.Equal(0, game.Host.Store.GetInt(DailyReward.DayKey(day)));
+            Assert.Equal(0, RampRivals.Game.Store.StoreKeys.Day(day).Read(game.Host.Store));
         }
 
         game.Now = Morning.AddDays(15);

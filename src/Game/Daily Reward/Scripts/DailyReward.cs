@@ -1,5 +1,5 @@
 using System.Globalization;
-using RampRivals.Game.Content;
+using RampRivals.Game.Store;
 
 namespace RampRivals.Game;
 
@@ -12,10 +12,6 @@ namespace RampRivals.Game;
 /// </summary>
 public sealed class DailyReward : Behaviour
 {
-    public const string DayCountKey = "DayCount";
-    public const string DayKeyPrefix = "Day";
-    public const string TimerKey = "_timer";
-    public const string DateKey = "_date";
     public const string Standby = "Standby";
     public const int Days = 7;
 
@@ -68,7 +64,7 @@ public sealed class DailyReward : Behaviour
     {
         doubleReward = false;
         RefreshTiles();
-        if (Store.GetString(TimerKey, string.Empty).Length == 0)
+        if (StoreKeys.Timer.Read(Store).Length == 0)
         {
             MarkDue();
         }
@@ -81,7 +77,7 @@ public sealed class DailyReward : Behaviour
 
     protected override void OnUpdate()
     {
-        if (!_timerIsReady || _timerComplete || claimDue || Store.GetString(TimerKey, string.Empty).Length == 0)
+        if (!_timerIsReady || _timerComplete || claimDue || StoreKeys.Timer.Read(Store).Length == 0)
         {
             return;
         }
@@ -212,7 +208,7 @@ public sealed class DailyReward : Behaviour
     /// <summary>Draws the tiles from the store; after a finished week the cycle starts again at day 1.</summary>
     public void RefreshTiles()
     {
-        int stored = Store.GetInt(DayCountKey, 0);
+        int stored = StoreKeys.DayCount.Read(Store);
         if (stored < 0 || stored > Days)
         {
             Log.Warning($"Daily reward: stored day count {stored} is outside 0 to {Days}; starting the week again.");
@@ -228,7 +224,7 @@ public sealed class DailyReward : Behaviour
                 tile.showText.text = tile.rewardAmount.ToString(CultureInfo.InvariantCulture);
             }
 
-            if (Store.GetInt(DayKey(i + 1), 0) == 1)
+            if (StoreKeys.Day(i + 1).Read(Store) == 1)
             {
                 tile.status = RewardStruct.Status.CLAIMED;
                 tile.claimText?.SetActive(false);
@@ -241,18 +237,15 @@ public sealed class DailyReward : Behaviour
 
         if (dayCount >= Days)
         {
-            Store.SetInt(DayCountKey, 0);
+            StoreKeys.DayCount.Write(Store, 0);
             for (int day = 1; day <= Days; day++)
             {
-                Store.SetInt(DayKey(day), 0);
+                StoreKeys.Day(day).Write(Store, 0);
             }
 
             RefreshTiles();
         }
     }
-
-    /// <summary>"Day" + n, the claimed flag of day n (1 to 7).</summary>
-    public static string DayKey(int day) => DayKeyPrefix + day.ToString(CultureInfo.InvariantCulture);
 
     private bool Claim()
     {
@@ -264,8 +257,8 @@ public sealed class DailyReward : Behaviour
 
         claimDue = false;
         claimedIndex = dayCount - 1;
-        Store.SetInt(DayCountKey, dayCount);
-        Store.SetInt(DayKey(dayCount), 1);
+        StoreKeys.DayCount.Write(Store, dayCount);
+        StoreKeys.Day(dayCount).Write(Store, 1);
         if (rewards[claimedIndex].rewardType == RewardStruct.MyEnum.COINS)
         {
             Overlay()?.SetActive(true);
@@ -277,7 +270,7 @@ public sealed class DailyReward : Behaviour
 
     private void RestartCounter()
     {
-        Store.SetString(TimerKey, Standby);
+        StoreKeys.Timer.Write(Store, Standby);
         _timerIsReady = false;
         _timerComplete = false;
         StartCheck();
@@ -298,7 +291,7 @@ public sealed class DailyReward : Behaviour
     {
         int today = clock.getCurrentDateNow();
         string now = clock.getCurrentTimeNow();
-        string timer = Store.GetString(TimerKey, string.Empty);
+        string timer = StoreKeys.Timer.Read(Store);
         if (timer.Length == 0)
         {
             MarkDue();
@@ -307,8 +300,8 @@ public sealed class DailyReward : Behaviour
 
         if (timer == Standby)
         {
-            Store.SetString(TimerKey, now);
-            Store.SetInt(DateKey, today);
+            StoreKeys.Timer.Write(Store, now);
+            StoreKeys.Date.Write(Store, today);
             SetUpCoolDown(now, now);
             return;
         }
@@ -318,7 +311,7 @@ public sealed class DailyReward : Behaviour
             // The claim's time is unreadable; count the cool-down from now rather than pay again.
             Log.Warning($"Daily reward: stored claim time \"{timer}\" is not a time of day; counting from now.");
             timer = now;
-            Store.SetString(TimerKey, now);
+            StoreKeys.Timer.Write(Store, now);
         }
 
         if (!ClaimDate.TryDecode(today, out var todayDate))
@@ -327,10 +320,10 @@ public sealed class DailyReward : Behaviour
             return;
         }
 
-        if (!ClaimDate.TryDecode(Store.GetInt(DateKey, 0), out var claimed))
+        if (!ClaimDate.TryDecode(StoreKeys.Date.Read(Store), out var claimed))
         {
-            Log.Warning($"Daily reward: stored claim date {Store.GetInt(DateKey, 0)} is not a date; treating the last claim as made today.");
-            Store.SetInt(DateKey, today);
+            Log.Warning($"Daily reward: stored claim date {StoreKeys.Date.Read(Store)} is not a date; treating the last claim as made today.");
+            StoreKeys.Date.Write(Store, today);
             claimed = todayDate;
         }
 
@@ -350,8 +343,8 @@ public sealed class DailyReward : Behaviour
             }
 
             Log.Warning($"Daily reward: the last claim is dated {claimed.Month:00}-{claimed.Day:00}-{claimed.Year}, far ahead of the clock; treating it as made now.");
-            Store.SetInt(DateKey, today);
-            Store.SetString(TimerKey, now);
+            StoreKeys.Date.Write(Store, today);
+            StoreKeys.Timer.Write(Store, now);
             timer = now;
         }
 

@@ -7,7 +7,7 @@ namespace RampRivals.Game;
 /// </summary>
 public static class PlayerName
 {
-    public const string Default = "PLAYER";
+    public static string Default => RampRivals.Game.Store.StoreKeys.Username.Default;
 
     /// <summary>Longest name in user-perceived characters; the hub and the result rows are laid out for it.</summary>
     public const int MaxLength = 14;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using RampRivals.Game.Content;
+using RampRivals.Game.Store;
 using RampRivals.Platform.Configuration;
 using RampRivals.Platform.Links;
 
@@ -11,9 +12,6 @@ namespace RampRivals.Game;
 /// </summary>
 public sealed class ProfileManager : Behaviour
 {
-    public const string UserNameKey = "username";
-    public const string AvatarKey = "dpNo";
-
     /// <summary>Levels over all themes; the rank is the share of them reached.</summary>
     public const int TotalLevels = 30;
 
@@ -47,17 +45,17 @@ public sealed class ProfileManager : Behaviour
             instance = this;
         }
 
-        if (!Store.HasKey(UserNameKey))
+        if (!StoreKeys.Username.Has(Store))
         {
             return;
         }
 
         if (usernameIF != null)
         {
-            usernameIF.Text = PlayerName.ForDisplay(Store.GetString(UserNameKey, PlayerName.Default));
+            usernameIF.Text = PlayerName.ForDisplay(StoreKeys.Username.Read(Store));
         }
 
-        dpNum = Avatars.Clamp(Store.GetInt(AvatarKey, 0), dpsArr.Length);
+        dpNum = Avatars.Clamp(StoreKeys.DpNo.Read(Store), dpsArr.Length);
         SetPicture(menuDPHolder, dpNum);
         SetPicture(dpHolder_PicPanel, dpNum);
         SetPicture(dpHolder_ProfilePanel, dpNum);
@@ -90,7 +88,7 @@ public sealed class ProfileManager : Behaviour
 
         ShowTick(val);
         SetPicture(dpHolder_PicPanel, val);
-        Store.SetInt(AvatarKey, val);
+        StoreKeys.DpNo.Write(Store, val);
         dpNum = val;
         SetPicture(dpHolder_ProfilePanel, val);
         SetPicture(menuDPHolder, val);
@@ -103,13 +101,13 @@ public sealed class ProfileManager : Behaviour
     {
         SoundManager.PlaySound(NameOfSounds.ButtonClick, 1);
         Vibration.LightImpact();
-        Store.SetString(UserNameKey, PlayerName.FromEntry(usernameIF?.Text));
+        StoreKeys.Username.Write(Store, PlayerName.FromEntry(usernameIF?.Text));
         if (menuUserNameText != null)
         {
-            menuUserNameText.text = PlayerName.ForDisplay(Store.GetString(UserNameKey, PlayerName.Default));
+            menuUserNameText.text = PlayerName.ForDisplay(StoreKeys.Username.Read(Store));
         }
 
-        SetPicture(menuDPHolder, Avatars.Clamp(Store.GetInt(AvatarKey, 0), dpsArr.Length));
+        SetPicture(menuDPHolder, Avatars.Clamp(StoreKeys.DpNo.Read(Store), dpsArr.Length));
         (MenuHub.UserProfilePanel ?? GameObject).SetActive(false);
     }
 
@@ -135,9 +133,9 @@ public sealed class ProfileManager : Behaviour
     public void UpdateUserRank()
     {
         int percent = RankPercent(
-            Store.GetInt(GameManager.ProgressKeys[0], 0),
-            Store.GetInt(GameManager.ProgressKeys[1], 0),
-            Store.GetInt(GameManager.ProgressKeys[2], 0));
+            StoreKeys.LevelProgress[0].Read(Store),
+            StoreKeys.LevelProgress[1].Read(Store),
+            StoreKeys.LevelProgress[2].Read(Store));
         if (rankPercentage != null)
         {
             rankPercentage.text = percent.ToString(CultureInfo.InvariantCulture) + "%";
@@ -156,12 +154,12 @@ public sealed class ProfileManager : Behaviour
 
         if (totalRacesWon != null)
         {
-            totalRacesWon.text = Store.GetInt("TotalRacesWon", 0).ToString(CultureInfo.InvariantCulture);
+            totalRacesWon.text = StoreKeys.TotalRacesWon.Read(Store).ToString(CultureInfo.InvariantCulture);
         }
 
         if (totalRacesLose != null)
         {
-            totalRacesLose.text = Store.GetInt("TotalRacesLose", 0).ToString(CultureInfo.InvariantCulture);
+            totalRacesLose.text = StoreKeys.TotalRacesLose.Read(Store).ToString(CultureInfo.InvariantCulture);
         }
     }
 
