@@ -27,6 +27,29 @@ public class RaceWorldStepBenchmark
 {
     private const float Step = 0.02f;
 
+    // A light car, a bouncy frog and a heavy big car: the spread of suspensions a race has.
+    private static readonly VehicleTuning[] CarTunings =
+    {
+        new() { Name = "Car" },
+        new()
+        {
+            Name = "Frog", Mass = 700f, BodySize = new(1.5f, 0.8f, 2.8f), BodyCenter = new(0f, 0.85f, 0f),
+            TrackHalfWidth = 0.65f, FrontAxle = 0.95f, RearAxle = -0.95f, WheelRadius = 0.38f,
+            SuspensionLength = 0.45f, SuspensionFrequency = 2.4f, SuspensionDamping = 0.28f, AntiRoll = 0.3f,
+            TopSpeedKmh = 105f, Acceleration = 7.5f, Grip = 1.15f, MaxSteerAngle = 38f, HighSpeedSteerAngle = 12f,
+            CenterOfMass = new(0f, 0.55f, 0f), EnginePitchIdle = 0.9f, EnginePitchMax = 2.3f,
+        },
+        new()
+        {
+            Name = "Big Car", Mass = 2600f, BodySize = new(2.2f, 1.1f, 5.0f), BodyCenter = new(0f, 1.05f, 0f),
+            TrackHalfWidth = 0.98f, FrontAxle = 1.7f, RearAxle = -1.6f, WheelRadius = 0.45f,
+            SuspensionLength = 0.35f, SuspensionFrequency = 1.3f, SuspensionDamping = 0.75f, AntiRoll = 1.0f,
+            TopSpeedKmh = 110f, Acceleration = 3.6f, BrakeDeceleration = 9f, Grip = 1.35f, MaxSteerAngle = 26f,
+            HighSpeedSteerAngle = 6f, SteerSpeed = 110f, Drive = DriveWheels.Rear, CenterOfMass = new(0f, 0.55f, 0f),
+            AirControl = 2f, EnginePitchIdle = 0.55f, EnginePitchMax = 1.4f,
+        },
+    };
+
     private HeadlessHost host = null!;
     private GameEngine engine = null!;
     private PhysicsWorld world = null!;
@@ -100,7 +123,7 @@ public class RaceWorldStepBenchmark
         {
             var car = new GameObject($"Car{i}", scene);
             car.Transform.Position = CarCenter(i) + new Vector3(25f, 0.2f, 0f);
-            var controller = car.AddComponent<VehicleController>(v => v.Tuning = VehicleTuning.Presets[i * 2]);
+            var controller = car.AddComponent<VehicleController>(v => v.Tuning = CarTunings[i]);
             controller.Throttle = 0.5f;
             controller.Steer = -0.35f;
         }

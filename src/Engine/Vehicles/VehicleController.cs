@@ -33,7 +33,9 @@ public sealed class VehicleController : Behaviour
     private readonly Vector3[] mounts = new Vector3[WheelCount];
     private readonly Transform?[] wheelVisuals = new Transform?[WheelCount];
     private readonly Quaternion[] wheelVisualRest = new Quaternion[WheelCount];
-    private VehicleTuning tuning = VehicleTuning.Presets[0];
+    private static readonly VehicleTuning DefaultTuning = new();
+
+    private VehicleTuning tuning = DefaultTuning;
     private Rigidbody? body;
     private BoxCollider? chassis;
     private float throttle;
@@ -49,7 +51,7 @@ public sealed class VehicleController : Behaviour
         get => tuning;
         set
         {
-            tuning = value ?? VehicleTuning.Presets[0];
+            tuning = value ?? DefaultTuning;
             ApplyTuning();
         }
     }

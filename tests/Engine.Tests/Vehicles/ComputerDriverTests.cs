@@ -14,7 +14,7 @@ public sealed class ComputerDriverTests
     [MemberData(nameof(PresetIndices))]
     public void EveryPresetIsDrivenOverTheKickerAndRoundTheTurnToTheFinish(int preset)
     {
-        using var race = new DriverRace(VehicleTuning.Presets[preset], skill: 0.7f);
+        using var race = new DriverRace(SampleTunings.All[preset], skill: 0.7f);
 
         Assert.True(race.Harness.RunUntil(() => race.Driver.Finished, 60f), race.Describe());
         Assert.Equal(0, race.Driver.ResetCount);
@@ -25,7 +25,7 @@ public sealed class ComputerDriverTests
     [Fact]
     public void DroppedOffTheTrackItIsPutBackAtTheLastPassedWaypointAndStillFinishes()
     {
-        using var race = new DriverRace(VehicleTuning.Presets[0], skill: 0.7f);
+        using var race = new DriverRace(SampleTunings.All[0], skill: 0.7f);
         Assert.True(race.Harness.RunUntil(() => race.Driver.LastPassedWaypoint >= 5, 30f), race.Describe());
         int passed = race.Driver.LastPassedWaypoint;
 
@@ -41,7 +41,7 @@ public sealed class ComputerDriverTests
     [Fact]
     public void OnItsRoofItTurnsItselfUprightAndCarriesOn()
     {
-        using var race = new DriverRace(VehicleTuning.Presets[2], skill: 0.7f);
+        using var race = new DriverRace(SampleTunings.All[2], skill: 0.7f);
         race.Harness.RunSeconds(1f);
         race.Car.PlaceAt(new Vector3(0, 1.5f, 10), Angles.FromEuler(0, 0, 180));
 
@@ -52,7 +52,7 @@ public sealed class ComputerDriverTests
     [Fact]
     public void StuckAgainstAWallItBacksUpAndGoesRound()
     {
-        using var race = new DriverRace(VehicleTuning.Presets[0], skill: 0.7f, scene => PhysicsHarness.Box(scene, "Block", new Vector3(-1.5f, 1, 8), new Vector3(5, 2, 1)));
+        using var race = new DriverRace(SampleTunings.All[0], skill: 0.7f, scene => PhysicsHarness.Box(scene, "Block", new Vector3(-1.5f, 1, 8), new Vector3(5, 2, 1)));
 
         Assert.True(race.Harness.RunUntil(() => race.Driver.Finished, 70f), race.Describe());
         Assert.True(race.Driver.BackUpCount > 0, "never backed up");
@@ -62,7 +62,7 @@ public sealed class ComputerDriverTests
     [Fact]
     public void ItDoesNothingWhileTheCarCannotBeControlled()
     {
-        using var race = new DriverRace(VehicleTuning.Presets[0], skill: 1f);
+        using var race = new DriverRace(SampleTunings.All[0], skill: 1f);
         race.Car.CanControl = false;
         race.Harness.RunSeconds(3f);
 
@@ -78,7 +78,7 @@ public sealed class ComputerDriverTests
     {
         float TimeFor(float skill)
         {
-            using var race = new DriverRace(VehicleTuning.Presets[0], skill);
+            using var race = new DriverRace(SampleTunings.All[0], skill);
             Assert.True(race.Harness.RunUntil(() => race.Driver.Finished, 80f), race.Describe());
             return race.Harness.World.StepCount * PhysicsHarness.Step;
         }

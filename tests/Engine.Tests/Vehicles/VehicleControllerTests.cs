@@ -14,7 +14,7 @@ public sealed class VehicleControllerTests
     [MemberData(nameof(PresetIndices))]
     public void EveryPresetReachesItsTopSpeedOnAFlatTrackAndStaysOnItsWheels(int preset)
     {
-        var tuning = VehicleTuning.Presets[preset];
+        var tuning = SampleTunings.All[preset];
         VehicleController car = null!;
         using var harness = new PhysicsHarness(scene =>
         {
@@ -41,7 +41,7 @@ public sealed class VehicleControllerTests
             using var harness = new PhysicsHarness(scene =>
             {
                 Straight(scene);
-                car = Car(scene, VehicleTuning.Presets[preset], new Vector3(0, 0.3f, 0));
+                car = Car(scene, SampleTunings.All[preset], new Vector3(0, 0.3f, 0));
             });
             harness.RunSeconds(1f);
             car.Throttle = 1f;
@@ -58,8 +58,8 @@ public sealed class VehicleControllerTests
         float car = TimeTo80(0), big = TimeTo80(4), truck = TimeTo80(5);
         Assert.True(big > car * 1.5f, $"big car {big} s vs car {car} s to 80 km/h");
         Assert.True(truck > car * 1.5f, $"truck {truck} s vs car {car} s to 80 km/h");
-        Assert.True(VehicleTuning.Presets[2].SuspensionDamping < VehicleTuning.Presets[4].SuspensionDamping / 2f);
-        Assert.True(VehicleTuning.Presets[6].MountHeight > VehicleTuning.Presets[0].MountHeight);
+        Assert.True(SampleTunings.All[2].SuspensionDamping < SampleTunings.All[4].SuspensionDamping / 2f);
+        Assert.True(SampleTunings.All[6].MountHeight > SampleTunings.All[0].MountHeight);
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public sealed class VehicleControllerTests
         using var harness = new PhysicsHarness(scene =>
         {
             Straight(scene);
-            car = Car(scene, VehicleTuning.Presets[0], new Vector3(0, 0.3f, 0));
+            car = Car(scene, SampleTunings.All[0], new Vector3(0, 0.3f, 0));
         });
 
         car.Throttle = 1f;
@@ -82,7 +82,7 @@ public sealed class VehicleControllerTests
         car.Throttle = -1f;
         harness.RunSeconds(4f);
         Assert.True(car.ForwardSpeed < -5f, $"forward speed {car.ForwardSpeed}");
-        Assert.True(car.SpeedKmh <= VehicleTuning.Presets[0].ReverseSpeedKmh * 1.05f);
+        Assert.True(car.SpeedKmh <= SampleTunings.All[0].ReverseSpeedKmh * 1.05f);
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public sealed class VehicleControllerTests
         using var harness = new PhysicsHarness(scene =>
         {
             Straight(scene);
-            car = Car(scene, VehicleTuning.Presets[0], new Vector3(0, 0.3f, 0));
+            car = Car(scene, SampleTunings.All[0], new Vector3(0, 0.3f, 0));
         });
 
         car.Throttle = 0.6f;
@@ -112,7 +112,7 @@ public sealed class VehicleControllerTests
         using var harness = new PhysicsHarness(scene =>
         {
             Straight(scene);
-            car = Car(scene, VehicleTuning.Presets[0], new Vector3(0, 0.3f, 0));
+            car = Car(scene, SampleTunings.All[0], new Vector3(0, 0.3f, 0));
         });
 
         car.CanControl = false;
@@ -135,7 +135,7 @@ public sealed class VehicleControllerTests
         using var harness = new PhysicsHarness(scene =>
         {
             Straight(scene);
-            car = Car(scene, VehicleTuning.Presets[0], new Vector3(0, 0.3f, 0));
+            car = Car(scene, SampleTunings.All[0], new Vector3(0, 0.3f, 0));
         });
 
         harness.RunSeconds(1f);
@@ -159,7 +159,7 @@ public sealed class VehicleControllerTests
         using var harness = new PhysicsHarness(scene =>
         {
             Straight(scene);
-            car = Car(scene, VehicleTuning.Presets[0], new Vector3(0, 0.3f, 0));
+            car = Car(scene, SampleTunings.All[0], new Vector3(0, 0.3f, 0));
         });
 
         var group = car.Transform.Find(VehicleController.AudioGroupName);
@@ -193,7 +193,7 @@ public sealed class VehicleControllerTests
     [MemberData(nameof(PresetIndices))]
     public void JumpsAThinKickerAtTopSpeedAndLandsWithoutWildBounce(int preset)
     {
-        var tuning = VehicleTuning.Presets[preset];
+        var tuning = SampleTunings.All[preset];
         VehicleController car = null!;
         using var harness = new PhysicsHarness(scene =>
         {
@@ -242,11 +242,11 @@ public sealed class VehicleControllerTests
         {
             Straight(scene);
             PhysicsHarness.Box(scene, "Wall", new Vector3(0, 1.5f, 40), new Vector3(20, 3, 0.05f));
-            car = Car(scene, VehicleTuning.Presets[1], new Vector3(0, 0.3f, 0));
+            car = Car(scene, SampleTunings.All[1], new Vector3(0, 0.3f, 0));
         });
 
         harness.RunSeconds(0.5f);
-        car.Body!.Velocity = new Vector3(0, 0, VehicleTuning.Presets[1].TopSpeed);
+        car.Body!.Velocity = new Vector3(0, 0, SampleTunings.All[1].TopSpeed);
         car.Throttle = 1f;
         harness.RunSeconds(3f);
 

@@ -78,7 +78,7 @@ public sealed class VehicleCatalogTests
     [InlineData("heavier", "stability", 1)]
     public void Each_bar_follows_the_tuning_it_describes(string change, string bar, int direction)
     {
-        var baseline = VehicleTuning.Presets[0];
+        var baseline = VehicleCatalog.Get(0).BaseTuning;
         var changed = change switch
         {
             "faster" => baseline with { TopSpeedKmh = baseline.TopSpeedKmh + 15f },
@@ -100,7 +100,7 @@ public sealed class VehicleCatalogTests
         float otherWheels = VehicleCatalog.All.Where(v => v.Look != VehicleLook.BigCar).Max(v => v.Tuning.WheelRadius);
         foreach (var truck in VehicleCatalog.All.Where(v => v.Look == VehicleLook.BigCar))
         {
-            var preset = VehicleTuning.Presets[truck.PresetIndex];
+            var preset = truck.BaseTuning;
             Assert.True(truck.Tuning.WheelRadius > otherWheels + 0.15f);
             Assert.Equal(preset.Mass, truck.Tuning.Mass);
             Assert.Equal(preset.Acceleration, truck.Tuning.Acceleration);
@@ -111,7 +111,7 @@ public sealed class VehicleCatalogTests
             Assert.True(truck.Tuning.BodyCenter.Y - (truck.Tuning.BodySize.Y / 2) > VehicleGeometry.RestWheelHeight(truck.Tuning));
         }
 
-        Assert.All(VehicleCatalog.All.Where(v => v.Look != VehicleLook.BigCar), v => Assert.Same(VehicleTuning.Presets[v.PresetIndex], v.Tuning));
+        Assert.All(VehicleCatalog.All.Where(v => v.Look != VehicleLook.BigCar), v => Assert.Same(v.BaseTuning, v.Tuning));
     }
 
     private static float Bar(VehicleStats stats, string bar) => bar switch

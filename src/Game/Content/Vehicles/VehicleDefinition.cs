@@ -3,8 +3,8 @@ using RampRivals.Engine.Vehicles;
 namespace RampRivals.Game.Content.Vehicles;
 
 /// <summary>
-/// One vehicle of the garage: its place in the line-up (the stored "selectedPlayer"), the look
-/// that names its display car, its colours, how it drives and the bars the garage shows.
+/// One vehicle of the garage: its place in the line-up (the stored vehicle index), the look that
+/// names its display car, its colours, its unlock price, how it drives and the bars the garage shows.
 /// </summary>
 public sealed record VehicleDefinition
 {
@@ -24,10 +24,16 @@ public sealed record VehicleDefinition
     /// <summary>Stripes, rims, fenders and other highlights.</summary>
     public required Color Accent { get; init; }
 
-    /// <summary>Which of the shared handling presets this vehicle starts from.</summary>
-    public required int PresetIndex { get; init; }
+    /// <summary>Coins that unlock it in the garage.</summary>
+    public required int UnlockPrice { get; init; }
 
-    /// <summary>The handling the car drives with (the preset, with the wheel and body sizes its look needs).</summary>
+    /// <summary>Rewarded videos that unlock it in the garage.</summary>
+    public required int UnlockVideos { get; init; }
+
+    /// <summary>The handling as the vehicle file gives it.</summary>
+    public required VehicleTuning BaseTuning { get; init; }
+
+    /// <summary>The handling the car drives with: the file's, with the wheel and body sizes its look needs (monster wheels).</summary>
     public required VehicleTuning Tuning { get; init; }
 
     public required VehicleStats Stats { get; init; }
