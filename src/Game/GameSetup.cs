@@ -12,6 +12,11 @@ public static class GameSetup
     /// <summary>Registers the scenes: the splash at position 0, "MainMenu" at 1, then "GamePlay1" to "GamePlay3".</summary>
     public static void Install(GameEngine engine)
     {
+        foreach (var problem in VehicleCatalog.Problems)
+        {
+            engine.Log.Error("Vehicle file problem: " + problem);
+        }
+
         engine.Scenes.Register(SplashScene, MenuSceneBuilder.BuildSplash);
         engine.Scenes.Register(MainMenuScene, MenuSceneBuilder.BuildMainMenu);
         for (int theme = 0; theme < GameManager.ThemeScenes.Length; theme++)

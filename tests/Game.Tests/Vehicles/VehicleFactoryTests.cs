@@ -2,6 +2,7 @@ using System.Numerics;
 using RampRivals.Engine.Core;
 using RampRivals.Engine.Physics;
 using RampRivals.Engine.Vehicles;
+using RampRivals.Game.Content.Building;
 using RampRivals.Game.Content.Vehicles;
 
 namespace RampRivals.Game.Tests.Vehicles;
@@ -17,7 +18,7 @@ public sealed class VehicleFactoryTests
         VehicleController? controller = null;
         using var host = new VehicleHost(_ =>
         {
-            var car = VehicleFactory.CreatePlayerVehicle(index, new Vector3(0, 0.3f, 0), Quaternion.Identity);
+            var car = VehicleFactory.CreateVehicle(index, new Vector3(0, 0.3f, 0), Quaternion.Identity);
             controller = car.GetComponent<VehicleController>();
         });
         Assert.NotNull(controller);
@@ -41,7 +42,7 @@ public sealed class VehicleFactoryTests
     public void Driving_rolls_all_four_wheels_and_steering_turns_only_the_front_pair()
     {
         VehicleController? controller = null;
-        using var host = new VehicleHost(_ => controller = VehicleFactory.CreatePlayerVehicle(0).GetComponent<VehicleController>());
+        using var host = new VehicleHost(_ => controller = VehicleFactory.CreateVehicle(0).GetComponent<VehicleController>());
         host.Host.Advance(1.0);
         var car = controller!.Transform;
         var wheels = VehicleModelBuilder.WheelNames.Select(n => car.FindDeep(n)!).ToArray();
@@ -68,8 +69,8 @@ public sealed class VehicleFactoryTests
         VehicleController? sport = null, truck = null;
         using var host = new VehicleHost(_ =>
         {
-            sport = VehicleFactory.CreatePlayerVehicle(1, new Vector3(-10, 0.3f, 0), Quaternion.Identity).GetComponent<VehicleController>();
-            truck = VehicleFactory.CreatePlayerVehicle(5, new Vector3(10, 0.3f, 0), Quaternion.Identity).GetComponent<VehicleController>();
+            sport = VehicleFactory.CreateVehicle(1, new Vector3(-10, 0.3f, 0), Quaternion.Identity).GetComponent<VehicleController>();
+            truck = VehicleFactory.CreateVehicle(5, new Vector3(10, 0.3f, 0), Quaternion.Identity).GetComponent<VehicleController>();
         });
         host.Host.Advance(1.0);
         sport!.Throttle = 1f;

@@ -1,6 +1,7 @@
 using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Physics;
 using RampRivals.Engine.Vehicles;
+using RampRivals.Game.Content.Building;
 using RampRivals.Game.Scenes;
 using RampRivals.Game.Simulation;
 

@@ -178,10 +178,10 @@ public static class VehicleLoader
             float? monsterWheels = null;
             if (row.TryGetProperty("monsterWheelRadius", out var wheels))
             {
-                float radius = Number(wheels, Join(path, "monsterWheelRadius"));
-                if (baseTuning != null && !(radius > baseTuning.WheelRadius && radius <= 2f))
+                float? radius = Number(wheels, Join(path, "monsterWheelRadius"));
+                if (radius != null && baseTuning != null && !(radius > baseTuning.WheelRadius && radius <= 2f))
                 {
-                    Fail(Join(path, "monsterWheelRadius"), $"must be bigger than the tuning's wheelRadius ({Format(baseTuning.WheelRadius)}) and at most 2, found {Format(radius)}");
+                    Fail(Join(path, "monsterWheelRadius"), $"must be bigger than the tuning's wheelRadius ({Format(baseTuning.WheelRadius)}) and at most 2, found {Format(radius.Value)}");
                 }
 
                 monsterWheels = radius;
@@ -263,7 +263,7 @@ public static class VehicleLoader
         {
             if (type == typeof(float))
             {
-                return element.ValueKind == JsonValueKind.Number ? Number(element, field) : Wrong(field, "a number", element);
+                return Number(element, field);
             }
 
             if (type == typeof(int))
@@ -399,12 +399,12 @@ public static class VehicleLoader
             return value;
         }
 
-        private float Number(JsonElement element, string field)
+        private float? Number(JsonElement element, string field)
         {
             if (element.ValueKind != JsonValueKind.Number || !element.TryGetDouble(out double value) || !double.IsFinite(value) || Math.Abs(value) > 100_000)
             {
                 Wrong(field, "a number within +-100000", element);
-                return 0f;
+                return null;
             }
 
             return (float)value;
@@ -419,7 +419,7 @@ public static class VehicleLoader
             }
 
             int before = Problems.Count;
-            var values = element.EnumerateArray().Select((e, i) => Number(e, $"{field}[{i}]")).ToArray();
+            var values = element.EnumerateArray().Select((e, i) => Number(e, $"{field}[{i}]") ?? 0f).ToArray();
             return Problems.Count == before ? values : null;
         }
 

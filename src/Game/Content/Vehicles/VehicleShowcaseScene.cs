@@ -1,5 +1,6 @@
 using RampRivals.Engine.Physics;
 using RampRivals.Engine.Vehicles;
+using RampRivals.Game.Content.Building;
 
 namespace RampRivals.Game.Content.Vehicles;
 
@@ -49,7 +50,7 @@ public static class VehicleShowcaseScene
         {
             int row = i / 4, column = i % 4;
             var position = new Vector3((column - 1.5f) * Spacing, 0.2f, row * RowGap);
-            var car = VehicleFactory.CreatePlayerVehicle(i, position, facing);
+            var car = VehicleFactory.CreateVehicle(i, position, facing);
             car.AddComponent<ShowcasePose>();
         }
 

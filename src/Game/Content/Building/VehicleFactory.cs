@@ -1,22 +1,46 @@
-using RampRivals.Game.Content.Vehicles;
 using RampRivals.Engine.Physics;
 using RampRivals.Engine.Vehicles;
-using RampRivals.Game.Content;
+using RampRivals.Game.Content.Vehicles;
 
-namespace RampRivals.Game.Scenes;
+namespace RampRivals.Game.Content.Building;
 
 /// <summary>
-/// Builds the race cars: the eight player vehicles (index 0 to 7) and the computer cars. Every
-/// car has the same parts: a body that shakes, wheels, a ground sensor, the ground, start, nitro
-/// and smoke effects, and the race's components.
+/// The one place a vehicle of the catalogue becomes a scene object, for the race, the garage and
+/// the showcase. Every vehicle is its model (body and the four named wheels) with a
+/// <see cref="VehicleController"/> driving with the catalogue's tuning; the controller adds the
+/// rigid body and the chassis box. Race cars get their race parts on top: a body that shakes, a
+/// ground sensor, the ground, start, nitro and smoke effects, and the race's components.
 /// </summary>
-internal static class VehicleFactory
+public static class VehicleFactory
 {
-    public const int PlayerVehicleCount = 8;
+    /// <summary>The race holds one player car per vehicle of the catalogue.</summary>
+    public static int PlayerVehicleCount => VehicleCatalog.Count;
 
     /// <summary>The tilt rate of the stunt buttons, radians per second.</summary>
     public const float TiltRate = 2.5f;
 
+    /// <summary>
+    /// A drivable vehicle <paramref name="index"/> (an index out of range gives vehicle 0), named
+    /// after its look, under <paramref name="parent"/> or at the root of the scene being built.
+    /// </summary>
+    public static GameObject CreateVehicle(int index, GameObject? parent = null)
+    {
+        var vehicle = VehicleCatalog.Get(index);
+        var root = parent == null ? new GameObject(vehicle.LookId) : parent.CreateChild(vehicle.LookId);
+        VehicleModelBuilder.Build(root, vehicle.Index);
+        AddController(root, vehicle.Tuning, canControl: true);
+        return root;
+    }
+
+    /// <summary>Same as <see cref="CreateVehicle(int, GameObject?)"/>, placed at rest at a pose.</summary>
+    public static GameObject CreateVehicle(int index, Vector3 position, Quaternion rotation, GameObject? parent = null)
+    {
+        var root = CreateVehicle(index, parent);
+        root.GetComponent<VehicleController>()!.PlaceAt(position, rotation);
+        return root;
+    }
+
+    /// <summary>Player car <paramref name="index"/> of a race, inactive until the race picks it.</summary>
     public static GameObject BuildPlayerCar(GameObject parent, int index, Prefab pickupEffect)
     {
         var tuning = TuningOf(index);
@@ -130,14 +154,10 @@ internal static class VehicleFactory
     private static void AddPhysics(GameObject car, VehicleTuning tuning, IReadOnlyList<LevelWaypoint>? route, int theme)
     {
         bool computer = route != null;
-        car.AddComponent<VehicleController>(v =>
-        {
-            v.Tuning = tuning;
 
-            // Nobody drives before the race hands out control: the player's car at set-up,
-            // the computer cars at the player's first press of the gas pedal.
-            v.CanControl = false;
-        });
+        // Nobody drives before the race hands out control: the player's car at set-up,
+        // the computer cars at the player's first press of the gas pedal.
+        AddController(car, tuning, canControl: false);
         if (computer)
         {
             car.AddComponent<ComputerDriver>(d =>
@@ -146,6 +166,16 @@ internal static class VehicleFactory
                 d.Skill = ComputerSkill(theme);
             });
         }
+    }
+
+    /// <summary>The controller comes after the model: it finds its wheels when it is created.</summary>
+    private static void AddController(GameObject car, VehicleTuning tuning, bool canControl)
+    {
+        car.AddComponent<VehicleController>(v =>
+        {
+            v.Tuning = tuning;
+            v.CanControl = canControl;
+        });
     }
 
     /// <summary>
