@@ -87,16 +87,16 @@ public static class ClipSynthesizer
             case "menumusic": return Music(name, 100, [60, 67, 69, 65], lead: false);
             case "racemusic": return Music(name, 140, [57, 53, 60, 55], lead: true);
             default:
+            {
+                int hash = 0;
+                foreach (char c in name)
                 {
-                    int hash = 0;
-                    foreach (char c in name)
-                    {
-                        hash = (hash * 31) + c;
-                    }
-
-                    float frequency = 400 + ((hash & 0x3FF) * 1.2f);
-                    return Clip(name, 0.2f, false, (b, _) => Tone(b, 0, 0.18f, frequency, Wave.Triangle, 0.3f, 0.005f, 0.17f));
+                    hash = (hash * 31) + c;
                 }
+
+                float frequency = 400 + ((hash & 0x3FF) * 1.2f);
+                return Clip(name, 0.2f, false, (b, _) => Tone(b, 0, 0.18f, frequency, Wave.Triangle, 0.3f, 0.005f, 0.17f));
+            }
         }
     }
 

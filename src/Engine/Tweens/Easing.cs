@@ -21,18 +21,18 @@ public static class Easing
             case Ease.InOutSine: return -(MathF.Cos(MathF.PI * t) - 1) / 2;
             case Ease.InBack: return ((BackOvershoot + 1) * t * t * t) - (BackOvershoot * t * t);
             case Ease.OutBack:
-                {
-                    float u = t - 1;
-                    return 1 + ((BackOvershoot + 1) * u * u * u) + (BackOvershoot * u * u);
-                }
+            {
+                float u = t - 1;
+                return 1 + ((BackOvershoot + 1) * u * u * u) + (BackOvershoot * u * u);
+            }
 
             case Ease.InOutBack:
-                {
-                    const float c = BackOvershoot * 1.525f;
-                    return t < 0.5f
-                        ? MathF.Pow(2 * t, 2) * (((c + 1) * 2 * t) - c) / 2
-                        : ((MathF.Pow((2 * t) - 2, 2) * (((c + 1) * ((t * 2) - 2)) + c)) + 2) / 2;
-                }
+            {
+                const float c = BackOvershoot * 1.525f;
+                return t < 0.5f
+                    ? MathF.Pow(2 * t, 2) * (((c + 1) * 2 * t) - c) / 2
+                    : ((MathF.Pow((2 * t) - 2, 2) * (((c + 1) * ((t * 2) - 2)) + c)) + 2) / 2;
+            }
 
             case Ease.OutBounce: return Bounce(t);
             case Ease.OutElastic:

@@ -7,12 +7,12 @@ public class EngineObjectEqualityTests
     [Fact]
     public void DestroyedObjectsReadAsNullButStayDistinctInCollections()
     {
-        using var host = TestScenes.Host(("A", _ =>
+        using var host = TestScenes.Host("A", _ =>
         {
             new GameObject("first");
             new GameObject("second");
             new GameObject("kept");
-        }));
+        });
         host.Load("A");
         var first = host.Find("first")!;
         var second = host.Find("second")!;

@@ -8,7 +8,7 @@ public class LifecycleTests
     public void SceneLoadRunsCreateAndEnableParentFirstThenStartBeforeFirstUpdate()
     {
         var journal = new List<string>();
-        using var host = TestScenes.Host(("A", _ =>
+        using var host = TestScenes.Host("A", _ =>
         {
             var parent = new GameObject("parent");
             parent.AddComponent<Recorder>(r => { r.Journal = journal; r.Label = "p"; });
@@ -17,7 +17,7 @@ public class LifecycleTests
             var hidden = parent.CreateChild("hidden");
             hidden.SetActive(false);
             hidden.AddComponent<Recorder>(r => { r.Journal = journal; r.Label = "h"; });
-        }));
+        });
 
         host.Load("A");
         Assert.Equal(new[] { "p.create", "p.enable", "c.create", "c.enable" }, journal);
@@ -31,13 +31,13 @@ public class LifecycleTests
     {
         var journal = new List<string>();
         GameObject? parent = null;
-        using var host = TestScenes.Host(("A", _ =>
+        using var host = TestScenes.Host("A", _ =>
         {
             parent = new GameObject("parent");
             var child = parent.CreateChild("child");
             child.AddComponent<Recorder>(r => { r.Journal = journal; r.Label = "c"; });
             parent.SetActive(false);
-        }));
+        });
 
         host.Load("A");
         Assert.Empty(journal);
@@ -57,12 +57,12 @@ public class LifecycleTests
     {
         var journal = new List<string>();
         Recorder? first = null;
-        using var host = TestScenes.Host(("A", _ =>
+        using var host = TestScenes.Host("A", _ =>
         {
             var go = new GameObject("o");
             first = go.AddComponent<Recorder>(r => { r.Journal = journal; r.Label = "a"; });
             go.AddComponent<Recorder>(r => { r.Journal = journal; r.Label = "b"; });
-        }));
+        });
         host.Load("A");
         host.Step();
         journal.Clear();
@@ -78,12 +78,12 @@ public class LifecycleTests
     public void DestroyIsDeferredToTheEndOfTheFrameAndThenReadsAsEmpty()
     {
         var journal = new List<string>();
-        using var host = TestScenes.Host(("A", _ =>
+        using var host = TestScenes.Host("A", _ =>
         {
             var go = new GameObject("victim");
             go.AddComponent<Recorder>(r => { r.Journal = journal; r.Label = "v"; });
             go.CreateChild("kid").AddComponent<Recorder>(r => { r.Journal = journal; r.Label = "k"; });
-        }));
+        });
         host.Load("A");
         host.Step();
         var victim = host.Find("victim")!;
@@ -106,13 +106,13 @@ public class LifecycleTests
     [Fact]
     public void HandlersMayCreateAndDestroyObjectsDuringAPass()
     {
-        using var host = TestScenes.Host(("A", _ =>
+        using var host = TestScenes.Host("A", _ =>
         {
             for (int i = 0; i < 5; i++)
             {
                 new GameObject("spawner" + i).AddComponent<Spawner>();
             }
-        }));
+        });
         host.Load("A");
         host.Step(3);
 

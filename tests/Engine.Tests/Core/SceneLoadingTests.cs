@@ -1,6 +1,7 @@
 using RampRivals.Engine.Core;
 using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Diagnostics;
+using RampRivals.Engine.Scenes;
 
 namespace RampRivals.Engine.Tests.Core;
 
@@ -81,15 +82,15 @@ public class SceneLoadingTests
     public void KeepAliveObjectsSurviveLoadsAndAreFoundFromTheNewScene()
     {
         var journal = new List<string>();
-        using var host = TestScenes.Host(
-            ("A", _ =>
-            {
-                var keeper = new GameObject("keeper");
-                keeper.AddComponent<Recorder>(r => { r.Journal = journal; r.Label = "keeper"; });
-                GameObject.DontDestroyOnLoad(keeper);
-                new GameObject("local");
-            }),
-            ("B", _ => new GameObject("b")));
+        void BuildA(Scene scene)
+        {
+            var keeper = new GameObject("keeper");
+            keeper.AddComponent<Recorder>(r => { r.Journal = journal; r.Label = "keeper"; });
+            GameObject.DontDestroyOnLoad(keeper);
+            new GameObject("local");
+        }
+
+        using var host = TestScenes.Host(("A", BuildA), ("B", _ => new GameObject("b")));
         host.Load("A");
         var keeper = host.Find("keeper")!;
         var local = host.Find("local")!;
@@ -105,7 +106,7 @@ public class SceneLoadingTests
     [Fact]
     public void FindByPathTagAndType()
     {
-        using var host = TestScenes.Host(("A", _ =>
+        using var host = TestScenes.Host("A", _ =>
         {
             var canvas = new GameObject("Canvas");
             var panel = canvas.CreateChild("Panel");
@@ -113,7 +114,7 @@ public class SceneLoadingTests
             var off = canvas.CreateChild("Off");
             off.AddComponent<Recorder>();
             off.SetActive(false);
-        }));
+        });
         host.Load("A");
         GameEngine.Current = host.Engine;
 

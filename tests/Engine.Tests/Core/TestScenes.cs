@@ -8,6 +8,9 @@ namespace RampRivals.Engine.Tests.Core;
 /// <summary>A host with scenes built by the test itself.</summary>
 internal static class TestScenes
 {
+    /// <summary>A host with one scene.</summary>
+    public static HeadlessHost Host(string name, Action<Scene> build) => Host((name, build));
+
     public static HeadlessHost Host(params (string Name, Action<Scene> Build)[] scenes) =>
         new(new HeadlessOptions
         {

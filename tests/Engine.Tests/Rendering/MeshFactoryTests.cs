@@ -1,7 +1,7 @@
 using System.Numerics;
 using RampRivals.Engine.Rendering;
 
-namespace RampRivals.Desktop.Tests;
+namespace RampRivals.Engine.Tests.Rendering;
 
 public class MeshFactoryTests
 {

@@ -3,7 +3,7 @@ using RampRivals.Engine.Core;
 using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Tweens;
 
-namespace RampRivals.Desktop.Tests;
+namespace RampRivals.Engine.Tests.Tweens;
 
 public class TweenTests
 {
@@ -42,7 +42,7 @@ public class TweenTests
         WithEngine(host, () =>
         {
             var t = box().Transform;
-            sequence = Tweens.Sequence();
+            sequence = Engine.Tweens.Tweens.Sequence();
             sequence.Append(t.MoveTo(new Vector3(0, 5, 0), 0.5f).OnComplete(() => order.Add("up")))
                 .AppendCallback(() => order.Add("middle"))
                 .Append(t.ScaleTo(new Vector3(2, 2, 2), 0.5f).OnComplete(() => order.Add("grow")));
@@ -104,15 +104,15 @@ public class TweenTests
 
     private static void WithEngine(HeadlessHost host, Action action)
     {
-        var previous = RampRivals.Engine.GameEngine.Current;
+        var previous = GameEngine.Current;
         try
         {
-            typeof(RampRivals.Engine.GameEngine).GetProperty("Current")!.GetSetMethod(true)!.Invoke(null, [host.Engine]);
+            GameEngine.Current = host.Engine;
             action();
         }
         finally
         {
-            typeof(RampRivals.Engine.GameEngine).GetProperty("Current")!.GetSetMethod(true)!.Invoke(null, [previous]);
+            GameEngine.Current = previous;
         }
     }
 }

@@ -1,6 +1,6 @@
 using RampRivals.App;
 
-namespace RampRivals.Engine.Tests.App;
+namespace RampRivals.App.Tests;
 
 public class CommandLineTests
 {
