@@ -8,8 +8,8 @@ namespace RampRivals.Game;
 /// </summary>
 public static class RaceHooks
 {
-    /// <summary>A vehicle is driven on trial (the garage's <c>PlayersUnlockController.Try</c>, not built yet).</summary>
-    public static bool VehicleOnTrial => false;
+    /// <summary>A vehicle is driven on trial (the garage's <see cref="PlayersUnlockController.Try"/>).</summary>
+    public static bool VehicleOnTrial => PlayersUnlockController.Try;
 
     /// <summary>The analytics manager's readiness flag; gated events are dropped while it is false.</summary>
     public static bool AnalyticsReady => AnalyticsManager.IsReady;
