@@ -1,4 +1,5 @@
 using System.Globalization;
+using RampRivals.Game.Store;
 
 namespace RampRivals.Game;
 
@@ -10,9 +11,6 @@ namespace RampRivals.Game;
 public sealed class LevelsController : Behaviour
 {
     public const string SceneName = "LevelSelection";
-    public const string CurrentThemeKey = "CurrentTheme";
-    public const string LevelKey = "level";
-    public const string UnlockModePrefix = "UnlockMode";
     public const string TextChildName = "Text";
 
     /// <summary>
@@ -67,7 +65,7 @@ public sealed class LevelsController : Behaviour
             instance = this;
         }
 
-        currentThemeNo = Engine.Store.GetInt(CurrentThemeKey, 0);
+        currentThemeNo = StoreKeys.CurrentTheme.Read(Engine.Store);
         BuildButtons();
     }
 
@@ -110,18 +108,18 @@ public sealed class LevelsController : Behaviour
     public void StartTheGame(int levelno)
     {
         var store = Engine.Store;
-        store.SetInt(CurrentThemeKey, currentThemeNo);
-        store.SetInt(LevelKey, levelno);
+        StoreKeys.CurrentTheme.Write(store, currentThemeNo);
+        StoreKeys.Level.Write(store, levelno);
         if (!IsTheme(currentThemeNo))
         {
             return;
         }
 
-        store.SetInt(GameManager.ProgressKeys[currentThemeNo], levelno);
+        StoreKeys.LevelProgress[currentThemeNo].Write(store, levelno);
 
         // The race reads its theme from "ThemeNo": it must be the theme whose level was pressed,
         // or the race would play another theme's level inside this theme's track scene.
-        store.SetInt(PlayersUnlockController.ThemeNoKey, currentThemeNo);
+        StoreKeys.ThemeNo.Write(store, currentThemeNo);
         if (levelno == currentLevel + 1)
         {
             levelUnlock = levelno;
@@ -143,14 +141,14 @@ public sealed class LevelsController : Behaviour
     public void WatchAdToUnlockLevel(int levelno)
     {
         var store = Engine.Store;
-        store.SetInt(CurrentThemeKey, currentThemeNo);
+        StoreKeys.CurrentTheme.Write(store, currentThemeNo);
         if (!IsTheme(currentThemeNo))
         {
             return;
         }
 
-        store.SetInt(GameManager.ProgressKeys[currentThemeNo], levelno);
-        store.SetInt(PlayersUnlockController.ThemeNoKey, currentThemeNo);
+        StoreKeys.LevelProgress[currentThemeNo].Write(store, levelno);
+        StoreKeys.ThemeNo.Write(store, currentThemeNo);
         LoadTheme();
     }
 
@@ -174,14 +172,14 @@ public sealed class LevelsController : Behaviour
         }
 
         var store = Engine.Store;
-        store.SetInt(GameManager.ProgressKeys[currentThemeNo], 9);
-        currentLevel = store.GetInt(GameManager.ProgressKeys[currentThemeNo], 0);
+        StoreKeys.LevelProgress[currentThemeNo].Write(store, 9);
+        currentLevel = StoreKeys.LevelProgress[currentThemeNo].Read(store);
         SetSprite(At(currentLevel), glowImgs);
     }
 
     /// <summary>Theme 0 is always open; theme n after its "UnlockMode" flag was set by finishing the one before.</summary>
     public bool IsThemeOpen(int theme) =>
-        theme == 0 || (IsTheme(theme) && Engine.Store.GetInt(UnlockModePrefix + Number(theme), 0) == 1);
+        theme == 0 || (IsTheme(theme) && StoreKeys.UnlockMode(theme).Read(Engine.Store) == 1);
 
     /// <summary>
     /// A theme tab: shows that theme's levels and makes it the theme the next race plays. A theme
@@ -196,8 +194,8 @@ public sealed class LevelsController : Behaviour
 
         var store = Engine.Store;
         currentThemeNo = theme;
-        store.SetInt(CurrentThemeKey, theme);
-        store.SetInt(PlayersUnlockController.ThemeNoKey, theme);
+        StoreKeys.CurrentTheme.Write(store, theme);
+        StoreKeys.ThemeNo.Write(store, theme);
         BuildButtons();
         Rebuilt?.Invoke();
         return true;
@@ -208,11 +206,11 @@ public sealed class LevelsController : Behaviour
     {
         var store = Engine.Store;
         ResetBlink();
-        if (store.HasKey(LevelKey))
+        if (StoreKeys.Level.Has(store))
         {
             if (IsTheme(currentThemeNo))
             {
-                currentLevel = store.GetInt(GameManager.ProgressKeys[currentThemeNo], 0);
+                currentLevel = StoreKeys.LevelProgress[currentThemeNo].Read(store);
             }
 
             foreach (var button in levelsList)
@@ -244,8 +242,8 @@ public sealed class LevelsController : Behaviour
                 SetLook(levelsList[i], watchAdImg, interactable: true, text: null);
             }
 
-            store.SetInt(LevelKey, 0);
-            store.SetInt(GameManager.ProgressKeys[0], 0);
+            StoreKeys.Level.Write(store, 0);
+            StoreKeys.LevelProgress[0].Write(store, 0);
             SetLook(At(0), unlockImages, interactable: true, "1");
         }
 

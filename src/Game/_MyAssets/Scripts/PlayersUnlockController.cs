@@ -1,4 +1,5 @@
 using System.Globalization;
+using RampRivals.Game.Store;
 
 namespace RampRivals.Game;
 
@@ -11,12 +12,6 @@ namespace RampRivals.Game;
 /// </summary>
 public sealed class PlayersUnlockController : Behaviour
 {
-    public const string TotalCoinsKey = "totalCoins";
-    public const string SelectedPlayerKey = "selectedPlayer";
-    public const string UnlockPlayerPrefix = "unlockplayer";
-    public const string AdsViewPrefix = "TotalAdsViewForUnlock";
-    public const string ThemeNoKey = "ThemeNo";
-
     /// <summary>Coins paid by one watched free-coins video.</summary>
     public const int FreeCoinsReward = 200;
 
@@ -76,13 +71,13 @@ public sealed class PlayersUnlockController : Behaviour
         instance = this;
         checkTry();
         var store = Engine.Store;
-        if (!store.HasKey(TotalCoinsKey))
+        if (!StoreKeys.TotalCoins.Has(store))
         {
-            store.SetInt(TotalCoinsKey, 0);
+            StoreKeys.TotalCoins.Write(store, 0);
         }
 
-        store.SetInt(UnlockKey(0), 1);
-        curPlayer = store.GetInt(SelectedPlayerKey, 0);
+        StoreKeys.UnlockPlayer(0).Write(store, 1);
+        curPlayer = StoreKeys.SelectedPlayer.Read(store);
         if (curPlayer < 0 || curPlayer >= VehicleCount)
         {
             // A stored number without a vehicle (an older save or an edited store) must not leave
@@ -91,7 +86,7 @@ public sealed class PlayersUnlockController : Behaviour
             curPlayer = 0;
         }
 
-        SetText(totalCoinsText, store.GetInt(TotalCoinsKey, 0));
+        SetText(totalCoinsText, StoreKeys.TotalCoins.Read(store));
         var wrapper = HomeScreen._Instance;
         if (wrapper != null)
         {
@@ -117,7 +112,7 @@ public sealed class PlayersUnlockController : Behaviour
         if (Try)
         {
             Try = false;
-            Engine.Store.SetInt(SelectedPlayerKey, 0);
+            StoreKeys.SelectedPlayer.Write(Engine.Store, 0);
         }
     }
 
@@ -127,7 +122,7 @@ public sealed class PlayersUnlockController : Behaviour
         var store = Engine.Store;
         for (int i = 1; i < truckSelectBtns.Length; i++)
         {
-            if (store.GetInt(UnlockKey(i), 0) != 1)
+            if (StoreKeys.UnlockPlayer(i).Read(store) != 1)
             {
                 continue;
             }
@@ -156,7 +151,7 @@ public sealed class PlayersUnlockController : Behaviour
             }
 
             lockedTruck = truckNo;
-            bool unlocked = store.GetInt(UnlockKey(index), 0) == 1;
+            bool unlocked = StoreKeys.UnlockPlayer(index).Read(store) == 1;
             SetShown(playersArray[index], true);
             SetShown(SelectMark(index), true);
             if (unlocked)
@@ -235,7 +230,7 @@ public sealed class PlayersUnlockController : Behaviour
     public void UnLockBtnFunction()
     {
         var store = Engine.Store;
-        totalCoins = store.GetInt(TotalCoinsKey, 0);
+        totalCoins = StoreKeys.TotalCoins.Read(store);
         int price = Price(lockedTruck);
         if (totalCoins < price)
         {
@@ -248,12 +243,12 @@ public sealed class PlayersUnlockController : Behaviour
             return;
         }
 
-        store.SetInt(UnlockKey(lockedTruck), 1);
+        StoreKeys.UnlockPlayer(lockedTruck).Write(store, 1);
         curPlayer = lockedTruck;
         CheckUnlockStatus();
         totalCoins -= price;
-        store.SetInt(TotalCoinsKey, totalCoins);
-        SetCoinLabels(store.GetInt(TotalCoinsKey, 0));
+        StoreKeys.TotalCoins.Write(store, totalCoins);
+        SetCoinLabels(StoreKeys.TotalCoins.Read(store));
         SoundManager.PlaySound(NameOfSounds.PlayerUnlock, 1f);
         var model = At(playersArray, lockedTruck);
         if (ConfettiParticles != null && model)
@@ -270,8 +265,8 @@ public sealed class PlayersUnlockController : Behaviour
     public void AddCoins()
     {
         var store = Engine.Store;
-        int balance = store.GetInt(TotalCoinsKey, 0) + FreeCoinsReward;
-        store.SetInt(TotalCoinsKey, balance);
+        int balance = StoreKeys.TotalCoins.Read(store) + FreeCoinsReward;
+        StoreKeys.TotalCoins.Write(store, balance);
         SetCoinLabels(balance);
     }
 
@@ -307,13 +302,13 @@ public sealed class PlayersUnlockController : Behaviour
     public void WatchAdsToUnlockTruck()
     {
         var store = Engine.Store;
-        string key = AdsViewKey(curPlayer);
-        int remaining = store.GetInt(key, At(playerAdsAmount, curPlayer));
+        var key = StoreKeys.TotalAdsViewForUnlock(curPlayer, At(playerAdsAmount, curPlayer));
+        int remaining = key.Read(store);
         TotalAdsViewForUnlock = remaining;
         if (remaining > 1)
         {
             remaining -= 1;
-            store.SetInt(key, remaining);
+            key.Write(store, remaining);
             SetLabel(NoOfAdsText, Number(remaining));
             return;
         }
@@ -323,7 +318,7 @@ public sealed class PlayersUnlockController : Behaviour
         GarageHooks.SetShown(GarageHooks.WatchAdToUnlockButton, false);
         GarageHooks.SetShown(GarageHooks.TryOnceButton, false);
         SetShown(GarageHooks.PriceObject, false);
-        store.SetInt(UnlockKey(curPlayer), 1);
+        StoreKeys.UnlockPlayer(curPlayer).Write(store, 1);
         if (curPlayer >= 0 && curPlayer < playerUnlockStatus.Length)
         {
             playerUnlockStatus[curPlayer] = 1;
@@ -336,8 +331,8 @@ public sealed class PlayersUnlockController : Behaviour
     public void UnlockFirstTimeAward()
     {
         var store = Engine.Store;
-        store.SetInt(UnlockKey(FirstTimeAwardVehicle), 1);
-        store.SetInt(SelectedPlayerKey, FirstTimeAwardVehicle);
+        StoreKeys.UnlockPlayer(FirstTimeAwardVehicle).Write(store, 1);
+        StoreKeys.SelectedPlayer.Write(store, FirstTimeAwardVehicle);
         curPlayer = FirstTimeAwardVehicle;
         ShowSelectedTruck(FirstTimeAwardVehicle);
     }
@@ -363,7 +358,7 @@ public sealed class PlayersUnlockController : Behaviour
         SetShown(unlockPriceTxt_1, !unlocked);
         SetShown(unlockPriceTxt_2, !unlocked);
         UpdateStats(curPlayer);
-        Engine.Store.SetInt(SelectedPlayerKey, curPlayer);
+        StoreKeys.SelectedPlayer.Write(Engine.Store, curPlayer);
         string price = Number(Price(curPlayer));
         SetLabel(unlockPriceTxt_1, price);
         SetLabel(unlockPriceTxt_2, price);
@@ -400,18 +395,18 @@ public sealed class PlayersUnlockController : Behaviour
     public void PlayTheGame()
     {
         Vibration.LightImpact();
-        Engine.Store.SetInt(SelectedPlayerKey, curPlayer);
+        StoreKeys.SelectedPlayer.Write(Engine.Store, curPlayer);
         SetShown(GarageHooks.GaragePanel, false);
         Engine.Scenes.LoadScene(LevelsController.SceneName);
     }
 
     /// <summary>Stores the theme that the next race and <see cref="LoadNextTheme"/> use.</summary>
-    public void SelectTheme(int ThemeIndex) => Engine.Store.SetInt(ThemeNoKey, ThemeIndex);
+    public void SelectTheme(int ThemeIndex) => StoreKeys.ThemeNo.Write(Engine.Store, ThemeIndex);
 
     /// <summary>Loads the gameplay scene of the stored theme; a number without a theme stays here.</summary>
     public void LoadNextTheme()
     {
-        int theme = Engine.Store.GetInt(ThemeNoKey, 0);
+        int theme = StoreKeys.ThemeNo.Read(Engine.Store);
         if (theme < 0 || theme >= GameManager.ThemeScenes.Length)
         {
             Log.Error("Invalid theme number: " + Number(theme));
@@ -420,10 +415,6 @@ public sealed class PlayersUnlockController : Behaviour
 
         Engine.Scenes.LoadSceneAsync(GameManager.ThemeScenes[theme]);
     }
-
-    public static string UnlockKey(int vehicle) => UnlockPlayerPrefix + Number(vehicle);
-
-    public static string AdsViewKey(int vehicle) => AdsViewPrefix + Number(vehicle);
 
     private void Browse(int step)
     {
