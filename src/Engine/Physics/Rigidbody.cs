@@ -37,6 +37,8 @@ public sealed class Rigidbody : Behaviour
     private bool hasPending;
 
     private bool hasMoveTarget;
+    private Vector3 lastMoveVelocity;
+    private Vector3 lastMoveAngularVelocity;
     private Vector3 movePosition;
     private bool hasRotateTarget;
     private Quaternion moveRotation;
@@ -204,10 +206,18 @@ public sealed class Rigidbody : Behaviour
 
     internal int RegistrationOrder { get; set; }
 
-    /// <summary>Velocity of the body at a world point (linear plus the spin's contribution).</summary>
+    /// <summary>
+    /// Velocity of the body at a world point (linear plus the spin's contribution). A kinematic
+    /// body reports how its last move carried it, so what stands on a moving part can follow it.
+    /// </summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint)
     {
         var arm = worldPoint - WorldCenterOfMass;
+        if (isKinematic)
+        {
+            return lastMoveVelocity + Vector3.Cross(lastMoveAngularVelocity, arm);
+        }
+
         return Velocity + Vector3.Cross(AngularVelocity, arm);
     }
 
@@ -392,6 +402,9 @@ public sealed class Rigidbody : Behaviour
             hasMoveTarget = false;
         }
 
+        // Jitter would carry the body on at its move velocity; remember it for GetPointVelocity.
+        lastMoveVelocity = Body.Velocity;
+        lastMoveAngularVelocity = Body.AngularVelocity;
         Body.Velocity = JVector.Zero;
         Body.AngularVelocity = JVector.Zero;
     }

@@ -412,6 +412,7 @@ public sealed class VehicleController : Behaviour
 
         load = Clamp(load, 0f, step.Mass * 9.81f * 4f);
         rb.AddForceAtPosition(step.Up * load, hit.Point);
+        PushBack(hit, step.Up * load, hit.Point);
         return load;
     }
 
@@ -435,6 +436,13 @@ public sealed class VehicleController : Behaviour
         wheelForward = Vector3.Normalize(wheelForward);
         var wheelSide = Vector3.Cross(normal, wheelForward);
         var pointVelocity = rb.GetPointVelocity(hit.Point);
+        var ground = hit.Rigidbody;
+        if (ground != null)
+        {
+            // On a moving part (a slider, a piston, a loose ball) the tyre grips its surface, not the world.
+            pointVelocity -= ground.GetPointVelocity(hit.Point);
+        }
+
         float longSpeed = Vector3.Dot(pointVelocity, wheelForward);
         float sideSpeed = Vector3.Dot(pointVelocity, wheelSide);
         bool rear = i >= 2;
@@ -473,10 +481,22 @@ public sealed class VehicleController : Behaviour
         // Apply the tyre force part way up towards the centre of mass: less body roll.
         var up = step.Up;
         var applyAt = hit.Point + (up * (0.5f * Vector3.Dot(step.CenterOfMass - hit.Point, up)));
-        rb.AddForceAtPosition((wheelSide * sideForce) + (wheelForward * longForce), applyAt);
+        var force = (wheelSide * sideForce) + (wheelForward * longForce);
+        rb.AddForceAtPosition(force, applyAt);
+        PushBack(hit, force, hit.Point);
 
         spinRate[i] = locked ? 0f : longSpeed / t.WheelRadius;
         spinAngle[i] = Angles.Wrap(spinAngle[i] + (spinRate[i] * dt * Angles.RadToDeg));
+    }
+
+    /// <summary>What a wheel pushes on, pushes back: loose ground gets the opposite of the wheel's force.</summary>
+    private static void PushBack(in RaycastHit hit, Vector3 force, Vector3 point)
+    {
+        var ground = hit.Rigidbody;
+        if (ground != null && !ground.IsKinematic)
+        {
+            ground.AddForceAtPosition(-force, point);
+        }
     }
 
     /// <summary>Anti-roll bars: push the more compressed side of each axle up and the other down.</summary>

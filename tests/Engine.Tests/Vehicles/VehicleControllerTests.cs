@@ -1,5 +1,7 @@
 using System.Numerics;
 using RampRivals.Engine.Audio;
+using RampRivals.Engine.Core;
+using RampRivals.Engine.Physics;
 using RampRivals.Engine.Tests.Physics;
 using RampRivals.Engine.Vehicles;
 using static RampRivals.Engine.Tests.Vehicles.TestTracks;
@@ -251,5 +253,59 @@ public sealed class VehicleControllerTests
         harness.RunSeconds(3f);
 
         Assert.True(car.Transform.Position.Z < 40f, $"passed the wall: z = {car.Transform.Position.Z}");
+    }
+
+    [Fact]
+    public void OnAMovingPlatformTheTyresGripThePlatformAndRideAlong()
+    {
+        VehicleController car = null!;
+        GameObject platform = null!;
+        using var harness = new PhysicsHarness(scene =>
+        {
+            platform = PhysicsHarness.Box(scene, "Platform", new Vector3(0, -0.5f, 0), new Vector3(12, 1, 12), mass: 1000f);
+            platform.GetComponent<Rigidbody>()!.IsKinematic = true;
+            platform.AddComponent<Conveyor>(c => c.velocity = new Vector3(3f, 0f, 0f));
+            car = Car(scene, SampleTunings.All[0], new Vector3(0, 0.3f, 0));
+        });
+
+        harness.RunSeconds(3f);
+
+        float carried = car.Transform.Position.X;
+        float moved = platform.Transform.Position.X;
+        Assert.True(moved > 8f, $"the platform moved {moved} m");
+        Assert.True(carried > moved * 0.85f, $"the car moved {carried} m with the platform's {moved} m");
+        Assert.True(MathF.Abs(car.Body!.Velocity.X - 3f) < 0.3f, $"the car moves at {car.Body.Velocity} on a platform moving at 3 m/s");
+        Assert.True(car.Transform.Up.Y > 0.98f);
+    }
+
+    [Fact]
+    public void TheWheelsPushBackOnLooseGround()
+    {
+        VehicleController car = null!;
+        GameObject raft = null!;
+        using var harness = new PhysicsHarness(scene =>
+        {
+            // A floating raft: nothing holds it up but nothing pulls it down either, so only the car's weight can move it.
+            raft = PhysicsHarness.Box(scene, "Raft", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10), mass: 400f);
+            raft.GetComponent<Rigidbody>()!.UseGravity = false;
+            car = Car(scene, SampleTunings.All[0], new Vector3(0, 0.3f, 0));
+        });
+
+        harness.RunSeconds(1f);
+
+        Assert.True(raft.Transform.Position.Y < -1.5f, $"the raft is at {raft.Transform.Position.Y}");
+        Assert.True(car.IsGrounded, "the car left the raft");
+    }
+
+    /// <summary>Moves a kinematic body at a constant velocity in the physics step.</summary>
+    private sealed class Conveyor : Behaviour
+    {
+        public Vector3 velocity;
+
+        protected override void OnFixedUpdate()
+        {
+            var body = GetComponent<Rigidbody>()!;
+            body.MovePosition(Transform.Position + (velocity * Time.FixedDeltaTime));
+        }
     }
 }
