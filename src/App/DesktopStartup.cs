@@ -8,6 +8,7 @@ using RampRivals.Engine.Device;
 using RampRivals.Engine.Diagnostics;
 using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Storage;
+using RampRivals.Game.Services;
 
 namespace RampRivals.App;
 

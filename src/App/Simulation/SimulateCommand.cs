@@ -1,3 +1,4 @@
+using RampRivals.Game.Services;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;

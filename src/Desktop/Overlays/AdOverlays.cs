@@ -1,4 +1,5 @@
 using RampRivals.Game;
+using RampRivals.Game.Services;
 using RampRivals.Platform.Ads;
 
 namespace RampRivals.Desktop.Overlays;

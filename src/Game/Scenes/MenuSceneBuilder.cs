@@ -1,3 +1,5 @@
+using RampRivals.Game.Services;
+
 namespace RampRivals.Game.Scenes;
 
 /// <summary>

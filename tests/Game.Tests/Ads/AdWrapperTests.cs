@@ -1,5 +1,6 @@
 using RampRivals.Engine.Device;
 using RampRivals.Engine.Diagnostics;
+using RampRivals.Game.Services;
 using RampRivals.Platform.Ads;
 using RampRivals.Platform.Attribution;
 using RampRivals.Platform.Configuration;

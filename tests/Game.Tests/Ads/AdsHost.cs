@@ -2,6 +2,7 @@ using RampRivals.Engine;
 using RampRivals.Engine.Core;
 using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Scenes;
+using RampRivals.Game.Services;
 using RampRivals.Platform.Ads;
 
 namespace RampRivals.Game.Tests.Ads;

@@ -1,5 +1,6 @@
 using RampRivals.Engine.Core;
 using RampRivals.Engine.Hosting;
+using RampRivals.Game.Services;
 using RampRivals.Platform.Configuration;
 
 namespace RampRivals.Game.Tests.Ads;

@@ -1,6 +1,7 @@
 using RampRivals.Engine.Core;
 using RampRivals.Engine.Hosting;
 using RampRivals.Engine.UI;
+using RampRivals.Game.Services;
 using RampRivals.Game.Tests.DailyRewards.StandIns;
 
 namespace RampRivals.Game.Tests.Profile;

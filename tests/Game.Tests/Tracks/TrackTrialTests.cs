@@ -1,6 +1,7 @@
 using RampRivals.Engine.Hosting;
 using RampRivals.Game.Content;
 using RampRivals.Game.Content.Trials;
+using RampRivals.Game.Services;
 
 namespace RampRivals.Game.Tests.Tracks;
 

@@ -6,7 +6,7 @@ using RampRivals.Platform.Haptics;
 using RampRivals.Platform.Links;
 using RampRivals.Platform.Review;
 
-namespace RampRivals.Game;
+namespace RampRivals.Game.Services;
 
 /// <summary>The simulated services installed for a desktop run; the window's overlays draw and drive the ad and review ones.</summary>
 public sealed record DesktopServices(

@@ -1,4 +1,4 @@
-namespace RampRivals.Game;
+namespace RampRivals.Game.Services;
 
 /// <summary>Scene-builder helpers for the ad and analytics objects.</summary>
 public static class AdsBootstrap

@@ -6,7 +6,7 @@ using RampRivals.Platform.Haptics;
 using RampRivals.Platform.Links;
 using RampRivals.Platform.Review;
 
-namespace RampRivals.Game;
+namespace RampRivals.Game.Services;
 
 /// <summary>The fakes installed for a test, to script and to read what the game sent.</summary>
 public sealed record FakeServices(

@@ -7,7 +7,7 @@ using RampRivals.Platform.Haptics;
 using RampRivals.Platform.Links;
 using RampRivals.Platform.Review;
 
-namespace RampRivals.Game;
+namespace RampRivals.Game.Services;
 
 /// <summary>
 /// Installs the platform services into an engine before its first frame: the simulated ones for
