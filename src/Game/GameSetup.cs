@@ -1,5 +1,7 @@
+using RampRivals.Game.Content.Building;
 using RampRivals.Game.Content.Vehicles;
 using RampRivals.Game.Scenes;
+using RampRivals.Game.Scenes.Showcase;
 
 namespace RampRivals.Game;
 

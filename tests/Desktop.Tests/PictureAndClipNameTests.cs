@@ -1,6 +1,7 @@
 using RampRivals.Desktop.Audio;
 using RampRivals.Desktop.Rendering;
 using RampRivals.Game;
+using RampRivals.Game.Content;
 
 namespace RampRivals.Desktop.Tests;
 

@@ -1,6 +1,5 @@
+using RampRivals.Game.Content.Levels;
 using System.Globalization;
-using RampRivals.Game.Content;
-using RampRivals.Game.Content.Trials;
 using RampRivals.Game.Simulation;
 
 namespace RampRivals.App.Simulation;

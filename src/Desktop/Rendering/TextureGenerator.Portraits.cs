@@ -1,3 +1,5 @@
+using RampRivals.Game.Content;
+
 namespace RampRivals.Desktop.Rendering;
 
 /// <summary>

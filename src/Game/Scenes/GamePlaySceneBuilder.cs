@@ -1,5 +1,6 @@
 using RampRivals.Game.Content;
 using RampRivals.Game.Content.Building;
+using RampRivals.Game.Content.Levels;
 using RampRivals.Game.Services;
 
 namespace RampRivals.Game.Scenes;

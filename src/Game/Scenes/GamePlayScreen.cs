@@ -1,3 +1,5 @@
+using RampRivals.Game.Content.Building;
+
 namespace RampRivals.Game.Scenes;
 
 /// <summary>

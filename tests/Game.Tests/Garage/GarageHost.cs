@@ -1,3 +1,4 @@
+using RampRivals.Game.Services;
 using System.Numerics;
 using RampRivals.Engine;
 using RampRivals.Engine.Animation;

@@ -1,6 +1,7 @@
 using RampRivals.Engine.Device;
 using RampRivals.Engine.Rendering;
 using RampRivals.Engine.Storage;
+using RampRivals.Game.Services;
 using RampRivals.Platform.Ads;
 
 namespace RampRivals.Game.Tests.Garage;

@@ -1,4 +1,5 @@
-using RampRivals.Game.Content;
+using RampRivals.Game.Content.Levels;
+
 
 namespace RampRivals.Game.Tests.Race;
 

@@ -1,5 +1,6 @@
+using RampRivals.Game.Content.Building;
+using RampRivals.Game.Content.Levels;
 using System.Numerics;
-using RampRivals.Game.Content;
 
 namespace RampRivals.Game.Tests.Tracks;
 

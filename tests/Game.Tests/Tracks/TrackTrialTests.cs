@@ -1,7 +1,7 @@
 using RampRivals.Engine.Hosting;
-using RampRivals.Game.Content;
-using RampRivals.Game.Content.Trials;
+using RampRivals.Game.Content.Levels;
 using RampRivals.Game.Services;
+using RampRivals.Game.Simulation;
 
 namespace RampRivals.Game.Tests.Tracks;
 

@@ -1,5 +1,5 @@
 using RampRivals.Engine.Vehicles;
-using RampRivals.Game.Content;
+using RampRivals.Game.Content.Levels;
 using RampRivals.Game.Content.Vehicles;
 
 namespace RampRivals.Game.Tests.Vehicles;

@@ -1,3 +1,4 @@
+using RampRivals.Game.Content.Building;
 using System.Numerics;
 using RampRivals.Engine.Animation;
 using RampRivals.Engine.Core;

@@ -1,5 +1,6 @@
 using RampRivals.Engine.Physics;
 using RampRivals.Engine.Vehicles;
+using RampRivals.Game.Content.Levels;
 using RampRivals.Game.Content.Vehicles;
 
 namespace RampRivals.Game.Content.Building;

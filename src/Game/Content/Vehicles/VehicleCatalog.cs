@@ -1,4 +1,5 @@
 using RampRivals.Engine.Vehicles;
+using RampRivals.Game.Content.Levels;
 
 namespace RampRivals.Game.Content.Vehicles;
 

@@ -1,4 +1,5 @@
 using RampRivals.Engine.Vehicles;
+using RampRivals.Game.Content.Building;
 
 namespace RampRivals.Game.Content.Vehicles;
 

@@ -1,3 +1,4 @@
+using RampRivals.Game.Content.Levels;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;

@@ -1,4 +1,5 @@
-using RampRivals.Game.Content.Vehicles;
+using RampRivals.Game.Content.Building;
+
 
 namespace RampRivals.Game;
 

@@ -1,7 +1,8 @@
+using RampRivals.Game.Content.Building;
 using System.Globalization;
 using System.Text.Json;
 
-namespace RampRivals.Game.Content;
+namespace RampRivals.Game.Content.Levels;
 
 /// <summary>
 /// Reads level files (docs/levels.md describes the format). A file with any problem is left out

@@ -1,4 +1,6 @@
-namespace RampRivals.Game.Content;
+using RampRivals.Game.Content.Building;
+
+namespace RampRivals.Game.Content.Levels;
 
 /// <summary>
 /// One level as authored in a file under Content/Levels: the track pieces, the pickups and

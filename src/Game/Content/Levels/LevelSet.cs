@@ -1,4 +1,4 @@
-namespace RampRivals.Game.Content;
+namespace RampRivals.Game.Content.Levels;
 
 /// <summary>The levels read from a folder and the problems found in it.</summary>
 public sealed class LevelSet

@@ -1,6 +1,4 @@
-using RampRivals.Game.Simulation;
-
-namespace RampRivals.Game.Content.Trials;
+namespace RampRivals.Game.Simulation;
 
 /// <summary>Which race a trial runs and who drives the player's car.</summary>
 public sealed record RaceTrialSetup(int Theme, int Level, int Vehicle = 0, TrialPlayer Player = TrialPlayer.Bot)

@@ -1,4 +1,4 @@
-namespace RampRivals.Game.Content;
+namespace RampRivals.Game.Content.Levels;
 
 /// <summary>What is wrong with a level file: which file, which field (a JSON path) and why.</summary>
 public sealed record LevelProblem(string File, string Field, string Message)

@@ -1,6 +1,7 @@
 using RampRivals.Engine.Assets;
+using RampRivals.Game.Content.Vehicles;
 
-namespace RampRivals.Game.Content.Vehicles;
+namespace RampRivals.Game.Content.Building;
 
 /// <summary>
 /// The result panel's display cars, loadable as "DummyCars/RedCar" ... "DummyCars/BlackRangerCar"

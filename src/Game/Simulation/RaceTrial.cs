@@ -2,10 +2,10 @@ using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Physics;
 using RampRivals.Engine.Vehicles;
 using RampRivals.Game.Content.Building;
+using RampRivals.Game.Content.Levels;
 using RampRivals.Game.Scenes;
-using RampRivals.Game.Simulation;
 
-namespace RampRivals.Game.Content.Trials;
+namespace RampRivals.Game.Simulation;
 
 /// <summary>
 /// Races one level for real, headless: the gameplay scene of the theme is loaded the way the menus

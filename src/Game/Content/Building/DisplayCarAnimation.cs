@@ -1,4 +1,4 @@
-namespace RampRivals.Game.Content.Vehicles;
+namespace RampRivals.Game.Content.Building;
 
 /// <summary>
 /// Plays a display car's animation states on its model: "CarDanceAnim" hops, sways and wiggles

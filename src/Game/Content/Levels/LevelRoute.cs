@@ -1,6 +1,6 @@
 using RampRivals.Engine.Vehicles;
 
-namespace RampRivals.Game.Content;
+namespace RampRivals.Game.Content.Levels;
 
 /// <summary>Turns a level's route into the driving line the computer driver follows.</summary>
 public static class LevelRoute

@@ -1,4 +1,4 @@
-namespace RampRivals.Game.Content.Vehicles;
+namespace RampRivals.Game.Content.Building;
 
 /// <summary>
 /// Collects coloured primitive parts and merges them into one mesh with vertex colours, so a

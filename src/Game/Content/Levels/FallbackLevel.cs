@@ -1,4 +1,4 @@
-namespace RampRivals.Game.Content;
+namespace RampRivals.Game.Content.Levels;
 
 /// <summary>A plain practice road used when a theme has no usable level file, so a race always starts.</summary>
 public static class FallbackLevel

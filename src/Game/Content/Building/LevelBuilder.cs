@@ -1,7 +1,7 @@
 using RampRivals.Engine.Physics;
-using RampRivals.Game.Content;
+using RampRivals.Game.Content.Levels;
 
-namespace RampRivals.Game.Scenes;
+namespace RampRivals.Game.Content.Building;
 
 /// <summary>
 /// Builds one level object from its data: road slabs tagged "ground" (straights, ramps, kickers,

@@ -1,4 +1,4 @@
-namespace RampRivals.Game.Content.Trials;
+namespace RampRivals.Game.Simulation;
 
 /// <summary>Who drives the player's car in a trial race.</summary>
 public enum TrialPlayer

@@ -1,4 +1,4 @@
-namespace RampRivals.Game.Content;
+namespace RampRivals.Game.Content.Building;
 
 /// <summary>
 /// On a level object: when the level is switched on it gives the scene its sky, fog, ambient

@@ -1,4 +1,6 @@
-namespace RampRivals.Game.Content;
+using RampRivals.Game.Content.Levels;
+
+namespace RampRivals.Game.Content.Building;
 
 /// <summary>
 /// The geometry of track pieces: where a piece ends (so the next one can follow it), points along

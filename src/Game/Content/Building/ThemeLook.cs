@@ -1,4 +1,4 @@
-namespace RampRivals.Game.Scenes;
+namespace RampRivals.Game.Content.Building;
 
 /// <summary>
 /// The look of a theme's scene: road, kerbs, the ground far below, the sky, fog and sunlight, and

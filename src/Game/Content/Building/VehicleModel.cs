@@ -1,4 +1,6 @@
-namespace RampRivals.Game.Content.Vehicles;
+using RampRivals.Game.Content.Vehicles;
+
+namespace RampRivals.Game.Content.Building;
 
 /// <summary>
 /// The visual parts of one built vehicle: the body (everything that does not turn) and the four

@@ -1,6 +1,7 @@
 using RampRivals.Engine.Vehicles;
+using RampRivals.Game.Content.Vehicles;
 
-namespace RampRivals.Game.Content.Vehicles;
+namespace RampRivals.Game.Content.Building;
 
 /// <summary>
 /// Builds a vehicle's visual hierarchy from procedural shapes, laid out in the car's physics

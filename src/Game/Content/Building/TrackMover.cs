@@ -1,6 +1,7 @@
 using RampRivals.Engine.Physics;
+using RampRivals.Game.Content.Levels;
 
-namespace RampRivals.Game.Content;
+namespace RampRivals.Game.Content.Building;
 
 /// <summary>
 /// A moving part of a track: a kinematic block that slides or rises and sinks on a smooth cycle,

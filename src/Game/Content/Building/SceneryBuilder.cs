@@ -1,7 +1,7 @@
 using RampRivals.Engine.Physics;
-using RampRivals.Game.Scenes;
+using RampRivals.Game.Content.Levels;
 
-namespace RampRivals.Game.Content;
+namespace RampRivals.Game.Content.Building;
 
 /// <summary>
 /// Dresses a level: the author's props, the theme's scenery scattered on the ground beside the

@@ -1,4 +1,4 @@
-namespace RampRivals.Game.Content.Trials;
+namespace RampRivals.Game.Simulation;
 
 /// <summary>What one trial race gave. Times are game seconds from the start (the first gas press); null: did not finish.</summary>
 public sealed class RaceTrialResult

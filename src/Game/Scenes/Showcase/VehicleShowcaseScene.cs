@@ -1,8 +1,9 @@
 using RampRivals.Engine.Physics;
 using RampRivals.Engine.Vehicles;
 using RampRivals.Game.Content.Building;
+using RampRivals.Game.Content.Vehicles;
 
-namespace RampRivals.Game.Content.Vehicles;
+namespace RampRivals.Game.Scenes.Showcase;
 
 /// <summary>
 /// A scene for looking at the eight vehicles side by side: two rows of four drivable cars on a
