@@ -37,6 +37,12 @@ public sealed class DailyReward : Behaviour
     /// <summary>Optional label that counts down to the next day while none is due.</summary>
     public Text? nextRewardText;
 
+    /// <summary>Optional double-reward button, offered while a coin day is due.</summary>
+    public Button? doubleRewardBtn;
+
+    /// <summary>Raised after a day has been claimed, with its index (0..6).</summary>
+    public event Action<int>? Claimed;
+
     private Routine? checking;
     private bool claimDue;
     private int claimedIndex;
@@ -63,6 +69,7 @@ public sealed class DailyReward : Behaviour
     protected override void OnStart()
     {
         doubleReward = false;
+        doubleRewardBtn?.GameObject.SetActive(false);
         RefreshTiles();
         if (StoreKeys.Timer.Read(Store).Length == 0)
         {
@@ -265,6 +272,8 @@ public sealed class DailyReward : Behaviour
         }
 
         RefreshTiles();
+        doubleRewardBtn?.GameObject.SetActive(false);
+        Claimed?.Invoke(claimedIndex);
         return true;
     }
 
@@ -397,6 +406,7 @@ public sealed class DailyReward : Behaviour
         tile.GreenImage?.SetActive(true);
         tile.claimText?.SetActive(true);
         tile.RewardBtn?.GameObject.SetActive(true);
+        doubleRewardBtn?.GameObject.SetActive(tile.rewardType == RewardStruct.MyEnum.COINS && tile.rewardAmount > 0);
         if (nextRewardText != null)
         {
             nextRewardText.text = "Day " + dayCount.ToString(CultureInfo.InvariantCulture) + " is ready!";
