@@ -45,7 +45,8 @@ public sealed class InputField : Selectable
         int end = Math.Max(CaretPosition, SelectionAnchor);
         start = Math.Clamp(start, 0, text.Length);
         end = Math.Clamp(end, 0, text.Length);
-        var clean = new string(typed.Where(static c => !char.IsControl(c)).ToArray());
+        // Invisible characters (controls, direction overrides, zero-width marks) never enter the field.
+        var clean = UntrustedText.Clean(typed, 0);
         var result = text[..start] + clean + text[end..];
         var limited = Limit(result);
         int caret = Math.Min(start + clean.Length, limited.Length);

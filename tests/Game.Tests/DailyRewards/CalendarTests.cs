@@ -38,6 +38,46 @@ public sealed class CalendarTests
         Assert.Equal(0, spawner.ChildCount);
     }
 
+    [Fact]
+    public void Each_tile_shows_locked_due_or_claimed_with_its_own_shapes()
+    {
+        using var game = new CalendarHost(Morning);
+        game.Visit();
+        Assert.Equal(("Glow", "Claim"), (Shown(game, 1, "Glow"), Shown(game, 1, "Claim")));
+        Assert.Null(Shown(game, 1, "Lock"));
+        Assert.Equal("Lock", Shown(game, 2, "Lock"));
+        Assert.NotNull(game.Host.Find("Canvas/DailyRewardPanel/Calendar/DoubleButton"));
+
+        game.ClaimAndFinish();
+        game.Now = Morning.AddHours(2);
+        game.Visit();
+        game.Panel.SetActive(true);
+        Assert.Equal("Claimed", Shown(game, 1, "Claimed"));
+        Assert.Null(Shown(game, 1, "Claim"));
+        Assert.Null(Shown(game, 1, "Lock"));
+        Assert.Equal("Lock", Shown(game, 2, "Lock"));
+        Assert.Null(Shown(game, 2, "Claim"));
+        Assert.Null(game.Host.Find("Canvas/DailyRewardPanel/Calendar/DoubleButton"));
+        Assert.StartsWith("Next reward in", game.Calendar.nextRewardText!.text);
+    }
+
+    [Fact]
+    public void The_vehicle_day_pays_its_coins_to_a_player_who_owns_the_vehicle_already()
+    {
+        using var game = new CalendarHost(Morning);
+        RampRivals.Game.Store.StoreKeys.UnlockPlayer(DailyVehiclePrize.Vehicle).Write(game.Host.Store, 1);
+        RampRivals.Game.Store.StoreKeys.DayCount.Write(game.Host.Store, 4);
+        game.Host.Store.SetString("_timer", "09:00:00");
+        game.Host.Store.SetInt("_date", 3062026);
+        game.Visit();
+        Assert.Equal(5, game.Calendar.dayCount);
+        Assert.True(game.ClaimDue());
+        game.Host.Advance(2);
+        Assert.Equal(CalendarHost.Amounts[4], game.Host.Store.GetInt("totalCoins"));
+        var caption = game.Host.Find("Canvas/DailyRewardPanel/Calendar/PrizeCaption")!.GetComponent<RampRivals.Engine.UI.Text>()!;
+        Assert.Contains("COINS INSTEAD", caption.text);
+    }
+
     public static TheoryData<string, string, bool> ClockMoments() => new()
     {
         { "2026-03-07 10:00:00", "2026-03-07 23:59:59", false },
@@ -106,7 +146,9 @@ public sealed class CalendarTests
             Assert.Equal(day == 5, game.Panel.ActiveSelf);
         }
 
-        Assert.Equal(CalendarHost.Amounts.Sum(), game.Host.Store.GetInt("totalCoins"));
+        // The vehicle day gave the vehicle, not its coins.
+        Assert.Equal(CalendarHost.Amounts.Sum() - CalendarHost.Amounts[4], game.Host.Store.GetInt("totalCoins"));
+        Assert.Equal(1, RampRivals.Game.Store.StoreKeys.UnlockPlayer(DailyVehiclePrize.Vehicle).Read(game.Host.Store));
         Assert.Equal(0, game.Host.Store.GetInt("DayCount"));
         for (int day = 1; day <= 7; day++)
         {
@@ -179,7 +221,7 @@ public sealed class CalendarTests
     {
         using var game = new CalendarHost(Morning);
         game.Visit();
-        Assert.True(game.Host.Press("Canvas/DailyRewardPanel/Calendar/Double"));
+        Assert.True(game.Host.Press("Canvas/DailyRewardPanel/Calendar/DoubleButton"));
         Assert.Equal(RewardTypes.DoubleDailyReward, IronSourceAdManager.typeOfReward);
         if (watched)
         {
@@ -267,6 +309,9 @@ public sealed class CalendarTests
         Assert.Same(first, TimeManager.sharedInstance);
         Assert.Single(RampRivals.Engine.Core.GameObject.FindObjectsByType<TimeManager>());
     }
+
+    private static string? Shown(CalendarHost game, int day, string part) =>
+        game.Host.Find($"Canvas/DailyRewardPanel/Calendar/Tile{day}/{part}")?.Name;
 
     private static DateTime At(string text) => DateTime.ParseExact(text, "yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
 }

@@ -37,7 +37,6 @@ public sealed class ProfileTests
     {
         using var profile = new ProfileHost();
         var manager = profile.Manager;
-        profile.Host.Engine.Scenes.FindObject("Canvas");
         manager.ChangeDP(4);
         Assert.Equal(4, profile.Host.Store.GetInt("dpNo"));
         Assert.All(new[] { manager.menuDPHolder!, manager.dpHolder_PicPanel!, manager.dpHolder_ProfilePanel! }, image => Assert.Equal("Avatar4", image.Sprite!.Name));
@@ -72,7 +71,7 @@ public sealed class ProfileTests
     {
         using (var fresh = new ProfileHost())
         {
-            Assert.Equal("Your name", fresh.Manager.usernameIF!.Text);
+            Assert.Equal(string.Empty, fresh.Manager.usernameIF!.Text);
             Assert.Null(fresh.Manager.menuDPHolder!.Sprite);
         }
 
@@ -84,6 +83,25 @@ public sealed class ProfileTests
         Assert.Equal("ROOK", known.Manager.usernameIF!.Text);
         Assert.True(known.Manager.usernameIF.IsFocused);
         Assert.Equal("Avatar0", known.Manager.dpHolder_ProfilePanel!.Sprite!.Name);
+    }
+
+    [Fact]
+    public void A_new_player_types_a_name_and_picks_a_picture_with_the_panels_buttons()
+    {
+        using var profile = new ProfileHost();
+        const string Card = "Canvas/UserProfilePanel/Card/";
+        Assert.True(profile.Host.Press(Card + "ChangeAvatarButton"));
+        Assert.True(profile.Host.Press("Canvas/UserProfilePanel/AvatarPicker/Card/Avatar3"));
+        Assert.NotNull(profile.Host.Find("Canvas/UserProfilePanel/AvatarPicker/Card/Avatar3/Check/Tick"));
+        Assert.True(profile.Host.Press("Canvas/UserProfilePanel/AvatarPicker/Card/OkButton"));
+        Assert.Null(profile.Host.Find("Canvas/UserProfilePanel/AvatarPicker"));
+
+        profile.Manager.usernameIF!.Insert("speedy\u200B gonzales the great");
+        Assert.True(profile.Host.Press(Card + "DoneButton"));
+        Assert.Equal("SPEEDY GONZALE", profile.Host.Store.GetString("username"));
+        Assert.Equal("SPEEDY GONZALE", profile.Host.Find("Canvas/HubName")!.GetComponent<Text>()!.text);
+        Assert.Equal("Avatar3", profile.Host.Find("Canvas/HubAvatar")!.GetComponent<Image>()!.Sprite!.Name);
+        Assert.Equal(3, profile.Host.Store.GetInt("dpNo"));
     }
 
     [Fact]
@@ -142,34 +160,10 @@ public sealed class ProfileTests
             var canvas = new GameObject("Canvas");
             canvas.AddComponent<Canvas>();
             var hub = new GameObject("Hub").AddComponent<MainMenu>();
-            var panel = canvas.CreateChild("UserProfilePanel");
-            hub.UserProfilePanel = panel;
-            for (int i = 0; i < 5; i++)
-            {
-                panel.CreateChild("Child" + i);
-            }
-
-            var manager = panel.AddComponent<ProfileManager>(m =>
-            {
-                m.dpHolder_ProfilePanel = panel.Transform.GetChild(0).GameObject.AddComponent<Image>();
-                m.dpHolder_PicPanel = panel.Transform.GetChild(2).GameObject.AddComponent<Image>();
-                m.menuDPHolder = canvas.CreateChild("HubAvatar").AddComponent<Image>();
-                m.menuUserNameText = canvas.CreateChild("HubName").AddComponent<Text>();
-                m.usernameIF = panel.Transform.GetChild(1).GameObject.AddComponent<InputField>(f => f.Text = "Your name");
-                m.rankBar = panel.CreateChild("RankBar").AddComponent<Image>();
-                m.rankScroll = panel.CreateChild("RankScroll").AddComponent<Image>();
-                m.rankPercentage = panel.CreateChild("Rank").AddComponent<Text>();
-                m.totalRacesWon = panel.CreateChild("Won").AddComponent<Text>();
-                m.totalRacesLose = panel.CreateChild("Lost").AddComponent<Text>();
-                m.dpsChecksArr = new GameObject?[m.dpsArr.Length];
-                for (int i = 0; i < m.dpsArr.Length; i++)
-                {
-                    var check = panel.Transform.GetChild(2).GameObject.CreateChild("Check" + i);
-                    check.CreateChild("Tick");
-                    m.dpsChecksArr[i] = check;
-                }
-            });
-            _ = manager;
+            var hubName = canvas.CreateChild("HubName").AddComponent<Text>(t => t.text = "PLAYER");
+            var hubAvatar = canvas.CreateChild("HubAvatar").AddComponent<Image>();
+            hub.UserProfilePanel = RampRivals.Game.Scenes.ProfilePanelBuilder.Build(canvas, hubName, hubAvatar);
+            hub.UserProfilePanel.SetActive(true);
         }
     }
 }

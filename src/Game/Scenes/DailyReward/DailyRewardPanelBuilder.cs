@@ -43,6 +43,8 @@ internal static class DailyRewardPanelBuilder
 
         UiFactory.Label(calendar, "Title", "DAILY REWARD", new Vector2(0.5f, 1), new Vector2(1000, 110), new Vector2(0, -75), 76);
         reward.nextRewardText = UiFactory.Label(calendar, "Status", "", new Vector2(0.5f, 1), new Vector2(1300, 60), new Vector2(0, -150), 36);
+        var prizeCaption = UiFactory.Label(calendar, "PrizeCaption", "", new Vector2(0.5f, 0), new Vector2(1400, 56), new Vector2(0, 170), 34);
+        prizeCaption.Color = Gold;
         for (int i = 0; i < DailyReward.Days; i++)
         {
             reward.rewards[i] = Tile(calendar, reward, i);
@@ -60,10 +62,9 @@ internal static class DailyRewardPanelBuilder
         reward.coinPrefab = new Prefab("RewardCoin", FlyingCoin);
         reward.Claimed += day =>
         {
-            if (reward.rewards[day].rewardType == RewardStruct.MyEnum.TRUCK && reward.nextRewardText != null)
-            {
-                reward.nextRewardText.text = DailyVehiclePrize.Grant(reward.Engine.Store, reward.rewards[day].rewardAmount);
-            }
+            prizeCaption.text = reward.rewards[day].rewardType == RewardStruct.MyEnum.TRUCK
+                ? DailyVehiclePrize.Grant(reward.Engine.Store, reward.rewards[day].rewardAmount)
+                : string.Empty;
         };
 
         overlay.SetActive(false);
@@ -74,7 +75,7 @@ internal static class DailyRewardPanelBuilder
     {
         bool vehicle = index == VehicleDay;
         float x = (index - 3) * TileStep;
-        var tile = UiFactory.Panel(calendar, "Day" + (index + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0.5f), new Vector2(TileWidth, TileHeight), new Vector2(x, 10), TileColor, corner: 22);
+        var tile = UiFactory.Panel(calendar, "Tile" + (index + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0.5f), new Vector2(TileWidth, TileHeight), new Vector2(x, 10), TileColor, corner: 22);
         UiFactory.Label(tile, "DayLabel", "DAY " + (index + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 1), new Vector2(180, 50), new Vector2(0, -38), 34);
         Text? amount = null;
         if (vehicle)
