@@ -130,9 +130,27 @@ public sealed class UiInteraction
             pointerCaptured = false;
         }
 
-        if (Focused != null)
+        if (Focused == null)
+        {
+            AdoptFieldFocusedByNavigation(layout);
+        }
+        else
         {
             EditText(Focused, input, deltaSeconds, clipboard);
+        }
+    }
+
+    /// <summary>Keyboard or gamepad navigation starts editing a text field by focusing it; editing then runs here.</summary>
+    private void AdoptFieldFocusedByNavigation(UiLayout layout)
+    {
+        var nodes = layout.Nodes;
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            if (nodes[i].Graphic is InputField { IsFocused: true } field && field.AcceptsPointer)
+            {
+                Focused = field;
+                return;
+            }
         }
     }
 

@@ -14,6 +14,8 @@ public sealed class UiRenderer
 {
     private const float ButtonRadius = 18f;
     private const float FieldFontShare = 0.5f;
+    private const float FocusRingWidth = 7f;
+    private const float FocusEdgeWidth = 4f;
 
     private readonly UiPainter painter;
 
@@ -32,6 +34,11 @@ public sealed class UiRenderer
         {
             var node = nodes[i];
             painter.Clip(node.Clip);
+            if (FocusedWidget(nodes, i) is { } focused)
+            {
+                DrawFocusRing(focused, node);
+            }
+
             switch (node.Graphic)
             {
                 case Image image:
@@ -63,6 +70,43 @@ public sealed class UiRenderer
         }
 
         painter.Clip(ScreenRect.Infinite);
+    }
+
+    /// <summary>
+    /// The focused widget whose object this node is the first drawn graphic of, if any: the ring
+    /// goes under the widget's own picture so the widget stays readable on top of it.
+    /// </summary>
+    private static Selectable? FocusedWidget(IReadOnlyList<UiNode> nodes, int index)
+    {
+        var gameObject = nodes[index].Graphic.GameObject;
+        if (index > 0 && ReferenceEquals(nodes[index - 1].Graphic.GameObject, gameObject))
+        {
+            return null;
+        }
+
+        var components = gameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Selectable { HasFocus: true, IsActiveAndEnabled: true } selectable)
+            {
+                return selectable;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>A thick light ring with a dark edge around the widget: a change of shape, not only of colour.</summary>
+    private void DrawFocusRing(Selectable widget, UiNode node)
+    {
+        float ring = FocusRingWidth * node.Scale;
+        float edge = FocusEdgeWidth * node.Scale;
+        var rect = node.Rect;
+        float radius = (widget.GetComponent<Image>() is { } image ? image.CornerRadius : ButtonRadius) * node.Scale;
+        var outer = new ScreenRect(rect.X - ring - edge, rect.Y - ring - edge, rect.Width + (2 * (ring + edge)), rect.Height + (2 * (ring + edge)));
+        var inner = new ScreenRect(rect.X - ring, rect.Y - ring, rect.Width + (2 * ring), rect.Height + (2 * ring));
+        painter.Panel(outer, radius + ring + edge, new EngineColor(0.03f, 0.04f, 0.08f, 0.85f), shadow: false);
+        painter.Panel(inner, radius + ring, widget.FocusColor, shadow: false);
     }
 
     /// <summary>Text and images inside a disabled widget fade with it.</summary>
@@ -122,7 +166,12 @@ public sealed class UiRenderer
         var track = SliderGeometry.Track(node.Rect);
         float radius = SliderGeometry.HandleRadius(node.Rect);
         var fillColor = slider.CurrentColor;
-        painter.Panel(track, track.Height / 2, new EngineColor(0.1f, 0.12f, 0.18f, 0.55f * fillColor.A), shadow: false);
+        var empty = slider.TrackColor;
+        if (empty.A > 0)
+        {
+            painter.Panel(track, track.Height / 2, empty with { A = empty.A * fillColor.A }, shadow: false);
+        }
+
         float x = track.X + (track.Width * slider.NormalizedValue);
         painter.Panel(track with { Width = x - track.X }, track.Height / 2, fillColor, shadow: false);
         var handle = new ScreenRect(x - radius, node.Rect.Center.Y - radius, radius * 2, radius * 2);

@@ -1,3 +1,5 @@
+using RampRivals.Engine.Rendering;
+
 namespace RampRivals.Engine.UI;
 
 /// <summary>A horizontal slider between a minimum and a maximum.</summary>
@@ -10,6 +12,9 @@ public sealed class Slider : Selectable
     public float MaxValue { get; set; } = 1f;
 
     public bool WholeNumbers { get; set; }
+
+    /// <summary>The empty part of the track, behind the fill (alpha 0 draws none).</summary>
+    public Color TrackColor { get; set; } = new(0.1f, 0.12f, 0.18f, 0.55f);
 
     public UiEvent<float> OnValueChanged { get; } = new();
 

@@ -14,39 +14,30 @@ internal static class GamePlayScreen
         "KEYBOARD   W / Up: gas    S / Down: brake, reverse    Left / Right: steer    A / D: tilt back / forward    Esc: pause\n" +
         "GAMEPAD   right trigger: gas    left trigger: brake    left stick: steer    shoulders: tilt    Start: pause";
 
-    private static readonly Vector2 TopLeft = new(0, 1);
-    private static readonly Vector2 TopRight = new(1, 1);
-    private static readonly Vector2 Top = new(0.5f, 1);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 BottomLeft = new(0, 0);
-    private static readonly Vector2 BottomRight = new(1, 0);
-    private static readonly Vector2 Bottom = new(0.5f, 0);
+    private static readonly Vector2 TopRight = Anchors.TopRight;
+    private static readonly Vector2 Top = Anchors.Top;
+    private static readonly Vector2 Centre = Anchors.Centre;
+    private static readonly Vector2 BottomLeft = Anchors.BottomLeft;
+    private static readonly Vector2 BottomRight = Anchors.BottomRight;
+    private static readonly Vector2 Bottom = Anchors.Bottom;
 
     public const string SettingsButtonName = "SettingsButton";
-
-    private static readonly Color CardColor = new(0.09f, 0.11f, 0.19f, 0.96f);
-    private static readonly Color Green = new(0.3f, 0.85f, 0.4f);
-    private static readonly Color Blue = new(0.35f, 0.7f, 1f);
-    private static readonly Color Grey = new(0.82f, 0.84f, 0.9f);
-    private static readonly Color Gold = new(1f, 0.8f, 0.2f);
-    private static readonly Color Silver = new(0.75f, 0.78f, 0.85f);
-    private static readonly Color Bronze = new(0.85f, 0.52f, 0.3f);
 
     /// <summary>Builds the screen; returns the progress display for the cars to hook into.</summary>
     public static RaceHud Build(GameManager race, ThemeLook look, SoundManager sound)
     {
-        var canvas = UiFactory.Canvas("GamePlayCanvas");
+        var canvas = UiKit.Canvas("GamePlayCanvas");
         var controls = canvas.AddComponent<CarControls>();
+
+        // Esc or gamepad B with no panel shown pauses; with a panel shown it is that panel's back.
+        canvas.GetComponent<MenuNavigator>()!.RootBack = controls.TogglePause;
 
         var hud = BuildHud(canvas, race, controls);
         BuildControls(canvas, race, controls);
 
-        var skip = canvas.CreateChild("CameraTouchButton");
-        skip.AddComponent<RectLayout>().Stretch();
-        skip.AddComponent<Image>(i => i.Color = Color.Clear);
-        race.cameraTouchBtn = skip.AddComponent<Button>(b => b.Color = Color.Clear);
-        race.cameraTouchBtn.OnClick.AddListener(race.Camera);
-        UiFactory.Label(skip, "Hint", "TAP TO SKIP", Bottom, new Vector2(600, 60), new Vector2(0, 60), 34);
+        race.cameraTouchBtn = UiKit.Hotspot(canvas, "CameraTouchButton", race.Camera);
+        var skip = race.cameraTouchBtn.GameObject;
+        UiKit.Label(skip, "Hint", "TAP TO SKIP", Bottom, new Vector2(600, 60), new Vector2(0, 60), TypeScale.Small);
         skip.SetActive(false);
 
         BuildCountdown(canvas, race, look);
@@ -60,56 +51,44 @@ internal static class GamePlayScreen
             h.resultPanels = new[] { race.winpanel_2, race.losepanel_2 };
         });
 
-        race.ratepanel = UiFactory.Panel(canvas, "RatePanel", Centre, new Vector2(700, 400), Vector2.Zero, UiFactory.PanelColor, active: false);
-        race.UnlockNewTruckPanel = UiFactory.Panel(canvas, "UnlockNewTruckPanel", Centre, new Vector2(700, 400), Vector2.Zero, UiFactory.PanelColor, active: false);
-        race.collectedRewardAnim = UiFactory.Group(canvas, "CollectedRewardAnim", active: false);
-        race.BlackPanel = UiFactory.Screen(canvas, "BlackPanel", Color.Black, active: false);
+        race.ratepanel = UiKit.Panel(canvas, "RatePanel", Centre, new Vector2(700, 400), Vector2.Zero, active: false);
+        race.UnlockNewTruckPanel = UiKit.Panel(canvas, "UnlockNewTruckPanel", Centre, new Vector2(700, 400), Vector2.Zero, active: false);
+        race.collectedRewardAnim = UiKit.Group(canvas, "CollectedRewardAnim", active: false);
+        race.BlackPanel = UiKit.Screen(canvas, "BlackPanel", Color.Black, active: false);
 
-        var loading = UiFactory.Screen(canvas, "LoadingPanel", new Color(0.05f, 0.06f, 0.1f), active: false);
-        UiFactory.Label(loading, "LoadingText", "LOADING...", Centre, new Vector2(900, 120), Vector2.Zero, 72);
+        var loading = UiKit.Screen(canvas, "LoadingPanel", Palette.LoadingGround, active: false);
+        UiKit.Label(loading, "LoadingText", "LOADING...", Centre, new Vector2(900, 120), Vector2.Zero, TypeScale.Title);
         race.LoadingPanel = loading;
         return hud;
     }
 
     private static RaceHud BuildHud(GameObject canvas, GameManager race, CarControls controls)
     {
-        var hud = UiFactory.Group(canvas, "HUD");
+        var hud = UiKit.Group(canvas, "HUD");
 
         // Bars, places and distances at the top left and centre; coins and pause at the top right.
         var progress = RacePresentationBuilder.BuildHud(hud);
         race.Total_DistanceText = progress.TotalDistanceText;
         race.Covered_DistanceText = progress.CoveredDistanceText;
 
-        var coins = UiFactory.Panel(hud, "CoinsPanel", TopRight, new Vector2(300, 100), new Vector2(-170, -40), UiFactory.PanelColor);
-        var icon = coins.CreateChild("CoinIcon");
-        icon.AddComponent<RectLayout>().At(new Vector2(0, 0.5f), new Vector2(64, 64), new Vector2(18, 0));
-        icon.AddComponent<Image>(i =>
-        {
-            i.Sprite = new Sprite("Coin");
-            i.Color = new Color(1f, 0.85f, 0.2f);
-        });
-        race.CoinsShowOnGamePlay = UiFactory.Label(coins, "CoinsText", "0", new Vector2(0, 0.5f), new Vector2(200, 80), new Vector2(95, 0), 52, TextAlignment.MiddleLeft);
+        race.CoinsShowOnGamePlay = UiKit.CoinCounter(hud, "CoinsPanel", "CoinsText", TopRight, new Vector2(300, 100), new Vector2(-170, -40));
 
-        controls.pauseButton = UiFactory.Button(hud, "PauseButton", "II", TopRight, new Vector2(110, 100), new Vector2(-40, -40), () => race.BtnName("pause"), fontSize: 52);
+        // Reached with Esc, gamepad Start or B rather than by moving focus across the race.
+        controls.pauseButton = UiKit.Button(hud, "PauseButton", "II", TopRight, new Vector2(110, 100), new Vector2(-40, -40), () => race.BtnName("pause"), fontSize: TypeScale.Large);
+        controls.pauseButton.Navigable = false;
         return progress;
     }
 
     private static void BuildControls(GameObject canvas, GameManager race, CarControls controls)
     {
-        var panel = UiFactory.Group(canvas, "ControlButtons", active: false);
+        var panel = UiKit.Group(canvas, "ControlButtons", active: false);
         race.ControlButtons = panel;
-        var steer = new Color(0.95f, 0.95f, 0.98f, 0.85f);
-        controls.steerLeftButton = UiFactory.Button(panel, "SteerLeftButton", "<", BottomLeft, new Vector2(200, 200), new Vector2(50, 50), Nothing, steer, 96);
-        controls.steerRightButton = UiFactory.Button(panel, "SteerRightButton", ">", BottomLeft, new Vector2(200, 200), new Vector2(290, 50), Nothing, steer, 96);
-        controls.brakeButton = UiFactory.Button(panel, "BrakeButton", "BRAKE", BottomRight, new Vector2(200, 200), new Vector2(-290, 50), Nothing, new Color(0.95f, 0.35f, 0.3f, 0.9f), 40);
-        controls.gasButton = UiFactory.Button(panel, "GasButton", "GAS", BottomRight, new Vector2(200, 260), new Vector2(-50, 50), Nothing, new Color(0.35f, 0.9f, 0.4f, 0.9f), 48);
-        controls.tiltBackButton = UiFactory.Button(panel, "TiltBackButton", "NOSE UP", BottomRight, new Vector2(200, 110), new Vector2(-290, 280), Nothing, new Color(0.35f, 0.7f, 1f, 0.9f), 32);
-        controls.tiltForwardButton = UiFactory.Button(panel, "TiltForwardButton", "NOSE DOWN", BottomRight, new Vector2(200, 110), new Vector2(-50, 340), Nothing, new Color(0.35f, 0.7f, 1f, 0.9f), 30);
-    }
-
-    private static void Nothing()
-    {
-        // Held buttons: the controls component reads their pressed state every frame.
+        controls.steerLeftButton = UiKit.HeldButton(panel, "SteerLeftButton", "<", BottomLeft, new Vector2(200, 200), new Vector2(50, 50), Palette.Steer, TypeScale.Headline);
+        controls.steerRightButton = UiKit.HeldButton(panel, "SteerRightButton", ">", BottomLeft, new Vector2(200, 200), new Vector2(290, 50), Palette.Steer, TypeScale.Headline);
+        controls.brakeButton = UiKit.HeldButton(panel, "BrakeButton", "BRAKE", BottomRight, new Vector2(200, 200), new Vector2(-290, 50), Palette.Brake, TypeScale.Body);
+        controls.gasButton = UiKit.HeldButton(panel, "GasButton", "GAS", BottomRight, new Vector2(200, 260), new Vector2(-50, 50), Palette.Gas, TypeScale.Large);
+        controls.tiltBackButton = UiKit.HeldButton(panel, "TiltBackButton", "NOSE UP", BottomRight, new Vector2(200, 110), new Vector2(-290, 280), Palette.Tilt, TypeScale.Small);
+        controls.tiltForwardButton = UiKit.HeldButton(panel, "TiltForwardButton", "NOSE DOWN", BottomRight, new Vector2(200, 110), new Vector2(-50, 340), Palette.Tilt, TypeScale.Caption);
     }
 
     // "GO!" fades in quickly and out again before the countdown hides it, instead of blinking on and off.
@@ -122,7 +101,7 @@ internal static class GamePlayScreen
 
     private static void BuildCountdown(GameObject canvas, GameManager race, ThemeLook look)
     {
-        var holder = UiFactory.Group(canvas, "RaceStart");
+        var holder = UiKit.Group(canvas, "RaceStart");
         holder.AddComponent<Animator>(a => a.AddState("Waiting", isDefault: true).AddState("Countdown").AddState("Done"));
         var events = holder.AddComponent<AnimationEvents>();
 
@@ -133,12 +112,12 @@ internal static class GamePlayScreen
             i.Sprite = new Sprite("Circle");
             i.Color = look.Accent;
         });
-        var number = UiFactory.Label(count, "CountText", "3", Centre, new Vector2(240, 240), Vector2.Zero, 160);
+        var number = UiKit.Label(count, "CountText", "3", Centre, new Vector2(240, 240), Vector2.Zero, TypeScale.Hero);
         count.SetActive(false);
 
         var go = holder.CreateChild("GOAnim");
         go.AddComponent<RectLayout>().At(Centre, new Vector2(700, 300), new Vector2(0, 120));
-        UiFactory.Label(go, "GoText", "GO!", Centre, new Vector2(700, 300), Vector2.Zero, 220);
+        UiKit.Label(go, "GoText", "GO!", Centre, new Vector2(700, 300), Vector2.Zero, TypeScale.Giant);
         go.AddComponent<Animator>(a => a.AddState("GoFade", GoFade, isDefault: true)).RestartOnEnable = true;
         go.SetActive(false);
         race.GOAnim = go;
@@ -152,32 +131,33 @@ internal static class GamePlayScreen
 
     private static void BuildPausePanel(GameObject canvas, GameManager race, SoundManager sound)
     {
-        var panel = UiFactory.Screen(canvas, "PausePanel", new Color(0, 0, 0, 0.6f), active: false);
+        var pause = UiKit.FullScreenPanel(canvas, "PausePanel", Palette.Scrim, active: false, back: () => race.BtnName("resume"));
+        var panel = pause.GameObject;
         race.pausepanel = panel;
-        var card = Card(panel, "Card", Centre, new Vector2(1500, 760), Vector2.Zero);
-        UiFactory.Label(card, "Title", "PAUSED", Top, new Vector2(800, 140), new Vector2(0, -30), 96);
-        UiFactory.Button(card, "ResumeButton", "RESUME", Centre, new Vector2(420, 120), new Vector2(-460, 60), () => race.BtnName("resume"), Green);
-        UiFactory.Button(card, "RestartButton", "RESTART", Centre, new Vector2(420, 120), new Vector2(0, 60), () => race.BtnName("restart"));
-        UiFactory.Button(card, "HomeButton", "HOME", Centre, new Vector2(420, 120), new Vector2(460, 60), () => race.BtnName("home"), Blue);
-        var help = UiFactory.Label(card, "ControlsHelp", ControlsHelp, Bottom, new Vector2(1420, 220), new Vector2(0, 40), 28);
+        var card = UiKit.Card(panel, "Card", Centre, new Vector2(1500, 760), Vector2.Zero);
+        UiKit.Label(card, "Title", "PAUSED", Top, new Vector2(800, 140), new Vector2(0, -30), TypeScale.Headline);
+        pause.DefaultFocus = UiKit.Button(card, "ResumeButton", "RESUME", Centre, new Vector2(420, 120), new Vector2(-460, 60), () => race.BtnName("resume"), Palette.Go);
+        UiKit.Button(card, "RestartButton", "RESTART", Centre, new Vector2(420, 120), new Vector2(0, 60), () => race.BtnName("restart"));
+        UiKit.Button(card, "HomeButton", "HOME", Centre, new Vector2(420, 120), new Vector2(460, 60), () => race.BtnName("home"), Palette.Calm);
+        var help = UiKit.Label(card, "ControlsHelp", ControlsHelp, Bottom, new Vector2(1420, 220), new Vector2(0, 40), TypeScale.Fine);
         help.Outline = false;
 
         // The settings open over the pause panel, which comes back when they close; the race stays paused.
         var settings = SettingsPanelBuilder.Build(canvas, sound);
-        UiFactory.Button(card, SettingsButtonName, "SETTINGS", TopRight, new Vector2(300, 90), new Vector2(-40, -45), () =>
+        UiKit.Button(card, SettingsButtonName, "SETTINGS", TopRight, new Vector2(300, 90), new Vector2(-40, -45), () =>
         {
             race.BtnClickListner();
             Vibration.LightImpact();
             settings.Open(race.pausepanel);
-        }, Grey, 36);
+        }, Palette.Neutral, TypeScale.Small);
     }
 
     private static void BuildRevivePanel(GameObject canvas, GameManager race)
     {
-        var panel = UiFactory.Screen(canvas, "RevivePanel", new Color(0, 0, 0, 0.55f), active: false);
+        var panel = UiKit.FullScreenPanel(canvas, "RevivePanel", Palette.Scrim, active: false).GameObject;
         race.revivePanel = panel;
-        var card = Card(panel, "Card", Centre, new Vector2(900, 700), Vector2.Zero);
-        UiFactory.Label(card, "Title", "YOU FELL!", Top, new Vector2(800, 120), new Vector2(0, -30), 90);
+        var card = UiKit.Card(panel, "Card", Centre, new Vector2(900, 700), Vector2.Zero);
+        UiKit.Label(card, "Title", "YOU FELL!", Top, new Vector2(800, 120), new Vector2(0, -30), TypeScale.Headline);
 
         // The ring empties clockwise over the offer; the seconds left stand in its middle.
         var track = card.CreateChild("TimerTrack");
@@ -185,7 +165,7 @@ internal static class GamePlayScreen
         track.AddComponent<Image>(i =>
         {
             i.Sprite = new Sprite("Ring");
-            i.Color = new Color(1, 1, 1, 0.15f);
+            i.Color = Palette.Track;
             i.RaycastTarget = false;
         });
         var ringObject = card.CreateChild("TimerRing");
@@ -197,10 +177,10 @@ internal static class GamePlayScreen
             i.FillAmount = 1f;
             i.RaycastTarget = false;
         });
-        race.ReviveCountText = UiFactory.Label(card, "ReviveCountText", "4", Centre, new Vector2(200, 200), new Vector2(0, 60), 130);
-        UiFactory.Label(card, "Hint", "Watch a video to race on from here", Centre, new Vector2(820, 70), new Vector2(0, -120), 40).Outline = false;
-        var button = UiFactory.Button(card, "ReviveButton", "REVIVE", Bottom, new Vector2(480, 130), new Vector2(0, 50), () => race.BtnName("revive"), Green, 56);
-        PlayIcon(button.GameObject);
+        race.ReviveCountText = UiKit.Label(card, "ReviveCountText", "4", Centre, new Vector2(200, 200), new Vector2(0, 60), TypeScale.Display);
+        UiKit.Label(card, "Hint", "Watch a video to race on from here", Centre, new Vector2(820, 70), new Vector2(0, -120), TypeScale.Body).Outline = false;
+        var button = UiKit.Button(card, "ReviveButton", "REVIVE", Bottom, new Vector2(480, 130), new Vector2(0, 50), () => race.BtnName("revive"), Palette.Go, TypeScale.Large);
+        UiKit.VideoBadge(button.GameObject);
         button.GameObject.AddComponent<ButtonPulse>();
         panel.AddComponent<RevivePanelTimer>(t =>
         {
@@ -211,98 +191,58 @@ internal static class GamePlayScreen
 
     private static void BuildWinPanels(GameObject canvas, GameManager race, ThemeLook look)
     {
-        var first = UiFactory.Screen(canvas, "WinPanel1", new Color(0, 0, 0, 0.2f), active: false);
-        var headline = Card(first, "Headline", Centre, new Vector2(1100, 260), new Vector2(0, 220), look.Accent, 40);
-        UiFactory.Label(headline, "HeadlineText", "YOU WIN!", Centre, new Vector2(1060, 230), Vector2.Zero, 150);
-        var place = Card(first, "Place", Centre, new Vector2(560, 110), new Vector2(0, 20), CardColor, 55);
-        Icon(place, "Star", Gold, new Vector2(0, 0.5f), new Vector2(80, 80), new Vector2(60, 0));
-        UiFactory.Label(place, "PlaceText", "1st PLACE", Centre, new Vector2(420, 100), new Vector2(30, 0), 60);
+        var first = UiKit.FullScreenPanel(canvas, "WinPanel1", Palette.ScrimLight, active: false).GameObject;
+        var headline = UiKit.Card(first, "Headline", Centre, new Vector2(1100, 260), new Vector2(0, 220), look.Accent, 40);
+        UiKit.Label(headline, "HeadlineText", "YOU WIN!", Centre, new Vector2(1060, 230), Vector2.Zero, TypeScale.Hero);
+        var place = UiKit.Card(first, "Place", Centre, new Vector2(560, 110), new Vector2(0, 20), Palette.Card, 55);
+        UiKit.Icon(place, "Star", Palette.Gold, Anchors.Left, new Vector2(80, 80), new Vector2(60, 0));
+        UiKit.Label(place, "PlaceText", "1st PLACE", Centre, new Vector2(420, 100), new Vector2(30, 0), TypeScale.Heading);
         race.winpanel_1 = first;
 
-        var second = UiFactory.Screen(canvas, "WinPanel2", new Color(0, 0, 0, 0.25f), active: false);
+        var secondPanel = UiKit.FullScreenPanel(canvas, "WinPanel2", Palette.ScrimLight, active: false);
+        var second = secondPanel.GameObject;
         race.winpanel_2 = second;
-        var card = Card(second, "Card", new Vector2(0, 0.5f), new Vector2(820, 980), new Vector2(470, 0), CardColor);
-        var banner = Card(card, "Banner", Top, new Vector2(700, 120), new Vector2(0, -30), look.Accent, 30);
-        UiFactory.Label(banner, "Title", "LEVEL COMPLETE", Centre, new Vector2(680, 110), Vector2.Zero, 64);
-        race.position1PanelWin = Row(card, "Position1Row", "1", Gold, 0, out _);
-        race.Pos2_OnWin_Panel = Row(card, "Position2Row", "2", Silver, 1, out var name2);
-        race.Pos3_OnWin_Panel = Row(card, "Position3Row", "3", Bronze, 2, out var name3);
+        var card = UiKit.Card(second, "Card", Anchors.Left, new Vector2(820, 980), new Vector2(470, 0), Palette.Card);
+        var banner = UiKit.Card(card, "Banner", Top, new Vector2(700, 120), new Vector2(0, -30), look.Accent, 30);
+        UiKit.Label(banner, "Title", "LEVEL COMPLETE", Centre, new Vector2(680, 110), Vector2.Zero, TypeScale.Heading);
+        race.position1PanelWin = Row(card, "Position1Row", "1", Palette.Gold, 0, out _);
+        race.Pos2_OnWin_Panel = Row(card, "Position2Row", "2", Palette.Silver, 1, out var name2);
+        race.Pos3_OnWin_Panel = Row(card, "Position3Row", "3", Palette.Bronze, 2, out var name3);
         race.oppponentName1 = name2;
         race.oppponentName2 = name3;
 
-        var coins = UiFactory.Panel(card, "CoinsRow", Top, new Vector2(700, 100), new Vector2(0, -590), new Color(0, 0, 0, 0.35f), corner: 50);
-        Icon(coins, "Coin", Gold, new Vector2(0, 0.5f), new Vector2(76, 76), new Vector2(60, 0));
-        UiFactory.Label(coins, "CoinsLabel", "COINS", new Vector2(0, 0.5f), new Vector2(250, 80), new Vector2(120, 0), 44, TextAlignment.MiddleLeft);
-        race.completeScoreCoinsText = UiFactory.Label(coins, "CoinsText", "0", new Vector2(1, 0.5f), new Vector2(320, 80), new Vector2(-40, 0), 60, TextAlignment.MiddleRight);
+        var coins = UiKit.Panel(card, "CoinsRow", Top, new Vector2(700, 100), new Vector2(0, -590), Palette.Inset, corner: 50);
+        UiKit.Icon(coins, "Coin", Palette.Gold, Anchors.Left, new Vector2(76, 76), new Vector2(60, 0));
+        UiKit.Label(coins, "CoinsLabel", "COINS", Anchors.Left, new Vector2(250, 80), new Vector2(120, 0), TypeScale.Body, TextAlignment.MiddleLeft);
+        race.completeScoreCoinsText = UiKit.Label(coins, "CoinsText", "0", Anchors.Right, new Vector2(320, 80), new Vector2(-40, 0), TypeScale.Heading, TextAlignment.MiddleRight);
         race.CoinsShowOnWinPanel = race.completeScoreCoinsText;
-        race.DoubleRewardBtn = UiFactory.Button(card, "DoubleRewardButton", "2X COINS", Bottom, new Vector2(700, 110), new Vector2(0, 160), race.DoubleRewardBtnListener, Green, 52);
-        PlayIcon(race.DoubleRewardBtn.GameObject);
+        race.DoubleRewardBtn = UiKit.Button(card, "DoubleRewardButton", "2X COINS", Bottom, new Vector2(700, 110), new Vector2(0, 160), race.DoubleRewardBtnListener, Palette.Go, TypeScale.Large);
+        UiKit.VideoBadge(race.DoubleRewardBtn.GameObject);
         race.DoubleRewardBtn.GameObject.AddComponent<ButtonPulse>();
-        UiFactory.Button(card, "RetryButton", "RETRY", Bottom, new Vector2(220, 100), new Vector2(-240, 40), () => race.BtnName("restart"), Grey);
-        UiFactory.Button(card, "HomeButton", "HOME", Bottom, new Vector2(220, 100), new Vector2(0, 40), () => race.BtnName("home"), Blue);
-        UiFactory.Button(card, "NextButton", "NEXT", Bottom, new Vector2(220, 100), new Vector2(240, 40), () => race.BtnName("next"));
+        UiKit.Button(card, "RetryButton", "RETRY", Bottom, new Vector2(220, 100), new Vector2(-240, 40), () => race.BtnName("restart"), Palette.Neutral);
+        UiKit.Button(card, "HomeButton", "HOME", Bottom, new Vector2(220, 100), new Vector2(0, 40), () => race.BtnName("home"), Palette.Calm);
+        secondPanel.DefaultFocus = UiKit.Button(card, "NextButton", "NEXT", Bottom, new Vector2(220, 100), new Vector2(240, 40), () => race.BtnName("next"));
     }
 
     private static void BuildLosePanels(GameObject canvas, GameManager race)
     {
-        race.losepanel_1 = UiFactory.Screen(canvas, "LosePanel1", new Color(0, 0, 0, 0.5f), active: false);
+        race.losepanel_1 = UiKit.FullScreenPanel(canvas, "LosePanel1", Palette.Scrim, active: false).GameObject;
 
         // The children's order matters: the fourth child's first child is the headline text.
-        var panel = UiFactory.Screen(canvas, "LosePanel2", new Color(0.1f, 0, 0, 0.3f), active: false);
+        var losePanel = UiKit.FullScreenPanel(canvas, "LosePanel2", Palette.LossScrim, active: false);
+        var panel = losePanel.GameObject;
         race.losepanel_2 = panel;
-        var card = Card(panel, "Card", new Vector2(0, 0.5f), new Vector2(820, 620), new Vector2(470, 10), CardColor);
-        _ = card;
-        var row = Row(panel, "Position2Row", "2", Silver, 0, out _, new Vector2(0, 0.5f), new Vector2(470, 110));
+        UiKit.Card(panel, "Card", Anchors.Left, new Vector2(820, 620), new Vector2(470, 10), Palette.Card);
+        var row = Row(panel, "Position2Row", "2", Palette.Silver, 0, out _, Anchors.Left, new Vector2(470, 110));
         race.position2PanelLose = row;
-        var buttons = UiFactory.Group(panel, "Buttons");
-        race.SkipLevelBtn = UiFactory.Button(buttons, "SkipLevelButton", "SKIP LEVEL", new Vector2(0, 0.5f), new Vector2(700, 110), new Vector2(120, -40), race.SkipLevelBtnListener, Blue, 52);
-        PlayIcon(race.SkipLevelBtn.GameObject);
+        var buttons = UiKit.Group(panel, "Buttons");
+        race.SkipLevelBtn = UiKit.Button(buttons, "SkipLevelButton", "SKIP LEVEL", Anchors.Left, new Vector2(700, 110), new Vector2(120, -40), race.SkipLevelBtnListener, Palette.Calm, TypeScale.Large);
+        UiKit.VideoBadge(race.SkipLevelBtn.GameObject);
         race.SkipLevelBtn.GameObject.AddComponent<ButtonPulse>();
-        UiFactory.Button(buttons, "RetryButton", "RETRY", new Vector2(0, 0.5f), new Vector2(340, 110), new Vector2(120, -190), () => race.BtnName("restart"), Green, 48);
-        UiFactory.Button(buttons, "HomeButton", "HOME", new Vector2(0, 0.5f), new Vector2(340, 110), new Vector2(480, -190), () => race.BtnName("home"), Grey, 48);
-        var headline = Card(panel, "Headline", new Vector2(0, 0.5f), new Vector2(740, 170), new Vector2(470, 290), new Color(0.88f, 0.22f, 0.22f), 36);
-        UiFactory.Label(headline, "HeadlineText", "YOU LOSE", Centre, new Vector2(720, 150), Vector2.Zero, 110);
-    }
-
-    /// <summary>A rounded card with a soft shadow. Offsets on a left anchor place the card's centre.</summary>
-    private static GameObject Card(GameObject parent, string name, Vector2 anchor, Vector2 size, Vector2 offset, Color? color = null, float corner = 36)
-    {
-        var card = parent.CreateChild(name);
-        card.AddComponent<RectLayout>().At(anchor, size, offset, Centre);
-        card.AddComponent<Image>(i =>
-        {
-            i.Color = color ?? CardColor;
-            i.CornerRadius = corner;
-            i.Shadow = true;
-        });
-        return card;
-    }
-
-    private static void Icon(GameObject parent, string sprite, Color color, Vector2 anchor, Vector2 size, Vector2 offset)
-    {
-        var icon = parent.CreateChild(sprite + "Icon");
-        icon.AddComponent<RectLayout>().At(anchor, size, offset, Centre);
-        icon.AddComponent<Image>(i =>
-        {
-            i.Sprite = new Sprite(sprite);
-            i.Color = color;
-            i.RaycastTarget = false;
-            i.PreserveAspect = true;
-        });
-    }
-
-    /// <summary>The "watch a video" mark at the left end of a rewarded offer's button.</summary>
-    private static void PlayIcon(GameObject button)
-    {
-        var badge = button.CreateChild("VideoBadge");
-        badge.AddComponent<RectLayout>().At(new Vector2(0, 0.5f), new Vector2(72, 72), new Vector2(56, 0), Centre);
-        badge.AddComponent<Image>(i =>
-        {
-            i.Sprite = new Sprite("Circle");
-            i.Color = new Color(0.1f, 0.1f, 0.12f, 0.85f);
-            i.RaycastTarget = false;
-        });
-        Icon(badge, "Play", Color.White, Centre, new Vector2(40, 40), new Vector2(4, 0));
+        losePanel.DefaultFocus = UiKit.Button(buttons, "RetryButton", "RETRY", Anchors.Left, new Vector2(340, 110), new Vector2(120, -190), () => race.BtnName("restart"), Palette.Go, TypeScale.Large);
+        UiKit.Button(buttons, "HomeButton", "HOME", Anchors.Left, new Vector2(340, 110), new Vector2(480, -190), () => race.BtnName("home"), Palette.Neutral, TypeScale.Large);
+        var headline = UiKit.Card(panel, "Headline", Anchors.Left, new Vector2(740, 170), new Vector2(470, 290), Palette.Loss, 36);
+        UiKit.Label(headline, "HeadlineText", "YOU LOSE", Centre, new Vector2(720, 150), Vector2.Zero, TypeScale.Headline);
     }
 
     /// <summary>
@@ -311,24 +251,21 @@ internal static class GamePlayScreen
     /// </summary>
     private static GameObject Row(GameObject parent, string name, string place, Color badge, int slot, out Text nameText, Vector2? anchor = null, Vector2? offset = null)
     {
-        var row = parent.CreateChild(name);
-        row.AddComponent<RectLayout>().At(anchor ?? Top, new Vector2(700, 124), offset ?? new Vector2(0, -230 - (slot * 140)), Centre);
+        var row = UiKit.Element(parent, name, anchor ?? Top, new Vector2(700, 124), offset ?? new Vector2(0, -230 - (slot * 140)), Centre);
         row.AddComponent<Image>(i =>
         {
-            i.Color = slot == 0 && place == "1" ? new Color(1f, 0.8f, 0.25f, 0.22f) : new Color(1, 1, 1, 0.1f);
+            i.Color = slot == 0 && place == "1" ? Palette.WinnerRow : Palette.Row;
             i.CornerRadius = 62;
         });
-        nameText = UiFactory.Label(row, "NameText", "PLAYER", new Vector2(0, 0.5f), new Vector2(420, 100), new Vector2(240, 0), 48, TextAlignment.MiddleLeft);
-        nameText.BestFit = true;
-        nameText.Wrap = false;
-        var frame = UiFactory.Panel(row, "AvatarFrame", new Vector2(0, 0.5f), new Vector2(100, 100), new Vector2(125, 0), new Color(1, 1, 1, 0.9f), corner: 50);
+        nameText = UiKit.FittedLabel(row, "NameText", "PLAYER", Anchors.Left, new Vector2(420, 100), new Vector2(240, 0), TypeScale.Large, TextAlignment.MiddleLeft);
+        var frame = UiKit.Panel(row, "AvatarFrame", Anchors.Left, new Vector2(100, 100), new Vector2(125, 0), Palette.AvatarFrame, corner: 50);
         var avatar = frame.CreateChild("Avatar");
         avatar.AddComponent<RectLayout>().Stretch(6);
         avatar.AddComponent<Image>(i => i.CornerRadius = 44);
         avatar.SetActive(false);
-        var medal = UiFactory.Panel(row, "PlaceBadge", new Vector2(0, 0.5f), new Vector2(92, 92), new Vector2(16, 0), badge, corner: 46);
+        var medal = UiKit.Panel(row, "PlaceBadge", Anchors.Left, new Vector2(92, 92), new Vector2(16, 0), badge, corner: 46);
         medal.GetComponent<Image>()!.Shadow = true;
-        UiFactory.Label(medal, "PlaceText", place, Centre, new Vector2(92, 92), Vector2.Zero, 60);
+        UiKit.Label(medal, "PlaceText", place, Centre, new Vector2(92, 92), Vector2.Zero, TypeScale.Heading);
         return row;
     }
 }

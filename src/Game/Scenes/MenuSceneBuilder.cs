@@ -16,11 +16,11 @@ internal static class MenuSceneBuilder
         AdsBootstrap.CreateKeepAliveObjects(scene, useBanner: false);
         AdsBootstrap.CreateAnalyticsManager(scene);
         var camera = new GameObject("Main Camera");
-        camera.AddComponent<Camera>(c => c.ClearColor = new Color(0.08f, 0.1f, 0.16f));
-        var canvas = UiFactory.Canvas("SplashCanvas");
-        UiFactory.Screen(canvas, "Backdrop", new Color(0.08f, 0.1f, 0.16f), active: true);
-        UiFactory.Label(canvas, "Title", "RAMP RIVALS", new Vector2(0.5f, 0.5f), new Vector2(1400, 220), new Vector2(0, 60), 160);
-        UiFactory.Label(canvas, "Caption", "Starting...", new Vector2(0.5f, 0.5f), new Vector2(900, 80), new Vector2(0, -120), 44);
+        camera.AddComponent<Camera>(c => c.ClearColor = Palette.Night);
+        var canvas = UiKit.Canvas("SplashCanvas");
+        UiKit.Screen(canvas, "Backdrop", Palette.Night, active: true);
+        UiKit.Label(canvas, "Title", "RAMP RIVALS", Anchors.Centre, new Vector2(1400, 220), new Vector2(0, 60), TypeScale.Hero);
+        UiKit.Label(canvas, "Caption", "Starting...", Anchors.Centre, new Vector2(900, 80), new Vector2(0, -120), TypeScale.Body);
         canvas.AddComponent<SceneAfterDelay>(s =>
         {
             s.sceneName = "MainMenu";
@@ -33,27 +33,26 @@ internal static class MenuSceneBuilder
         var engine = scene.Engine;
         AdsBootstrap.CreateAnalyticsManager(scene);
         var camera = new GameObject("Main Camera");
-        camera.AddComponent<Camera>(c => c.ClearColor = new Color(0.12f, 0.16f, 0.26f));
-        var canvas = UiFactory.Canvas("MainMenuCanvas");
-        UiFactory.Screen(canvas, "Backdrop", new Color(0.12f, 0.16f, 0.26f), active: true);
-        UiFactory.Label(canvas, "Title", "RAMP RIVALS", new Vector2(0.5f, 1), new Vector2(1400, 220), new Vector2(0, -120), 150);
-        var coins = UiFactory.Label(canvas, "CoinsText", "COINS " + StoreKeys.TotalCoins.Read(engine.Store), new Vector2(0, 1), new Vector2(500, 80), new Vector2(40, -40), 44, TextAlignment.MiddleLeft);
-        _ = coins;
-        var center = new Vector2(0.5f, 0.5f);
-        UiFactory.Button(canvas, "PlayButton", "PLAY", center, new Vector2(560, 150), new Vector2(0, 90), () => Play(engine, StoreKeys.ThemeNo.Read(engine.Store)), fontSize: 72);
+        camera.AddComponent<Camera>(c => c.ClearColor = Palette.MenuGround);
+        var canvas = UiKit.Canvas("MainMenuCanvas");
+        UiKit.Screen(canvas, "Backdrop", Palette.MenuGround, active: true);
+        UiKit.Label(canvas, "Title", "RAMP RIVALS", Anchors.Top, new Vector2(1400, 220), new Vector2(0, -120), TypeScale.Hero);
+        UiKit.Label(canvas, "CoinsText", "COINS " + StoreKeys.TotalCoins.Read(engine.Store), Anchors.TopLeft, new Vector2(500, 80), new Vector2(40, -40), TypeScale.Body, TextAlignment.MiddleLeft);
+        var center = Anchors.Centre;
+        UiKit.Button(canvas, "PlayButton", "PLAY", center, new Vector2(560, 150), new Vector2(0, 90), () => Play(engine, StoreKeys.ThemeNo.Read(engine.Store)), fontSize: TypeScale.Title);
         for (int theme = 0; theme < 3; theme++)
         {
             int chosen = theme;
             int level = StoreKeys.LevelProgress[theme].Read(engine.Store);
             string caption = $"THEME {theme + 1}  -  LEVEL {(level > 9 ? 1 : level + 1)}";
-            UiFactory.Button(canvas, $"Theme{theme + 1}Button", caption, center, new Vector2(560, 100), new Vector2((theme - 1) * 600, -110), () =>
+            UiKit.Button(canvas, $"Theme{theme + 1}Button", caption, center, new Vector2(560, 100), new Vector2((theme - 1) * 600, -110), () =>
             {
                 StoreKeys.ThemeNo.Write(engine.Store, chosen);
                 Play(engine, chosen);
-            }, UiFactory.AccentColor, 40);
+            }, Palette.Accent, TypeScale.Body);
         }
 
-        UiFactory.Button(canvas, "QuitButton", "QUIT", center, new Vector2(360, 110), new Vector2(0, -300), engine.Quit, new Color(0.9f, 0.35f, 0.3f), 52);
+        UiKit.Button(canvas, "QuitButton", "QUIT", center, new Vector2(360, 110), new Vector2(0, -300), engine.Quit, Palette.Danger, TypeScale.Large);
     }
 
     /// <summary>Loads the theme's gameplay scene; a theme outside 0 to 2 (none chosen since the last theme was won) plays theme 0.</summary>

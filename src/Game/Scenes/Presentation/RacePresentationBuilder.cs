@@ -1,5 +1,3 @@
-using RampRivals.Engine.Rendering;
-
 namespace RampRivals.Game;
 
 /// <summary>
@@ -12,47 +10,47 @@ public static class RacePresentationBuilder
 {
     public const int FacesPerMood = 3;
 
-    public static readonly Color PlayerColor = new(1f, 0.72f, 0.1f);
-    public static readonly Color Computer0Color = new(0.22f, 0.6f, 1f);
-    public static readonly Color Computer1Color = new(0.95f, 0.3f, 0.35f);
+    public static readonly Color PlayerColor = Palette.Player;
+    public static readonly Color Computer0Color = Palette.Computer0;
+    public static readonly Color Computer1Color = Palette.Computer1;
 
-    private static readonly Vector2 TopCentre = new(0.5f, 1f);
-    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 TopCentre = Anchors.Top;
+    private static readonly Vector2 TopLeft = Anchors.TopLeft;
+    private static readonly Vector2 Centre = Anchors.Centre;
 
     /// <summary>Sprite name of a face picture: "Face_Happy_0", "Face_Sad_2" and so on.</summary>
     public static string FaceSprite(bool happy, int index) => (happy ? "Face_Happy_" : "Face_Sad_") + index;
 
     public static RaceHud BuildHud(GameObject canvas)
     {
-        var root = PresentationUi.Element(canvas, "RaceProgress", new Vector2(0.5f, 0.5f), Canvas.ReferenceResolution);
-        root.GetComponent<RectLayout>()!.Stretch();
+        var root = UiKit.Group(canvas, "RaceProgress");
         var hud = new RaceHud(root);
 
         // The player's place, large, top left.
-        var placePanel = PresentationUi.Panel(root, "PositionPanelPlayer", TopLeft, new Vector2(250, 150), new Vector2(40, -40), PresentationUi.PanelColor, 24f).GameObject;
+        var placePanel = UiKit.Panel(root, "PositionPanelPlayer", TopLeft, new Vector2(250, 150), new Vector2(40, -40), blocksPointer: false);
         hud.PlayerPlacePanel = placePanel;
-        hud.PlayerPlace = PresentationUi.Label(placePanel, "PositionTextPlayer", GamePlayCar.First, new Vector2(0.5f, 0.5f), new Vector2(230, 140), Vector2.Zero, 104f, bold: true);
+        hud.PlayerPlace = UiKit.FittedLabel(placePanel, "PositionTextPlayer", GamePlayCar.First, Centre, new Vector2(230, 140), Vector2.Zero, TypeScale.Headline);
         hud.PlayerPlace.Color = PlayerColor;
 
         // Progress bars, top centre.
-        var bars = PresentationUi.Panel(root, "ProgressBars", TopCentre, new Vector2(820, 272), new Vector2(0, -24), PresentationUi.PanelColor, 24f).GameObject;
+        var bars = UiKit.Panel(root, "ProgressBars", TopCentre, new Vector2(820, 272), new Vector2(0, -24), blocksPointer: false);
         hud.PlayerBar = Row(bars, "Player", 0, PlayerColor, out var playerBadge, out _, withPlaceCell: false);
-        PresentationUi.Label(playerBadge, "YouLabel", "YOU", new Vector2(0.5f, 0.5f), new Vector2(96, 52), Vector2.Zero, 30f, bold: true).Color = PlayerColor;
+        UiKit.FittedLabel(playerBadge, "YouLabel", "YOU", Centre, new Vector2(96, 52), Vector2.Zero, TypeScale.Caption).Color = PlayerColor;
 
         hud.Computer0Bar = Row(bars, "Enemy1", 1, Computer0Color, out var face0, out var place0, withPlaceCell: true);
         hud.Computer1Bar = Row(bars, "Enemy2", 2, Computer1Color, out var face1, out var place1, withPlaceCell: true);
         hud.Computer0PlacePanel = place0!;
         hud.Computer1PlacePanel = place1!;
-        hud.Computer0Place = PresentationUi.Label(place0!, "PositionTextEnemy1", GamePlayCar.Second, new Vector2(0.5f, 0.5f), new Vector2(100, 50), Vector2.Zero, 34f, bold: true);
-        hud.Computer1Place = PresentationUi.Label(place1!, "PositionTextEnemy2", GamePlayCar.Third, new Vector2(0.5f, 0.5f), new Vector2(100, 50), Vector2.Zero, 34f, bold: true);
+        hud.Computer0Place = UiKit.FittedLabel(place0!, "PositionTextEnemy1", GamePlayCar.Second, Centre, new Vector2(100, 50), Vector2.Zero, TypeScale.Small);
+        hud.Computer1Place = UiKit.FittedLabel(place1!, "PositionTextEnemy2", GamePlayCar.Third, Centre, new Vector2(100, 50), Vector2.Zero, TypeScale.Small);
         (hud.HappyFaces[0], hud.SadFaces[0]) = Faces(face0, Computer0Color);
         (hud.HappyFaces[1], hud.SadFaces[1]) = Faces(face1, Computer1Color);
 
         // Covered / total distance in a line of its own under the bars: the covered figure ends
         // where the slash begins and the total starts where it ends, so growing numbers never meet.
-        hud.CoveredDistanceText = PresentationUi.Label(bars, "Covered_DistanceText", "0M", new Vector2(0.5f, 0f), new Vector2(200, 40), new Vector2(-120, 10), 30f, TextAlignment.MiddleRight, bold: true);
-        PresentationUi.Label(bars, "DistanceSeparator", "/", new Vector2(0.5f, 0f), new Vector2(40, 40), new Vector2(0, 10), 30f);
-        hud.TotalDistanceText = PresentationUi.Label(bars, "Total_DistanceText", "0M", new Vector2(0.5f, 0f), new Vector2(200, 40), new Vector2(120, 10), 30f, TextAlignment.MiddleLeft);
+        hud.CoveredDistanceText = UiKit.FittedLabel(bars, "Covered_DistanceText", "0M", Anchors.Bottom, new Vector2(200, 40), new Vector2(-120, 10), TypeScale.Caption, TextAlignment.MiddleRight);
+        UiKit.FittedLabel(bars, "DistanceSeparator", "/", Anchors.Bottom, new Vector2(40, 40), new Vector2(0, 10), TypeScale.Caption, bold: false);
+        hud.TotalDistanceText = UiKit.FittedLabel(bars, "Total_DistanceText", "0M", Anchors.Bottom, new Vector2(200, 40), new Vector2(120, 10), TypeScale.Caption, TextAlignment.MiddleLeft, bold: false);
         return hud;
     }
 
@@ -60,12 +58,14 @@ public static class RacePresentationBuilder
     private static Slider Row(GameObject bars, string name, int index, Color color, out GameObject badge, out GameObject? place, bool withPlaceCell)
     {
         float y = -36 - (index * 62);
-        var row = PresentationUi.Element(bars, name + "Row", TopCentre, new Vector2(780, 56), new Vector2(0, y));
-        badge = PresentationUi.Panel(row, name + "Badge", new Vector2(0f, 0.5f), new Vector2(100, 56), new Vector2(0, 0), color.WithAlpha(0.25f), 28f).GameObject;
-        var track = PresentationUi.Panel(row, name + "Track", new Vector2(0.5f, 0.5f), new Vector2(540, 22), new Vector2(0, 0), PresentationUi.TrackColor, 11f).GameObject;
-        var bar = PresentationUi.Bar(track, name + "Slider", new Vector2(0.5f, 0.5f), new Vector2(540, 22), Vector2.Zero, color, interactable: false);
+        var row = UiKit.Element(bars, name + "Row", TopCentre, new Vector2(780, 56), new Vector2(0, y));
+        badge = UiKit.Panel(row, name + "Badge", Anchors.Left, new Vector2(100, 56), Vector2.Zero, color.WithAlpha(0.25f), corner: 28f, blocksPointer: false);
+        var track = UiKit.Panel(row, name + "Track", Centre, new Vector2(540, 22), Vector2.Zero, Palette.Track, corner: 11f, blocksPointer: false);
+
+        // The track panel is the bar's empty part, so the bar draws none of its own.
+        var bar = UiKit.Slider(track, name + "Slider", Centre, new Vector2(540, 22), Vector2.Zero, color, interactable: false, track: Color.Clear);
         place = withPlaceCell
-            ? PresentationUi.Panel(row, "PositionPanel" + name, new Vector2(1f, 0.5f), new Vector2(100, 56), new Vector2(0, 0), color.WithAlpha(0.35f), 14f).GameObject
+            ? UiKit.Panel(row, "PositionPanel" + name, Anchors.Right, new Vector2(100, 56), Vector2.Zero, color.WithAlpha(0.35f), corner: 14f, blocksPointer: false)
             : null;
         return bar;
     }
@@ -85,7 +85,7 @@ public static class RacePresentationBuilder
 
     private static GameObject Face(GameObject cell, string sprite, Color tint)
     {
-        var face = PresentationUi.Element(cell, sprite, new Vector2(0.5f, 0.5f), new Vector2(52, 52));
+        var face = UiKit.Element(cell, sprite, Centre, new Vector2(52, 52));
         face.AddComponent<Image>(image =>
         {
             image.Sprite = new Sprite(sprite);

@@ -1,5 +1,3 @@
-using RampRivals.Engine.Rendering;
-
 namespace RampRivals.Game;
 
 /// <summary>
@@ -17,35 +15,27 @@ public static class SettingsPanelBuilder
     public const string VibrateLowName = "VibrateLow";
     public const string VibrateHighName = "VibrateHigh";
 
-    private static readonly Color OnColor = new(0.2f, 0.75f, 0.35f);
-    private static readonly Color OffColor = new(0.55f, 0.57f, 0.62f);
-    private static readonly Color SelectorColor = new(0.25f, 0.45f, 0.85f);
-    private static readonly Color CloseColor = new(0.9f, 0.35f, 0.3f);
-    private static readonly Color SliderColor = new(1f, 0.72f, 0.1f);
-
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Centre = Anchors.Centre;
+    private static readonly Vector2 Top = Anchors.Top;
 
     public static SettingsPanel Build(GameObject parent, SoundManager manager, bool withSelector = false)
     {
-        var root = PresentationUi.Element(parent, PanelName, Centre, Canvas.ReferenceResolution);
-        root.GetComponent<RectLayout>()!.Stretch();
-
-        // A dim backdrop that also keeps clicks off whatever is behind the panel.
-        root.AddComponent<Image>(image => image.Color = new Color(0f, 0f, 0f, 0.55f));
+        // A dim backdrop that also keeps clicks off whatever is behind the panel; Esc or B closes it.
+        var marker = UiKit.FullScreenPanel(parent, PanelName, Palette.Scrim, active: true);
+        var root = marker.GameObject;
 
         float height = withSelector ? 760 : 640;
-        var card = PresentationUi.Panel(root, "SettingsCard", Centre, new Vector2(900, height), Vector2.Zero, new Color(0.1f, 0.12f, 0.2f, 0.96f), 28f).GameObject;
-        card.GetComponent<Image>()!.Shadow = true;
-        var top = new Vector2(0.5f, 1f);
-        PresentationUi.Label(card, "Title", "SETTINGS", top, new Vector2(600, 90), new Vector2(0, -30), 64f, bold: true);
+        var card = UiKit.Card(root, "SettingsCard", Centre, new Vector2(900, height), Vector2.Zero, corner: 28f);
+        UiKit.Label(card, "Title", "SETTINGS", Top, new Vector2(600, 90), new Vector2(0, -30), TypeScale.Heading);
 
         manager.musicSlider = VolumeRow(card, "Music", "MUSIC", -150, manager.UpdateMusicVolume);
         manager.soundSlider = VolumeRow(card, "Sound", "SOUND", -250, manager.UpdateSoundVolume);
         manager.engineSlider = VolumeRow(card, "Engine", "ENGINE", -350, manager.UpdateEngineVolume);
 
-        PresentationUi.Label(card, "VibrationLabel", "VIBRATION", top, new Vector2(280, 70), new Vector2(-250, -450), 40f, TextAlignment.MiddleLeft, bold: true);
-        var on = PresentationUi.TextButton(card, VibrationOnName, "ON", top, new Vector2(200, 76), new Vector2(170, -450), OnColor);
-        var off = PresentationUi.TextButton(card, VibrationOffName, "OFF", top, new Vector2(200, 76), new Vector2(170, -450), OffColor);
+        // The two faces of the switch say ON and OFF in words, not only in green and grey.
+        UiKit.FittedLabel(card, "VibrationLabel", "VIBRATION", Top, new Vector2(280, 70), new Vector2(-250, -450), TypeScale.Body, TextAlignment.MiddleLeft);
+        var on = UiKit.Button(card, VibrationOnName, "ON", Top, new Vector2(200, 76), new Vector2(170, -450), Nothing, Palette.On);
+        var off = UiKit.Button(card, VibrationOffName, "OFF", Top, new Vector2(200, 76), new Vector2(170, -450), Nothing, Palette.Off);
         on.OnClick.AddListener(() => Pressed(manager.VibrationToggleBtnListener));
         off.OnClick.AddListener(() => Pressed(manager.VibrationToggleBtnListener));
         manager.vibrationOnBtn = on.GameObject;
@@ -59,13 +49,15 @@ public static class SettingsPanelBuilder
         }
 
         var panel = new SettingsPanel(root);
-        panel.CloseButton = PresentationUi.TextButton(card, CloseName, "CLOSE", new Vector2(0.5f, 0f), new Vector2(300, 84), new Vector2(0, 40), CloseColor);
-        panel.CloseButton.OnClick.AddListener(() =>
+        void Close()
         {
             SoundManager.PlaySound(NameOfSounds.ButtonClick, 1f);
             Vibration.LightImpact();
             panel.Close();
-        });
+        }
+
+        panel.CloseButton = UiKit.Button(card, CloseName, "CLOSE", Anchors.Bottom, new Vector2(300, 84), new Vector2(0, 40), Close, Palette.Danger);
+        marker.Back = Close;
 
         root.SetActive(false);
         return panel;
@@ -77,11 +69,15 @@ public static class SettingsPanelBuilder
         handler();
     }
 
+    private static void Nothing()
+    {
+        // The handlers are added by the caller.
+    }
+
     private static Slider VolumeRow(GameObject card, string name, string caption, float y, Action onChange)
     {
-        var top = new Vector2(0.5f, 1f);
-        PresentationUi.Label(card, name + "Label", caption, top, new Vector2(240, 64), new Vector2(-280, y), 40f, TextAlignment.MiddleLeft, bold: true);
-        var slider = PresentationUi.Bar(card, name + "Slider", top, new Vector2(460, 40), new Vector2(120, y), SliderColor, interactable: true);
+        UiKit.FittedLabel(card, name + "Label", caption, Top, new Vector2(240, 64), new Vector2(-280, y), TypeScale.Body, TextAlignment.MiddleLeft);
+        var slider = UiKit.Slider(card, name + "Slider", Top, new Vector2(460, 40), new Vector2(120, y));
         slider.OnValueChanged.AddListener(_ => onChange());
         return slider;
     }
@@ -89,24 +85,12 @@ public static class SettingsPanelBuilder
     /// <summary>A selector button whose first child is its selection mark.</summary>
     private static GameObject SelectorButton(GameObject card, string name, string caption, float x, Action handler)
     {
-        var element = PresentationUi.Element(card, name, new Vector2(0.5f, 0f), new Vector2(220, 80), new Vector2(x, 160));
-        element.AddComponent<Image>(image =>
-        {
-            image.Color = SelectorColor;
-            image.CornerRadius = 16f;
-        });
-        var button = element.AddComponent<Button>(b => b.Color = SelectorColor);
-        button.OnClick.AddListener(() => Pressed(handler));
+        var size = new Vector2(220, 80);
+        var button = UiKit.Button(card, name, string.Empty, Anchors.Bottom, size, new Vector2(x, 160), () => Pressed(handler), Palette.Choice);
 
-        var mark = PresentationUi.Element(element, "Selected", Centre, new Vector2(232, 92));
-        mark.AddComponent<Image>(image =>
-        {
-            image.Color = new Color(1f, 0.85f, 0.2f, 0.9f);
-            image.CornerRadius = 20f;
-            image.RaycastTarget = false;
-        });
-        mark.SetActive(false);
-        PresentationUi.Label(element, "Caption", caption, Centre, new Vector2(220, 80), Vector2.Zero, 36f, bold: true);
-        return element;
+        // The mark (ring and check) goes first: the sound manager shows a selector button's first child.
+        UiKit.SelectionMark(button.GameObject, size);
+        UiKit.FittedLabel(button.GameObject, "Caption", caption, Centre, size, Vector2.Zero, TypeScale.Small);
+        return button.GameObject;
     }
 }

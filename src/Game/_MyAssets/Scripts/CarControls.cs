@@ -4,9 +4,10 @@ namespace RampRivals.Game;
 /// Reads the player's driving input (keyboard, gamepad and the on-screen buttons of the controls
 /// panel) and feeds it to the vehicle controller of the race's car; passes tilt presses to the
 /// car's <see cref="rotator"/>, the first gas press to its <c>GasBtnDown</c>, and pause to the race.
-/// Keys: W/Up gas, S/Down brake and reverse, Left/Right steer, A/D tilt (read by the rotator),
-/// Esc pause. Gamepad: right trigger gas, left trigger brake, left stick steer, right/left
-/// shoulder tilt forward/back, Start pause.
+/// Keys: W/Up gas, S/Down brake and reverse, Left/Right steer, A/D tilt (read by the rotator);
+/// Esc pauses through the canvas's menu navigation, which calls <see cref="TogglePause"/>.
+/// Gamepad: right trigger gas, left trigger brake, left stick steer, right/left shoulder tilt
+/// forward/back, Start pause.
 /// </summary>
 public sealed class CarControls : Behaviour
 {
@@ -41,9 +42,9 @@ public sealed class CarControls : Behaviour
         }
 
         var input = Engine.Input;
-        if (input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.Start))
+        if (input.GetButtonDown(GamepadButton.Start))
         {
-            TogglePause(race);
+            TogglePause();
         }
 
         var car = race.REviveingCar;
@@ -125,8 +126,15 @@ public sealed class CarControls : Behaviour
         }
     }
 
-    private void TogglePause(GameManager race)
+    /// <summary>Pauses a running race, or resumes a paused one (gamepad Start; Esc and B through menu navigation).</summary>
+    public void TogglePause()
     {
+        var race = GameManager.inst;
+        if (race == null)
+        {
+            return;
+        }
+
         if (race.pausepanel != null && race.pausepanel.ActiveSelf)
         {
             race.BtnName("resume");

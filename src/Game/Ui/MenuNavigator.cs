@@ -1,0 +1,442 @@
+namespace RampRivals.Game.Ui;
+
+/// <summary>
+/// Keyboard and gamepad navigation over the widgets of its canvas, beside the mouse: one widget
+/// has the focus (drawn with a ring); arrows, the d-pad and the left stick move it to the nearest
+/// widget that way, Tab and Shift+Tab walk the reading order, Enter, Space and gamepad A press it,
+/// Left and Right step a focused slider, and Esc or gamepad B go back (the top panel's
+/// <see cref="UiPanel.Back"/>, or <see cref="RootBack"/> when no panel is shown). Focus stays
+/// inside the top-most shown <see cref="UiPanel"/>, and returns to where it was when that panel
+/// closes. Moving the mouse over a widget focuses it, so all three work at once. Held driving
+/// buttons and other widgets marked not <see cref="Selectable.Navigable"/> are never focused,
+/// and with nothing to focus the arrows are left to the game.
+/// </summary>
+public sealed class MenuNavigator : Behaviour
+{
+    /// <summary>How far the stick must lean to count as a press of that direction.</summary>
+    public const float StickThreshold = 0.5f;
+
+    /// <summary>Steps from one end of a slider to the other with Left and Right.</summary>
+    public const int SliderSteps = 10;
+
+    private readonly List<Selectable> candidates = new(32);
+    private readonly List<UiRect> rects = new(32);
+    private readonly List<GameObject> scopes = new(4);
+    private readonly List<int> order = new(32);
+    private Selectable? rootMemory;
+    private UiRect lastFocusRect;
+    private bool hasLastFocusRect;
+    private int stickX;
+    private int stickY;
+    private bool wasEditing;
+
+    /// <summary>What Esc or gamepad B does when no panel is shown (in a race: pause). Esc never quits.</summary>
+    public Action? RootBack { get; set; }
+
+    /// <summary>The widget with the focus, if any.</summary>
+    public Selectable? Focused { get; private set; }
+
+    /// <summary>The panel that has the keyboard now, or null for the canvas itself.</summary>
+    public UiPanel? TopPanel { get; private set; }
+
+    /// <summary>Gives the focus to a widget (null clears it).</summary>
+    public void Focus(Selectable? widget)
+    {
+        if (ReferenceEquals(Focused, widget))
+        {
+            return;
+        }
+
+        if (Focused != null)
+        {
+            Focused.HasFocus = false;
+        }
+
+        Focused = widget;
+        if (widget == null)
+        {
+            return;
+        }
+
+        widget.HasFocus = true;
+        lastFocusRect = CanvasSpace.RectOf(widget.GameObject);
+        hasLastFocusRect = true;
+        if (TopPanel != null)
+        {
+            TopPanel.RememberedFocus = widget;
+        }
+        else
+        {
+            rootMemory = widget;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        var input = Engine.Input;
+        var top = FindTopPanel();
+        ChangeScope(top);
+        Collect(top != null ? top.GameObject : GameObject);
+        KeepFocusValid(top);
+
+        // While a text field is being edited its keys are its own, including the Enter or Esc that ends the edit.
+        if (AnyFieldEditing())
+        {
+            wasEditing = true;
+            return;
+        }
+
+        if (wasEditing)
+        {
+            wasEditing = false;
+            return;
+        }
+
+        FollowPointer(input);
+        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        if (input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.East))
+        {
+            GoBack(top);
+            return;
+        }
+
+        if (candidates.Count == 0)
+        {
+            return;
+        }
+
+        if (input.GetKeyDown(Key.Tab))
+        {
+            Walk(shift ? -1 : 1);
+        }
+        else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetButtonDown(GamepadButton.South))
+        {
+            PressFocused();
+        }
+        else if (ReadDirection(input) is { } direction)
+        {
+            Move(direction);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (Focused != null)
+        {
+            Focused.HasFocus = false;
+        }
+
+        Focused = null;
+        scopes.Clear();
+    }
+
+    private void GoBack(UiPanel? top)
+    {
+        var back = top != null ? top.Back : RootBack;
+        back?.Invoke();
+    }
+
+    private void PressFocused()
+    {
+        switch (Focused)
+        {
+            case Button button:
+                button.Press();
+                break;
+            case Toggle toggle:
+                toggle.Press();
+                break;
+            case InputField field when field.AcceptsPointer:
+                field.IsFocused = true;
+                field.CaretPosition = field.Text.Length;
+                field.SelectionAnchor = field.CaretPosition;
+                wasEditing = true;
+                break;
+        }
+    }
+
+    private void Move(Vector2 direction)
+    {
+        if (Focused is Slider slider && direction.X != 0)
+        {
+            float step = (slider.MaxValue - slider.MinValue) / SliderSteps;
+            if (slider.WholeNumbers)
+            {
+                step = Math.Sign(step) * Math.Max(1f, MathF.Abs(MathF.Round(step)));
+            }
+
+            slider.Value += step * direction.X;
+            return;
+        }
+
+        int at = candidates.IndexOf(Focused!);
+        if (at < 0)
+        {
+            Focus(DefaultOf(TopPanel));
+            return;
+        }
+
+        int next = FocusMoves.Nearest(rects, rects[at], direction, skip: at);
+        if (next >= 0)
+        {
+            Focus(candidates[next]);
+        }
+    }
+
+    /// <summary>Tab order: the reading order of the scope's widgets, wrapping at the ends.</summary>
+    private void Walk(int step)
+    {
+        order.Clear();
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            order.Add(i);
+        }
+
+        order.Sort(CompareReading);
+        int at = order.IndexOf(candidates.IndexOf(Focused!));
+        int next = at < 0 ? 0 : (at + step + order.Count) % order.Count;
+        Focus(candidates[order[next]]);
+    }
+
+    private int CompareReading(int a, int b)
+    {
+        int byPlace = FocusMoves.CompareReading(rects[a], rects[b]);
+        return byPlace != 0 ? byPlace : a.CompareTo(b);
+    }
+
+    private Vector2? ReadDirection(InputState input)
+    {
+        int x = input.GetAxis(GamepadAxis.LeftX) > StickThreshold ? 1 : input.GetAxis(GamepadAxis.LeftX) < -StickThreshold ? -1 : 0;
+        int y = input.GetAxis(GamepadAxis.LeftY) > StickThreshold ? 1 : input.GetAxis(GamepadAxis.LeftY) < -StickThreshold ? -1 : 0;
+        bool stickMovedX = x != 0 && x != stickX;
+        bool stickMovedY = y != 0 && y != stickY;
+        stickX = x;
+        stickY = y;
+
+        if (input.GetKeyDown(Key.Up) || input.GetButtonDown(GamepadButton.DpadUp) || (stickMovedY && y > 0))
+        {
+            return new Vector2(0, 1);
+        }
+
+        if (input.GetKeyDown(Key.Down) || input.GetButtonDown(GamepadButton.DpadDown) || (stickMovedY && y < 0))
+        {
+            return new Vector2(0, -1);
+        }
+
+        if (input.GetKeyDown(Key.Left) || input.GetButtonDown(GamepadButton.DpadLeft) || (stickMovedX && x < 0))
+        {
+            return new Vector2(-1, 0);
+        }
+
+        if (input.GetKeyDown(Key.Right) || input.GetButtonDown(GamepadButton.DpadRight) || (stickMovedX && x > 0))
+        {
+            return new Vector2(1, 0);
+        }
+
+        return null;
+    }
+
+    /// <summary>The mouse moving onto a widget takes the focus there, so keys carry on from where the mouse is.</summary>
+    private void FollowPointer(InputState input)
+    {
+        if (input.PointerDelta == Vector2.Zero)
+        {
+            return;
+        }
+
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            if (candidates[i].IsHovered)
+            {
+                Focus(candidates[i]);
+                return;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Follows panels opening and closing: a newly shown panel starts at its default widget; when
+    /// the top panel closes, the scope under it gets back the widget it had.
+    /// </summary>
+    private void ChangeScope(UiPanel? top)
+    {
+        var scope = top != null ? top.GameObject : GameObject;
+        for (int i = scopes.Count - 1; i >= 0; i--)
+        {
+            if (scopes[i] == null)
+            {
+                scopes.RemoveAt(i);
+            }
+        }
+
+        if (scopes.Count == 0)
+        {
+            scopes.Add(GameObject);
+        }
+
+        if (ReferenceEquals(scopes[^1], scope))
+        {
+            TopPanel = top;
+            return;
+        }
+
+        // Focus is set after the scope change, so the new scope remembers what it gets.
+        TopPanel = top;
+        int below = scopes.IndexOf(scope);
+        if (below >= 0)
+        {
+            scopes.RemoveRange(below + 1, scopes.Count - below - 1);
+            Focus(null);
+            var remembered = top != null ? top.RememberedFocus : rootMemory;
+            if (remembered != null && remembered.AcceptsPointer)
+            {
+                Focus(remembered);
+            }
+        }
+        else
+        {
+            scopes.Add(scope);
+            Focus(null);
+            hasLastFocusRect = false;
+        }
+    }
+
+    /// <summary>
+    /// A focused widget that went away (hidden, disabled, destroyed) hands the focus to the
+    /// nearest widget where it stood, so a button that swaps for its twin (ON for OFF) keeps it.
+    /// With nothing focused, the scope's default widget takes it.
+    /// </summary>
+    private void KeepFocusValid(UiPanel? top)
+    {
+        if (Focused != null && candidates.IndexOf(Focused) >= 0)
+        {
+            return;
+        }
+
+        var lost = Focused != null;
+        if (lost)
+        {
+            Focus(null);
+        }
+
+        if (candidates.Count == 0)
+        {
+            return;
+        }
+
+        if (lost && hasLastFocusRect)
+        {
+            Focus(candidates[NearestTo(lastFocusRect)]);
+            return;
+        }
+
+        Focus(DefaultOf(top));
+    }
+
+    private Selectable DefaultOf(UiPanel? top)
+    {
+        if (top?.DefaultFocus is { } chosen && candidates.IndexOf(chosen) >= 0)
+        {
+            return chosen;
+        }
+
+        int first = 0;
+        for (int i = 1; i < candidates.Count; i++)
+        {
+            if (CompareReading(i, first) < 0)
+            {
+                first = i;
+            }
+        }
+
+        return candidates[first];
+    }
+
+    private int NearestTo(UiRect place)
+    {
+        var centre = FocusMoves.Centre(place);
+        int best = 0;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < rects.Count; i++)
+        {
+            float distance = Vector2.DistanceSquared(FocusMoves.Centre(rects[i]), centre);
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = i;
+            }
+        }
+
+        return best;
+    }
+
+    private bool AnyFieldEditing()
+    {
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            if (candidates[i] is InputField { IsFocused: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The last shown panel in drawing order (later siblings draw over earlier ones).</summary>
+    private UiPanel? FindTopPanel()
+    {
+        UiPanel? top = null;
+        FindTopPanel(GameObject.Transform, ref top);
+        return top;
+    }
+
+    private static void FindTopPanel(Transform transform, ref UiPanel? top)
+    {
+        for (int i = 0; i < transform.ChildCount; i++)
+        {
+            var child = transform.GetChild(i);
+            if (!child.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            if (child.GameObject.GetComponent<UiPanel>() is { IsActiveAndEnabled: true } panel)
+            {
+                top = panel;
+            }
+
+            FindTopPanel(child, ref top);
+        }
+    }
+
+    private void Collect(GameObject scope)
+    {
+        candidates.Clear();
+        rects.Clear();
+        Collect(scope.Transform);
+    }
+
+    private void Collect(Transform transform)
+    {
+        var components = transform.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Selectable { Navigable: true, AcceptsPointer: true } widget and not ScrollView)
+            {
+                candidates.Add(widget);
+                rects.Add(CanvasSpace.RectOf(widget.GameObject));
+                break;
+            }
+        }
+
+        for (int i = 0; i < transform.ChildCount; i++)
+        {
+            var child = transform.GetChild(i);
+            if (child.GameObject.ActiveInHierarchy)
+            {
+                Collect(child);
+            }
+        }
+    }
+}

@@ -1,0 +1,19 @@
+namespace RampRivals.Game.Ui;
+
+/// <summary>
+/// Marks a panel that takes the keyboard and gamepad while it is shown: focus stays inside the
+/// top-most shown panel, Esc or gamepad B runs its <see cref="Back"/>, and when it closes the
+/// focus goes back to where it was before it opened. The panel is shown and hidden as any object
+/// is (SetActive); the canvas's <see cref="MenuNavigator"/> notices.
+/// </summary>
+public sealed class UiPanel : Behaviour
+{
+    /// <summary>What Esc or gamepad B does while this panel is on top (usually: close it). Null: nothing.</summary>
+    public Action? Back { get; set; }
+
+    /// <summary>The widget focused when the panel opens; null focuses the first in reading order.</summary>
+    public Selectable? DefaultFocus { get; set; }
+
+    /// <summary>The last widget focused inside this panel, to come back to when a panel over it closes.</summary>
+    internal Selectable? RememberedFocus { get; set; }
+}
