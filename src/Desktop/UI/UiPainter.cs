@@ -48,6 +48,20 @@ public sealed class UiPainter
         Rounded(rect, radius, color);
     }
 
+    /// <summary>The outline of a rounded rectangle, <paramref name="thickness"/> pixels wide, drawn inside the rectangle's edge.</summary>
+    public void Outline(ScreenRect rect, float radius, float thickness, EngineColor color)
+    {
+        if (rect.IsEmpty || color.A <= 0 || thickness <= 0)
+        {
+            return;
+        }
+
+        var rec = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+        float shortest = Math.Min(rect.Width, rect.Height);
+        float roundness = shortest > 0 ? Math.Clamp(2 * radius / shortest, 0f, 1f) : 0f;
+        Raylib.DrawRectangleRoundedLinesEx(rec, roundness, 8, thickness, SceneRenderer.ToRl(color));
+    }
+
     public void Rect(ScreenRect rect, EngineColor color) =>
         Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), SceneRenderer.ToRl(color));
 

@@ -30,13 +30,14 @@ public sealed class UiRenderer
     public void Draw(UiLayout layout, double time)
     {
         var nodes = layout.Nodes;
+        int focused = -1;
         for (int i = 0; i < nodes.Count; i++)
         {
             var node = nodes[i];
             painter.Clip(node.Clip);
-            if (FocusedWidget(nodes, i) is { } focused)
+            if (IsFocused(node.Graphic))
             {
-                DrawFocusRing(focused, node);
+                focused = i;
             }
 
             switch (node.Graphic)
@@ -69,44 +70,30 @@ public sealed class UiRenderer
             }
         }
 
+        // The focus ring goes over everything, so neighbours never hide it.
+        if (focused >= 0)
+        {
+            DrawFocusRing((Selectable)nodes[focused].Graphic, nodes[focused]);
+        }
+
         painter.Clip(ScreenRect.Infinite);
     }
 
-    /// <summary>
-    /// The focused widget whose object this node is the first drawn graphic of, if any: the ring
-    /// goes under the widget's own picture so the widget stays readable on top of it.
-    /// </summary>
-    private static Selectable? FocusedWidget(IReadOnlyList<UiNode> nodes, int index)
-    {
-        var gameObject = nodes[index].Graphic.GameObject;
-        if (index > 0 && ReferenceEquals(nodes[index - 1].Graphic.GameObject, gameObject))
-        {
-            return null;
-        }
+    private static bool IsFocused(Graphic graphic) => graphic is Selectable { HasFocus: true } and not ScrollView;
 
-        var components = gameObject.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Selectable { HasFocus: true, IsActiveAndEnabled: true } selectable)
-            {
-                return selectable;
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>A thick light ring with a dark edge around the widget: a change of shape, not only of colour.</summary>
+    /// <summary>A thick light ring with a dark edge just outside the widget: a change of shape, not only of colour.</summary>
     private void DrawFocusRing(Selectable widget, UiNode node)
     {
         float ring = FocusRingWidth * node.Scale;
         float edge = FocusEdgeWidth * node.Scale;
         var rect = node.Rect;
         float radius = (widget.GetComponent<Image>() is { } image ? image.CornerRadius : ButtonRadius) * node.Scale;
-        var outer = new ScreenRect(rect.X - ring - edge, rect.Y - ring - edge, rect.Width + (2 * (ring + edge)), rect.Height + (2 * (ring + edge)));
+        float outside = ring + edge;
+        var outer = new ScreenRect(rect.X - outside, rect.Y - outside, rect.Width + (2 * outside), rect.Height + (2 * outside));
         var inner = new ScreenRect(rect.X - ring, rect.Y - ring, rect.Width + (2 * ring), rect.Height + (2 * ring));
-        painter.Panel(outer, radius + ring + edge, new EngineColor(0.03f, 0.04f, 0.08f, 0.85f), shadow: false);
-        painter.Panel(inner, radius + ring, widget.FocusColor, shadow: false);
+        painter.Clip(node.Clip);
+        painter.Outline(outer, radius + outside, edge, new EngineColor(0.03f, 0.04f, 0.08f, 0.85f));
+        painter.Outline(inner, radius + ring, ring, widget.FocusColor);
     }
 
     /// <summary>Text and images inside a disabled widget fade with it.</summary>
