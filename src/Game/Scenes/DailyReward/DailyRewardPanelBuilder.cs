@@ -37,27 +37,27 @@ internal static class DailyRewardPanelBuilder
         new GameObject("TimeManager").AddComponent<TimeManager>();
         var reward = new GameObject("DailyReward").AddComponent<DailyReward>();
 
-        var panel = UiFactory.Screen(canvas, PanelName, Backdrop, active: false);
-        var calendar = UiFactory.Panel(panel, "Calendar", new Vector2(0.5f, 0.5f), new Vector2(1600, 820), new Vector2(0, -10), UiFactory.PanelColor, corner: 36);
+        var panel = UiKit.Screen(canvas, PanelName, Backdrop, active: false);
+        var calendar = UiKit.Panel(panel, "Calendar", new Vector2(0.5f, 0.5f), new Vector2(1600, 820), new Vector2(0, -10), Palette.Panel, corner: 36);
         var overlay = CoinOverlay(panel, out var cashLabel);
 
-        UiFactory.Label(calendar, "Title", "DAILY REWARD", new Vector2(0.5f, 1), new Vector2(1000, 110), new Vector2(0, -75), 76);
-        reward.nextRewardText = UiFactory.Label(calendar, "Status", "", new Vector2(0.5f, 1), new Vector2(1300, 60), new Vector2(0, -150), 36);
-        var prizeCaption = UiFactory.Label(calendar, "PrizeCaption", "", new Vector2(0.5f, 0), new Vector2(1400, 56), new Vector2(0, 170), 34);
+        UiKit.Label(calendar, "Title", "DAILY REWARD", new Vector2(0.5f, 1), new Vector2(1000, 110), new Vector2(0, -75), 76);
+        reward.nextRewardText = UiKit.Label(calendar, "Status", "", new Vector2(0.5f, 1), new Vector2(1300, 60), new Vector2(0, -150), 36);
+        var prizeCaption = UiKit.Label(calendar, "PrizeCaption", "", new Vector2(0.5f, 0), new Vector2(1400, 56), new Vector2(0, 170), 34);
         prizeCaption.Color = Gold;
         for (int i = 0; i < DailyReward.Days; i++)
         {
             reward.rewards[i] = Tile(calendar, reward, i);
         }
 
-        reward.doubleRewardBtn = UiFactory.Button(calendar, "DoubleButton", "WATCH AD  x2", new Vector2(0.5f, 0), new Vector2(460, 100), new Vector2(-260, 85), reward.DoubleRewardBtnListener, Gold, 44);
+        reward.doubleRewardBtn = UiKit.Button(calendar, "DoubleButton", "WATCH AD  x2", new Vector2(0.5f, 0), new Vector2(460, 100), new Vector2(-260, 85), reward.DoubleRewardBtnListener, Gold, 44);
         reward.doubleRewardBtn.GameObject.SetActive(false);
-        UiFactory.Button(calendar, "CloseButton", "CLOSE", new Vector2(0.5f, 0), new Vector2(340, 100), new Vector2(260, 85), () =>
+        UiKit.Button(calendar, "CloseButton", "CLOSE", new Vector2(0.5f, 0), new Vector2(340, 100), new Vector2(260, 85), () =>
         {
             SoundManager.PlaySound(NameOfSounds.ButtonClick, 1);
             Vibration.LightImpact();
             panel.SetActive(false);
-        }, UiFactory.AccentColor, 44);
+        }, Palette.Accent, 44);
 
         reward.coinPrefab = new Prefab("RewardCoin", FlyingCoin);
         reward.Claimed += day =>
@@ -75,46 +75,46 @@ internal static class DailyRewardPanelBuilder
     {
         bool vehicle = index == VehicleDay;
         float x = (index - 3) * TileStep;
-        var tile = UiFactory.Panel(calendar, "Tile" + (index + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0.5f), new Vector2(TileWidth, TileHeight), new Vector2(x, 10), TileColor, corner: 22);
-        UiFactory.Label(tile, "DayLabel", "DAY " + (index + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 1), new Vector2(180, 50), new Vector2(0, -38), 34);
+        var tile = UiKit.Panel(calendar, "Tile" + (index + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0.5f), new Vector2(TileWidth, TileHeight), new Vector2(x, 10), TileColor, corner: 22);
+        UiKit.Label(tile, "DayLabel", "DAY " + (index + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 1), new Vector2(180, 50), new Vector2(0, -38), 34);
         Text? amount = null;
         if (vehicle)
         {
             TruckIcon(tile);
-            UiFactory.Label(tile, "Prize", "NEW TRUCK", new Vector2(0.5f, 0.5f), new Vector2(190, 50), new Vector2(0, -55), 30);
+            UiKit.Label(tile, "Prize", "NEW TRUCK", new Vector2(0.5f, 0.5f), new Vector2(190, 50), new Vector2(0, -55), 30);
         }
         else
         {
-            var coin = UiFactory.Panel(tile, "Icon", new Vector2(0.5f, 0.5f), new Vector2(104, 104), new Vector2(0, 38), Gold, corner: 52);
-            UiFactory.Label(coin, "Mark", "C", new Vector2(0.5f, 0.5f), new Vector2(104, 104), Vector2.Zero, 56).Outline = false;
-            amount = UiFactory.Label(tile, "Amount", "0", new Vector2(0.5f, 0.5f), new Vector2(190, 56), new Vector2(0, -55), 44);
+            var coin = UiKit.Panel(tile, "Icon", new Vector2(0.5f, 0.5f), new Vector2(104, 104), new Vector2(0, 38), Gold, corner: 52);
+            UiKit.Label(coin, "Mark", "C", new Vector2(0.5f, 0.5f), new Vector2(104, 104), Vector2.Zero, 56).Outline = false;
+            amount = UiKit.Label(tile, "Amount", "0", new Vector2(0.5f, 0.5f), new Vector2(190, 56), new Vector2(0, -55), 44);
         }
 
         // Claimed: the tile greys out under a green check mark.
-        var claimed = UiFactory.Panel(tile, "Claimed", new Vector2(0.5f, 0.5f), new Vector2(TileWidth, TileHeight), Vector2.Zero, Dim, active: false, corner: 22);
-        var check = UiFactory.Panel(claimed, "Check", new Vector2(0.5f, 0.5f), new Vector2(110, 110), new Vector2(0, 20), Green, corner: 55);
-        UiFactory.Label(check, "Mark", "\u2713", new Vector2(0.5f, 0.5f), new Vector2(110, 110), Vector2.Zero, 80);
-        UiFactory.Label(claimed, "Caption", "CLAIMED", new Vector2(0.5f, 0), new Vector2(190, 50), new Vector2(0, 45), 32);
+        var claimed = UiKit.Panel(tile, "Claimed", new Vector2(0.5f, 0.5f), new Vector2(TileWidth, TileHeight), Vector2.Zero, Dim, active: false, corner: 22);
+        var check = UiKit.Panel(claimed, "Check", new Vector2(0.5f, 0.5f), new Vector2(110, 110), new Vector2(0, 20), Green, corner: 55);
+        UiKit.Label(check, "Mark", "\u2713", new Vector2(0.5f, 0.5f), new Vector2(110, 110), Vector2.Zero, 80);
+        UiKit.Label(claimed, "Caption", "CLAIMED", new Vector2(0.5f, 0), new Vector2(190, 50), new Vector2(0, 45), 32);
 
         // Locked: a padlock over a dimmed tile.
-        var locked = UiFactory.Panel(tile, "Lock", new Vector2(0.5f, 0.5f), new Vector2(TileWidth, TileHeight), Vector2.Zero, Dim, corner: 22);
-        var shackle = UiFactory.Panel(locked, "Shackle", new Vector2(0.5f, 0), new Vector2(58, 64), new Vector2(0, 92), new Color(0.75f, 0.78f, 0.84f), corner: 29);
-        UiFactory.Panel(shackle, "Hole", new Vector2(0.5f, 0.5f), new Vector2(30, 40), new Vector2(0, -4), new Color(0.12f, 0.14f, 0.2f), corner: 15);
-        var body = UiFactory.Panel(locked, "Body", new Vector2(0.5f, 0), new Vector2(84, 64), new Vector2(0, 62), new Color(0.85f, 0.88f, 0.93f), corner: 12);
-        UiFactory.Panel(body, "Keyhole", new Vector2(0.5f, 0.5f), new Vector2(16, 24), Vector2.Zero, new Color(0.12f, 0.14f, 0.2f), corner: 8);
+        var locked = UiKit.Panel(tile, "Lock", new Vector2(0.5f, 0.5f), new Vector2(TileWidth, TileHeight), Vector2.Zero, Dim, corner: 22);
+        var shackle = UiKit.Panel(locked, "Shackle", new Vector2(0.5f, 0), new Vector2(58, 64), new Vector2(0, 92), new Color(0.75f, 0.78f, 0.84f), corner: 29);
+        UiKit.Panel(shackle, "Hole", new Vector2(0.5f, 0.5f), new Vector2(30, 40), new Vector2(0, -4), new Color(0.12f, 0.14f, 0.2f), corner: 15);
+        var body = UiKit.Panel(locked, "Body", new Vector2(0.5f, 0), new Vector2(84, 64), new Vector2(0, 62), new Color(0.85f, 0.88f, 0.93f), corner: 12);
+        UiKit.Panel(body, "Keyhole", new Vector2(0.5f, 0.5f), new Vector2(16, 24), Vector2.Zero, new Color(0.12f, 0.14f, 0.2f), corner: 8);
 
         // Due: a gold frame, a TODAY ribbon and the claim button.
-        var glow = UiFactory.Group(tile, "Glow", active: false);
+        var glow = UiKit.Group(tile, "Glow", active: false);
         Bar(glow, "Top", new Vector2(0.5f, 1), new Vector2(TileWidth + 12, 10), new Vector2(0, 1));
         Bar(glow, "Bottom", new Vector2(0.5f, 0), new Vector2(TileWidth + 12, 10), new Vector2(0, -1));
         Bar(glow, "Left", new Vector2(0, 0.5f), new Vector2(10, TileHeight + 12), new Vector2(-1, 0));
         Bar(glow, "Right", new Vector2(1, 0.5f), new Vector2(10, TileHeight + 12), new Vector2(1, 0));
-        var ribbon = UiFactory.Panel(glow, "Today", new Vector2(0.5f, 1), new Vector2(150, 44), new Vector2(0, 14), Gold, corner: 22);
-        var today = UiFactory.Label(ribbon, "Caption", "TODAY", new Vector2(0.5f, 0.5f), new Vector2(150, 44), Vector2.Zero, 28);
+        var ribbon = UiKit.Panel(glow, "Today", new Vector2(0.5f, 1), new Vector2(150, 44), new Vector2(0, 14), Gold, corner: 22);
+        var today = UiKit.Label(ribbon, "Caption", "TODAY", new Vector2(0.5f, 0.5f), new Vector2(150, 44), Vector2.Zero, 28);
         today.Outline = false;
         today.Color = new Color(0.1f, 0.1f, 0.12f);
 
-        var claim = UiFactory.Button(tile, "Claim", "CLAIM", new Vector2(0.5f, 0), new Vector2(170, 70), new Vector2(0, 48), reward.RewardClicked, Green, 38);
+        var claim = UiKit.Button(tile, "Claim", "CLAIM", new Vector2(0.5f, 0), new Vector2(170, 70), new Vector2(0, 48), reward.RewardClicked, Green, 38);
         claim.GameObject.SetActive(false);
 
         return new RewardStruct
@@ -134,31 +134,31 @@ internal static class DailyRewardPanelBuilder
 
     private static void Bar(GameObject parent, string name, Vector2 anchor, Vector2 size, Vector2 outward)
     {
-        var bar = UiFactory.Panel(parent, name, anchor, size, outward * 2, Gold, corner: 5);
+        var bar = UiKit.Panel(parent, name, anchor, size, outward * 2, Gold, corner: 5);
         bar.GetComponent<Image>()!.RaycastTarget = false;
     }
 
     private static void TruckIcon(GameObject tile)
     {
-        var icon = UiFactory.Group(tile, "Icon");
+        var icon = UiKit.Group(tile, "Icon");
         var orange = new Color(0.95f, 0.45f, 0.12f);
-        UiFactory.Panel(icon, "Body", new Vector2(0.5f, 0.5f), new Vector2(130, 46), new Vector2(-6, 40), orange, corner: 10);
-        UiFactory.Panel(icon, "Cab", new Vector2(0.5f, 0.5f), new Vector2(52, 40), new Vector2(32, 78), orange, corner: 10);
-        UiFactory.Panel(icon, "Window", new Vector2(0.5f, 0.5f), new Vector2(30, 22), new Vector2(36, 80), new Color(0.6f, 0.85f, 1f), corner: 6);
+        UiKit.Panel(icon, "Body", new Vector2(0.5f, 0.5f), new Vector2(130, 46), new Vector2(-6, 40), orange, corner: 10);
+        UiKit.Panel(icon, "Cab", new Vector2(0.5f, 0.5f), new Vector2(52, 40), new Vector2(32, 78), orange, corner: 10);
+        UiKit.Panel(icon, "Window", new Vector2(0.5f, 0.5f), new Vector2(30, 22), new Vector2(36, 80), new Color(0.6f, 0.85f, 1f), corner: 6);
         foreach (var (name, x) in new[] { ("RearWheel", -44f), ("FrontWheel", 38f) })
         {
-            var wheel = UiFactory.Panel(icon, name, new Vector2(0.5f, 0.5f), new Vector2(54, 54), new Vector2(x, 12), new Color(0.12f, 0.12f, 0.14f), corner: 27);
-            UiFactory.Panel(wheel, "Hub", new Vector2(0.5f, 0.5f), new Vector2(20, 20), Vector2.Zero, new Color(0.7f, 0.72f, 0.76f), corner: 10);
+            var wheel = UiKit.Panel(icon, name, new Vector2(0.5f, 0.5f), new Vector2(54, 54), new Vector2(x, 12), new Color(0.12f, 0.12f, 0.14f), corner: 27);
+            UiKit.Panel(wheel, "Hub", new Vector2(0.5f, 0.5f), new Vector2(20, 20), Vector2.Zero, new Color(0.7f, 0.72f, 0.76f), corner: 10);
         }
     }
 
     private static GameObject CoinOverlay(GameObject panel, out Text cashLabel)
     {
-        var overlay = UiFactory.Screen(panel, "CoinOverlay", new Color(0, 0, 0, 0.35f), active: true);
-        var cashBar = UiFactory.Panel(overlay, "CashBar", new Vector2(1, 1), new Vector2(380, 110), new Vector2(-230, -85), UiFactory.PanelColor);
-        var coin = UiFactory.Panel(cashBar, "CoinIcon", new Vector2(0, 0.5f), new Vector2(70, 70), new Vector2(60, 0), Gold, corner: 35);
-        UiFactory.Label(coin, "Mark", "C", new Vector2(0.5f, 0.5f), new Vector2(70, 70), Vector2.Zero, 40).Outline = false;
-        cashLabel = UiFactory.Label(cashBar, "Amount", "0", new Vector2(0, 0.5f), new Vector2(250, 80), new Vector2(235, 0), 52, TextAlignment.MiddleLeft);
+        var overlay = UiKit.Screen(panel, "CoinOverlay", new Color(0, 0, 0, 0.35f), active: true);
+        var cashBar = UiKit.Panel(overlay, "CashBar", new Vector2(1, 1), new Vector2(380, 110), new Vector2(-230, -85), Palette.Panel);
+        var coin = UiKit.Panel(cashBar, "CoinIcon", new Vector2(0, 0.5f), new Vector2(70, 70), new Vector2(60, 0), Gold, corner: 35);
+        UiKit.Label(coin, "Mark", "C", new Vector2(0.5f, 0.5f), new Vector2(70, 70), Vector2.Zero, 40).Outline = false;
+        cashLabel = UiKit.Label(cashBar, "Amount", "0", new Vector2(0, 0.5f), new Vector2(250, 80), new Vector2(235, 0), 52, TextAlignment.MiddleLeft);
         var spawner = overlay.CreateChild("CoinSpawner");
         spawner.AddComponent<RectLayout>().At(new Vector2(0.5f, 0.5f), new Vector2(10, 10));
         overlay.AddComponent<AnimationEventsScript>();

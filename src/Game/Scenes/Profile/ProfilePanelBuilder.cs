@@ -29,14 +29,14 @@ internal static class ProfilePanelBuilder
     /// <summary>Builds the panel (hidden); the hub's name label and avatar are updated by it.</summary>
     public static GameObject Build(GameObject canvas, Text? hubName, Image? hubAvatar)
     {
-        var panel = UiFactory.Screen(canvas, PanelName, Backdrop, active: false);
-        var card = UiFactory.Panel(panel, "Card", new Vector2(0.5f, 0.5f), new Vector2(1240, 800), new Vector2(0, 10), UiFactory.PanelColor, corner: 36);
-        var hint = UiFactory.Label(panel, "Hint", "Your name and picture show on the hub and on every race's results.", new Vector2(0.5f, 0), new Vector2(1400, 50), new Vector2(0, 70), 30);
+        var panel = UiKit.Screen(canvas, PanelName, Backdrop, active: false);
+        var card = UiKit.Panel(panel, "Card", new Vector2(0.5f, 0.5f), new Vector2(1240, 800), new Vector2(0, 10), Palette.Panel, corner: 36);
+        var hint = UiKit.Label(panel, "Hint", "Your name and picture show on the hub and on every race's results.", new Vector2(0.5f, 0), new Vector2(1400, 50), new Vector2(0, 70), 30);
         hint.Bold = false;
-        var picker = UiFactory.Screen(panel, "AvatarPicker", Backdrop, active: false);
-        var note = UiFactory.Label(panel, "StorageNote", "The profile is kept on this computer only.", new Vector2(0.5f, 0), new Vector2(1400, 40), new Vector2(0, 30), 24);
+        var picker = UiKit.Screen(panel, "AvatarPicker", Backdrop, active: false);
+        var note = UiKit.Label(panel, "StorageNote", "The profile is kept on this computer only.", new Vector2(0.5f, 0), new Vector2(1400, 40), new Vector2(0, 30), 24);
         note.Bold = false;
-        var flags = UiFactory.Screen(panel, "FlagPicker", Backdrop, active: false);
+        var flags = UiKit.Screen(panel, "FlagPicker", Backdrop, active: false);
 
         var manager = panel.AddComponent<ProfileManager>(m =>
         {
@@ -44,7 +44,7 @@ internal static class ProfilePanelBuilder
             m.menuDPHolder = hubAvatar;
         });
 
-        UiFactory.Label(card, "Title", "PROFILE", new Vector2(0.5f, 1), new Vector2(800, 100), new Vector2(0, -70), 72);
+        UiKit.Label(card, "Title", "PROFILE", new Vector2(0.5f, 1), new Vector2(800, 100), new Vector2(0, -70), 72);
 
         // The avatar inside the ring that fills with the rank.
         var ring = card.CreateChild("RankRing");
@@ -59,17 +59,17 @@ internal static class ProfilePanelBuilder
         ringFill.AddComponent<RectLayout>().Stretch();
         manager.rankScroll = ringFill.AddComponent<Image>(i =>
         {
-            i.Color = UiFactory.ButtonColor;
+            i.Color = Palette.Primary;
             i.Fill = ImageFill.Radial360;
             i.FillAmount = 0;
             i.RaycastTarget = false;
         });
-        var frame = UiFactory.Panel(ring, "AvatarFrame", new Vector2(0.5f, 0.5f), new Vector2(250, 250), Vector2.Zero, new Color(1, 1, 1, 0.95f), corner: 125);
+        var frame = UiKit.Panel(ring, "AvatarFrame", new Vector2(0.5f, 0.5f), new Vector2(250, 250), Vector2.Zero, new Color(1, 1, 1, 0.95f), corner: 125);
         manager.dpHolder_ProfilePanel = Picture(frame, "Avatar", 8, 117);
-        UiFactory.Button(card, "ChangeAvatarButton", "CHANGE", new Vector2(0, 1), new Vector2(240, 76), new Vector2(230, -530), () => Open(picker), UiFactory.AccentColor, 36);
+        UiKit.Button(card, "ChangeAvatarButton", "CHANGE", new Vector2(0, 1), new Vector2(240, 76), new Vector2(230, -530), () => Open(picker), Palette.Accent, 36);
 
         // Name.
-        UiFactory.Label(card, "NameLabel", "NAME", new Vector2(0, 1), new Vector2(300, 50), new Vector2(580, -190), 34, TextAlignment.MiddleLeft);
+        UiKit.Label(card, "NameLabel", "NAME", new Vector2(0, 1), new Vector2(300, 50), new Vector2(580, -190), 34, TextAlignment.MiddleLeft);
         var field = card.CreateChild("NameField");
         field.AddComponent<RectLayout>().At(new Vector2(0, 1), new Vector2(600, 96), new Vector2(730, -260));
         manager.usernameIF = field.AddComponent<InputField>(f =>
@@ -80,27 +80,27 @@ internal static class ProfilePanelBuilder
         });
 
         // Rank and races.
-        UiFactory.Label(card, "RankLabel", "RANK", new Vector2(0, 1), new Vector2(300, 50), new Vector2(580, -350), 34, TextAlignment.MiddleLeft);
-        manager.rankPercentage = UiFactory.Label(card, "RankPercent", "0%", new Vector2(0, 1), new Vector2(200, 50), new Vector2(930, -350), 40, TextAlignment.MiddleRight);
-        var bar = UiFactory.Panel(card, "RankBar", new Vector2(0, 1), new Vector2(600, 34), new Vector2(730, -405), Track, corner: 17);
+        UiKit.Label(card, "RankLabel", "RANK", new Vector2(0, 1), new Vector2(300, 50), new Vector2(580, -350), 34, TextAlignment.MiddleLeft);
+        manager.rankPercentage = UiKit.Label(card, "RankPercent", "0%", new Vector2(0, 1), new Vector2(200, 50), new Vector2(930, -350), 40, TextAlignment.MiddleRight);
+        var bar = UiKit.Panel(card, "RankBar", new Vector2(0, 1), new Vector2(600, 34), new Vector2(730, -405), Track, corner: 17);
         var barFill = bar.CreateChild("Fill");
         barFill.AddComponent<RectLayout>().Stretch();
         manager.rankBar = barFill.AddComponent<Image>(i =>
         {
-            i.Color = UiFactory.ButtonColor;
+            i.Color = Palette.Primary;
             i.Fill = ImageFill.Horizontal;
             i.FillAmount = 0;
             i.CornerRadius = 17;
             i.RaycastTarget = false;
         });
-        UiFactory.Label(card, "WonLabel", "RACES WON", new Vector2(0, 1), new Vector2(300, 50), new Vector2(580, -480), 32, TextAlignment.MiddleLeft);
-        manager.totalRacesWon = UiFactory.Label(card, "Won", "0", new Vector2(0, 1), new Vector2(120, 50), new Vector2(790, -480), 40, TextAlignment.MiddleRight);
-        UiFactory.Label(card, "LostLabel", "RACES LOST", new Vector2(0, 1), new Vector2(300, 50), new Vector2(900, -480), 32, TextAlignment.MiddleLeft);
-        manager.totalRacesLose = UiFactory.Label(card, "Lost", "0", new Vector2(0, 1), new Vector2(120, 50), new Vector2(1110, -480), 40, TextAlignment.MiddleRight);
+        UiKit.Label(card, "WonLabel", "RACES WON", new Vector2(0, 1), new Vector2(300, 50), new Vector2(580, -480), 32, TextAlignment.MiddleLeft);
+        manager.totalRacesWon = UiKit.Label(card, "Won", "0", new Vector2(0, 1), new Vector2(120, 50), new Vector2(790, -480), 40, TextAlignment.MiddleRight);
+        UiKit.Label(card, "LostLabel", "RACES LOST", new Vector2(0, 1), new Vector2(300, 50), new Vector2(900, -480), 32, TextAlignment.MiddleLeft);
+        manager.totalRacesLose = UiKit.Label(card, "Lost", "0", new Vector2(0, 1), new Vector2(120, 50), new Vector2(1110, -480), 40, TextAlignment.MiddleRight);
 
-        UiFactory.Button(card, "DoneButton", "DONE", new Vector2(0.5f, 0), new Vector2(360, 104), new Vector2(260, 90), manager.ProfileDoneBtn, fontSize: 52);
-        UiFactory.Button(card, "PrivacyButton", "PRIVACY", new Vector2(0.5f, 0), new Vector2(300, 90), new Vector2(-110, 90), manager.OpenPrivacyStatement, UiFactory.AccentColor, 38);
-        UiFactory.Button(card, "FlagButton", "FLAG", new Vector2(0.5f, 0), new Vector2(200, 90), new Vector2(-400, 90), () => Open(flags), UiFactory.AccentColor, 38);
+        UiKit.Button(card, "DoneButton", "DONE", new Vector2(0.5f, 0), new Vector2(360, 104), new Vector2(260, 90), manager.ProfileDoneBtn, fontSize: 52);
+        UiKit.Button(card, "PrivacyButton", "PRIVACY", new Vector2(0.5f, 0), new Vector2(300, 90), new Vector2(-110, 90), manager.OpenPrivacyStatement, Palette.Accent, 38);
+        UiKit.Button(card, "FlagButton", "FLAG", new Vector2(0.5f, 0), new Vector2(200, 90), new Vector2(-400, 90), () => Open(flags), Palette.Accent, 38);
 
         BuildAvatarPicker(picker, manager);
         BuildFlagPicker(flags, manager);
@@ -109,16 +109,16 @@ internal static class ProfilePanelBuilder
 
     private static void BuildAvatarPicker(GameObject picker, ProfileManager manager)
     {
-        var card = UiFactory.Panel(picker, "Card", new Vector2(0.5f, 0.5f), new Vector2(1180, 820), Vector2.Zero, UiFactory.PanelColor, corner: 36);
-        UiFactory.Label(card, "Title", "PICK YOUR PICTURE", new Vector2(0.5f, 1), new Vector2(900, 90), new Vector2(0, -60), 56);
-        var preview = UiFactory.Panel(card, "Preview", new Vector2(0, 0.5f), new Vector2(230, 230), new Vector2(170, 40), new Color(1, 1, 1, 0.95f), corner: 115);
+        var card = UiKit.Panel(picker, "Card", new Vector2(0.5f, 0.5f), new Vector2(1180, 820), Vector2.Zero, Palette.Panel, corner: 36);
+        UiKit.Label(card, "Title", "PICK YOUR PICTURE", new Vector2(0.5f, 1), new Vector2(900, 90), new Vector2(0, -60), 56);
+        var preview = UiKit.Panel(card, "Preview", new Vector2(0, 0.5f), new Vector2(230, 230), new Vector2(170, 40), new Color(1, 1, 1, 0.95f), corner: 115);
         manager.dpHolder_PicPanel = Picture(preview, "Avatar", 8, 107);
         manager.dpsChecksArr = new GameObject?[manager.dpsArr.Length];
         for (int i = 0; i < manager.dpsArr.Length; i++)
         {
             int chosen = i;
             var offset = new Vector2(440 + ((i % 3) * 210), -210 - ((i / 3) * 200));
-            var button = UiFactory.Button(card, "Avatar" + i.ToString(CultureInfo.InvariantCulture), string.Empty, new Vector2(0, 1), new Vector2(170, 170), offset, () => manager.ChangeDP(chosen), new Color(1, 1, 1, 0.95f));
+            var button = UiKit.Button(card, "Avatar" + i.ToString(CultureInfo.InvariantCulture), string.Empty, new Vector2(0, 1), new Vector2(170, 170), offset, () => manager.ChangeDP(chosen), new Color(1, 1, 1, 0.95f));
             button.GameObject.GetComponent<Image>()!.CornerRadius = 85;
             var picture = Picture(button.GameObject, "Picture", 6, 79);
             picture.Sprite = manager.dpsArr[i];
@@ -126,31 +126,31 @@ internal static class ProfilePanelBuilder
             // A tick in a green disc at the corner marks the chosen one.
             var check = button.GameObject.CreateChild("Check");
             check.AddComponent<RectLayout>().At(new Vector2(1, 0), new Vector2(64, 64), new Vector2(-12, 12));
-            var tick = UiFactory.Panel(check, "Tick", new Vector2(0.5f, 0.5f), new Vector2(64, 64), Vector2.Zero, Green, active: false, corner: 32);
-            UiFactory.Label(tick, "Mark", "\u2713", new Vector2(0.5f, 0.5f), new Vector2(64, 64), Vector2.Zero, 44);
+            var tick = UiKit.Panel(check, "Tick", new Vector2(0.5f, 0.5f), new Vector2(64, 64), Vector2.Zero, Green, active: false, corner: 32);
+            UiKit.Label(tick, "Mark", "\u2713", new Vector2(0.5f, 0.5f), new Vector2(64, 64), Vector2.Zero, 44);
             manager.dpsChecksArr[i] = check;
         }
 
-        UiFactory.Button(card, "OkButton", "OK", new Vector2(0, 0), new Vector2(230, 96), new Vector2(170, 110), manager.ProfilePicOK_BtnListner, fontSize: 48);
+        UiKit.Button(card, "OkButton", "OK", new Vector2(0, 0), new Vector2(230, 96), new Vector2(170, 110), manager.ProfilePicOK_BtnListner, fontSize: 48);
     }
 
     private static void BuildFlagPicker(GameObject flags, ProfileManager manager)
     {
-        var card = UiFactory.Panel(flags, "Card", new Vector2(0.5f, 0.5f), new Vector2(1000, 600), Vector2.Zero, UiFactory.PanelColor, corner: 36);
-        UiFactory.Label(card, "Title", "PICK A FLAG", new Vector2(0.5f, 1), new Vector2(800, 90), new Vector2(0, -60), 56);
+        var card = UiKit.Panel(flags, "Card", new Vector2(0.5f, 0.5f), new Vector2(1000, 600), Vector2.Zero, Palette.Panel, corner: 36);
+        UiKit.Label(card, "Title", "PICK A FLAG", new Vector2(0.5f, 1), new Vector2(800, 90), new Vector2(0, -60), 56);
         for (int i = 0; i < Flags.Length; i++)
         {
             int chosen = i;
             var offset = new Vector2(-300 + ((i % 3) * 300), 80 - ((i / 3) * 170));
-            var button = UiFactory.Button(card, "Flag" + i.ToString(CultureInfo.InvariantCulture), string.Empty, new Vector2(0.5f, 0.5f), new Vector2(220, 140), offset, () => manager.ChangeFlag(chosen), new Color(0.9f, 0.92f, 0.96f));
+            var button = UiKit.Button(card, "Flag" + i.ToString(CultureInfo.InvariantCulture), string.Empty, new Vector2(0.5f, 0.5f), new Vector2(220, 140), offset, () => manager.ChangeFlag(chosen), new Color(0.9f, 0.92f, 0.96f));
             for (int stripe = 0; stripe < 3; stripe++)
             {
-                var band = UiFactory.Panel(button.GameObject, "Stripe" + stripe.ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0.5f), new Vector2(64, 120), new Vector2((stripe - 1) * 66, 0), Flags[i][stripe], corner: 4);
+                var band = UiKit.Panel(button.GameObject, "Stripe" + stripe.ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0.5f), new Vector2(64, 120), new Vector2((stripe - 1) * 66, 0), Flags[i][stripe], corner: 4);
                 band.GetComponent<Image>()!.RaycastTarget = false;
             }
         }
 
-        UiFactory.Button(card, "OkButton", "OK", new Vector2(0.5f, 0), new Vector2(230, 96), new Vector2(0, 80), manager.FlagOK_BtnListner, fontSize: 48);
+        UiKit.Button(card, "OkButton", "OK", new Vector2(0.5f, 0), new Vector2(230, 96), new Vector2(0, 80), manager.FlagOK_BtnListner, fontSize: 48);
     }
 
     private static Image Picture(GameObject frame, string name, float margin, float corner)
