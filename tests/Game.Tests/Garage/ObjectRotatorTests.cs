@@ -1,6 +1,7 @@
 using System.Numerics;
 using RampRivals.Engine.Core;
 using RampRivals.Engine.Input;
+using RampRivals.Game.Scenes;
 
 namespace RampRivals.Game.Tests.Garage;
 
@@ -77,5 +78,39 @@ public sealed class ObjectRotatorTests
 
         // Only the auto turn moves it now: 20 degrees a second, far less than the 50 of the drag.
         Assert.InRange(((showroom.Yaw - before + 540f) % 360f) - 180f, 0f, 1f);
+    }
+
+    [Theory]
+    [InlineData(Key.E, 0f, 60f)]
+    [InlineData(Key.Q, 0f, -60f)]
+    [InlineData(Key.None, 0.5f, 30f)]
+    [InlineData(Key.None, 0.1f, 10f)] // inside the dead zone: only the automatic 20 degrees a second
+    public void Keys_and_the_right_stick_turn_the_vehicle_while_held(Key key, float stick, float degrees)
+    {
+        using var game = new GarageHost();
+        var showroom = new Showroom(game);
+        showroom.Vehicle.AddComponent<TurntableKeys>(t => t.degreesPerSecond = 120f);
+        game.Host.Step();
+        var input = game.Engine.Input;
+        float before = showroom.Yaw;
+
+        input.BeginFrame();
+        if (key != Key.None)
+        {
+            input.SetKey(key, true);
+        }
+
+        input.SetAxis(GamepadAxis.RightX, stick);
+        game.Host.Step(30);
+
+        // The automatic turn still runs in the first frame's physics step, before the press is seen.
+        Assert.InRange(((showroom.Yaw - before + 540f) % 360f) - 180f, degrees - 0.5f, degrees + 0.5f);
+        bool turnedByHand = stick != 0.1f;
+        Assert.Equal(!turnedByHand, showroom.AutoTurn.Enabled);
+
+        input.BeginFrame();
+        input.ReleaseAll();
+        game.Host.Step();
+        Assert.True(showroom.AutoTurn.Enabled);
     }
 }
