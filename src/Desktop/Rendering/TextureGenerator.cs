@@ -10,11 +10,11 @@ namespace RampRivals.Desktop.Rendering;
 /// </summary>
 public static partial class TextureGenerator
 {
-    public static readonly string[] KnownNames = WithPortraits(
+    public static readonly string[] KnownNames = WithLevelTiles(WithPortraits(
     [
         "Checker", "Asphalt", "Road", "Stripes", "Grass", "Wood", "Sand", "Dirt", "Concrete", "Metal", "Brick", "Water", "Ice",
         "Chevrons", "Finish", "Circle", "Ring", "Star", "Coin", "Heart", "Check", "Cross", "Lock", "Play", "Soft", "Clouds", "RoundedSquare", "White",
-    ]);
+    ]));
 
     public static bool IsKnown(string name)
     {
@@ -34,6 +34,11 @@ public static partial class TextureGenerator
         if (TryPortrait(name, out var portrait))
         {
             return portrait;
+        }
+
+        if (TryLevelTile(name, out var tile))
+        {
+            return tile;
         }
 
         switch (name.ToLowerInvariant())

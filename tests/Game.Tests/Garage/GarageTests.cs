@@ -178,7 +178,15 @@ public sealed class GarageTests
         Assert.False(game.Shown(garage.unlockBtn));
         Assert.False(game.Shown(game.Hub.WatchAdToUnlock!.GameObject));
         Assert.False(game.Shown(game.Hub.PriceObject));
+        Assert.Equal("SELECTED", GarageHost.Label(garage.trucksSelectText[5]));
+        Assert.False(game.Shown(garage.truckslockimages[5]));
         Assert.Equal("PlayerUnlock", game.LastEffect);
+
+        // The next locked vehicle offers its own videos again.
+        game.Run(garage.RightClick);
+        Assert.True(game.Shown(game.Hub.WatchAdToUnlock!.GameObject));
+        Assert.True(game.Shown(game.Hub.PriceObject));
+        Assert.Equal("4", garage.NoOfAdsText!.text);
     }
 
     public enum VideoOutcome

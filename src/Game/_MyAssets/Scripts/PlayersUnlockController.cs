@@ -160,6 +160,7 @@ public sealed class PlayersUnlockController : Behaviour
                 SetLabel(At(trucksSelectText, index), SelectedLabel);
                 SetPriceBoxesShown(false);
                 GarageHooks.SetShown(GarageHooks.TryOnceButton, false);
+                GarageHooks.SetShown(GarageHooks.WatchAdToUnlockButton, false);
                 SetShown(playBtn, true);
                 SetShown(unlockBtn, false);
                 curPlayer = truckNo;
@@ -173,6 +174,13 @@ public sealed class PlayersUnlockController : Behaviour
                 GarageHooks.SetShown(GarageHooks.TryOnceButton, true);
                 SetShown(playBtn, false);
                 SetShown(unlockBtn, true);
+
+                // Every locked vehicle offers its own video unlock with its own count, including
+                // after another vehicle was unlocked by videos (which hides the offer).
+                int remaining = StoreKeys.TotalAdsViewForUnlock(index, At(playerAdsAmount, index)).Read(store);
+                GarageHooks.SetShown(GarageHooks.WatchAdToUnlockButton, remaining > 0);
+                SetShown(GarageHooks.PriceObject, true);
+                SetLabel(NoOfAdsText, Number(Math.Max(remaining, 1)));
             }
         }
 
@@ -324,6 +332,8 @@ public sealed class PlayersUnlockController : Behaviour
             playerUnlockStatus[curPlayer] = 1;
         }
 
+        // Show the vehicle as owned and selected at once, not only after the garage is opened again.
+        ShowSelectedTruck(curPlayer);
         SoundManager.PlaySound(NameOfSounds.PlayerUnlock, 1f);
     }
 
