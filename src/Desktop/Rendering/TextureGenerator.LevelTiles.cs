@@ -8,9 +8,9 @@ namespace RampRivals.Desktop.Rendering;
 /// </summary>
 public static partial class TextureGenerator
 {
-    public static readonly string[] LevelTileNames = { "LevelLocked", "LevelOpen", "LevelCurrent", "LevelVideo", "LevelDone" };
-
-    private static string[] WithLevelTiles(string[] names) => [.. names, .. LevelTileNames];
+    // A method, not a field: the known names are put together while the type's fields are still
+    // being set up, in an order across the parts of this class that is not ours to choose.
+    private static string[] WithLevelTiles(string[] names) => [.. names, "LevelLocked", "LevelOpen", "LevelCurrent", "LevelVideo", "LevelDone"];
 
     private static bool TryLevelTile(string name, out TexturePixels pixels)
     {
