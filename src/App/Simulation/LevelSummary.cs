@@ -1,5 +1,5 @@
-using RampRivals.Game.Simulation;
 using System.Globalization;
+using RampRivals.Game.Simulation;
 
 namespace RampRivals.App.Simulation;
 

@@ -1,10 +1,10 @@
-using RampRivals.Game.Services;
-using RampRivals.Game.Simulation;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using RampRivals.Engine.Hosting;
 using RampRivals.Game;
+using RampRivals.Game.Services;
+using RampRivals.Game.Simulation;
 
 namespace RampRivals.App.Simulation;
 

@@ -1,5 +1,5 @@
-using RampRivals.Game.Content.Levels;
 using System.Globalization;
+using RampRivals.Game.Content.Levels;
 using RampRivals.Game.Simulation;
 
 namespace RampRivals.App.Simulation;

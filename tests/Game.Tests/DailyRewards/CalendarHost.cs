@@ -1,8 +1,8 @@
-using RampRivals.Game.Services;
 using RampRivals.Engine;
 using RampRivals.Engine.Core;
 using RampRivals.Engine.Hosting;
 using RampRivals.Engine.UI;
+using RampRivals.Game.Services;
 using RampRivals.Game.Tests.DailyRewards.StandIns;
 
 namespace RampRivals.Game.Tests.DailyRewards;

@@ -1,4 +1,3 @@
-using RampRivals.Game.Services;
 using System.Numerics;
 using RampRivals.Engine;
 using RampRivals.Engine.Animation;
@@ -6,6 +5,7 @@ using RampRivals.Engine.Core;
 using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Storage;
 using RampRivals.Engine.UI;
+using RampRivals.Game.Services;
 using RampRivals.Game.Tests.Garage.StandIns;
 using RampRivals.Platform.Haptics;
 

@@ -1,3 +1,4 @@
+using RampRivals.Game.Content;
 using RampRivals.Game.Content.Levels;
 
 
@@ -31,7 +32,7 @@ public sealed class LevelLoaderTests
     [Fact]
     public void A_valid_file_reads_every_field()
     {
-        var problems = new List<LevelProblem>();
+        var problems = new List<ContentProblem>();
         var level = LevelLoader.Parse(Valid, "/x/test.json", problems);
         Assert.Empty(problems);
         Assert.NotNull(level);
@@ -60,7 +61,7 @@ public sealed class LevelLoaderTests
             json = json.Replace("{ \"position\": [5, 4, 10], \"lookAt\": [0, 0, 0] }, ]", "{ \"position\": [5, 4, 10], \"lookAt\": [0, 0, 0] } ]", StringComparison.Ordinal);
         }
 
-        var problems = new List<LevelProblem>();
+        var problems = new List<ContentProblem>();
         Assert.Null(LevelLoader.Parse(json, "/levels/bad.json", problems));
         var problem = Assert.Single(problems, p => p.Field == field);
         Assert.Equal("bad.json", problem.File);

@@ -1,10 +1,10 @@
-using RampRivals.Game.Services;
 using System.Numerics;
 using RampRivals.Engine;
 using RampRivals.Engine.Core;
 using RampRivals.Engine.Device;
 using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Physics;
+using RampRivals.Game.Services;
 using RampRivals.Platform.Ads;
 
 namespace RampRivals.Game.Tests.Results;

@@ -1,6 +1,7 @@
+using System.Numerics;
+using RampRivals.Game.Content;
 using RampRivals.Game.Content.Building;
 using RampRivals.Game.Content.Levels;
-using System.Numerics;
 
 namespace RampRivals.Game.Tests.Tracks;
 
@@ -92,7 +93,7 @@ public sealed class TrackFormatTests
     {
         string json = Chain.Replace(find, replace, StringComparison.Ordinal);
         Assert.NotEqual(Chain, json);
-        var problems = new List<LevelProblem>();
+        var problems = new List<ContentProblem>();
         Assert.Null(LevelLoader.Parse(json, "/levels/bad.json", problems));
         var problem = Assert.Single(problems, p => p.Field == field);
         Assert.Contains(reason, problem.Message);
@@ -126,7 +127,7 @@ public sealed class TrackFormatTests
 
     private static LevelData Load(string json)
     {
-        var problems = new List<LevelProblem>();
+        var problems = new List<ContentProblem>();
         var level = LevelLoader.Parse(json, "/levels/chain.json", problems);
         Assert.True(problems.Count == 0, string.Join("; ", problems));
         return level!;

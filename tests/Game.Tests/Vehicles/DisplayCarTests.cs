@@ -1,8 +1,8 @@
-using RampRivals.Game.Content.Building;
 using System.Numerics;
 using RampRivals.Engine.Animation;
 using RampRivals.Engine.Core;
 using RampRivals.Engine.Rendering;
+using RampRivals.Game.Content.Building;
 using RampRivals.Game.Content.Vehicles;
 
 namespace RampRivals.Game.Tests.Vehicles;

@@ -1,9 +1,9 @@
-using RampRivals.Game.Content.Building;
 using System.Numerics;
 using RampRivals.Engine;
 using RampRivals.Engine.Core;
 using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Physics;
+using RampRivals.Game.Content.Building;
 
 namespace RampRivals.Game.Tests.Vehicles;
 

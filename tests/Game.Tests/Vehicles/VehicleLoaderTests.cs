@@ -1,5 +1,5 @@
 using RampRivals.Engine.Vehicles;
-using RampRivals.Game.Content.Levels;
+using RampRivals.Game.Content;
 using RampRivals.Game.Content.Vehicles;
 
 namespace RampRivals.Game.Tests.Vehicles;
@@ -30,7 +30,7 @@ public sealed class VehicleLoaderTests
     [Fact]
     public void A_valid_file_reads_rows_in_order_with_tuning_defaults_for_values_not_given()
     {
-        var problems = new List<LevelProblem>();
+        var problems = new List<ContentProblem>();
         var vehicles = VehicleLoader.Parse(Valid, "/x/vehicles.json", problems);
         Assert.Empty(problems);
         Assert.Equal(new[] { 0, 1 }, vehicles.Select(v => v.Index));
@@ -56,7 +56,7 @@ public sealed class VehicleLoaderTests
     [InlineData("\"lookId\": \"TestTruck\"", "\"lookId\": \"../Truck\"", "vehicles[1].lookId", "letters and digits")]
     [InlineData("\"name\": \"Test Truck\"", "\"name\": \"\"", "vehicles[1].name", "1 to 40 characters")]
     [InlineData("\"paint\": [0, 0, 1]", "\"paint\": [0, 0, 2]", "vehicles[1].paint", "between 0 and 1")]
-    [InlineData("\"accent\": [1, 0.5, 0]", "\"accent\": [1, 0.5]", "vehicles[1].accent", "a list of 3 numbers")]
+    [InlineData("\"accent\": [1, 0.5, 0]", "\"accent\": [1, 0.5]", "vehicles[1].accent", "a list of 3 numbers [red, green, blue]")]
     [InlineData("\"monsterWheelRadius\": 0.8", "\"monsterWheelRadius\": 0.2", "vehicles[1].monsterWheelRadius", "bigger than the tuning's wheelRadius")]
     [InlineData("\"mass\": 2500", "\"mass\": 0", "vehicles[1].tuning.mass", "above 0")]
     [InlineData("\"mass\": 2500", "\"mas\": 2500", "vehicles[1].tuning.mas", "not a known tuning value")]
@@ -72,7 +72,7 @@ public sealed class VehicleLoaderTests
     {
         string json = Valid.Replace(find, replace, StringComparison.Ordinal);
         Assert.NotEqual(Valid, json);
-        var problems = new List<LevelProblem>();
+        var problems = new List<ContentProblem>();
 
         var vehicles = VehicleLoader.Parse(json, "/x/vehicles.json", problems);
 
@@ -90,7 +90,7 @@ public sealed class VehicleLoaderTests
     [InlineData("{ \"vehicles\": [ 1 ", "", "not valid JSON")]
     public void A_broken_file_yields_no_vehicles_and_says_why(string json, string field, string reason)
     {
-        var problems = new List<LevelProblem>();
+        var problems = new List<ContentProblem>();
         Assert.Empty(VehicleLoader.Parse(json, "vehicles.json", problems));
         var problem = Assert.Single(problems);
         Assert.Equal(field, problem.Field);
@@ -100,7 +100,7 @@ public sealed class VehicleLoaderTests
     [Fact]
     public void A_missing_file_is_a_problem_not_a_crash()
     {
-        var problems = new List<LevelProblem>();
+        var problems = new List<ContentProblem>();
         Assert.Empty(VehicleLoader.LoadFile(Path.Combine(Path.GetTempPath(), "no-such-dir-" + Guid.NewGuid(), "vehicles.json"), problems));
         Assert.Contains("cannot be read", Assert.Single(problems).Message, StringComparison.Ordinal);
     }

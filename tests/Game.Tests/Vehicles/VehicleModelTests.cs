@@ -1,9 +1,9 @@
-using RampRivals.Game.Content.Building;
 using System.Numerics;
 using RampRivals.Engine.Animation;
 using RampRivals.Engine.Core;
 using RampRivals.Engine.Rendering;
 using RampRivals.Engine.Vehicles;
+using RampRivals.Game.Content.Building;
 using RampRivals.Game.Content.Vehicles;
 
 namespace RampRivals.Game.Tests.Vehicles;

@@ -3,7 +3,7 @@ namespace RampRivals.Game.Content.Levels;
 /// <summary>The levels read from a folder and the problems found in it.</summary>
 public sealed class LevelSet
 {
-    public LevelSet(IReadOnlyList<LevelData> levels, IReadOnlyList<LevelProblem> problems)
+    public LevelSet(IReadOnlyList<LevelData> levels, IReadOnlyList<ContentProblem> problems)
     {
         Levels = levels;
         Problems = problems;
@@ -11,7 +11,7 @@ public sealed class LevelSet
 
     public IReadOnlyList<LevelData> Levels { get; }
 
-    public IReadOnlyList<LevelProblem> Problems { get; }
+    public IReadOnlyList<ContentProblem> Problems { get; }
 
     /// <summary>The theme's levels by index; an index without a file is null.</summary>
     public LevelData?[] ForTheme(int theme)

@@ -1,5 +1,4 @@
 using RampRivals.Engine.Vehicles;
-using RampRivals.Game.Content.Levels;
 
 namespace RampRivals.Game.Content.Vehicles;
 
@@ -17,7 +16,7 @@ public static class VehicleCatalog
     public static int Count => All.Count;
 
     /// <summary>What was wrong with the vehicle file; empty when it loaded.</summary>
-    public static IReadOnlyList<LevelProblem> Problems => Shipped.Value.Problems;
+    public static IReadOnlyList<ContentProblem> Problems => Shipped.Value.Problems;
 
     /// <summary>
     /// The vehicle at <paramref name="index"/>. A stored index can be stale or tampered with, so
@@ -29,7 +28,7 @@ public static class VehicleCatalog
 
     private static Loaded Load()
     {
-        var problems = new List<LevelProblem>();
+        var problems = new List<ContentProblem>();
         var vehicles = VehicleLoader.LoadFile(VehicleLoader.ShippedFile, problems);
         return new Loaded(vehicles.Count > 0 ? vehicles : new[] { Fallback() }, problems);
     }
@@ -53,5 +52,5 @@ public static class VehicleCatalog
         };
     }
 
-    private sealed record Loaded(IReadOnlyList<VehicleDefinition> Vehicles, IReadOnlyList<LevelProblem> Problems);
+    private sealed record Loaded(IReadOnlyList<VehicleDefinition> Vehicles, IReadOnlyList<ContentProblem> Problems);
 }

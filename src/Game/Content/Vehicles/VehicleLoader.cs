@@ -1,6 +1,4 @@
-using RampRivals.Game.Content.Levels;
 using System.Diagnostics.CodeAnalysis;
-using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 using RampRivals.Engine.Vehicles;
@@ -33,7 +31,7 @@ public static class VehicleLoader
     /// <summary>The file that ships with the game (copied beside the assembly).</summary>
     public static string ShippedFile => Path.Combine(AppContext.BaseDirectory, "Content", "Vehicles", FileName);
 
-    public static IReadOnlyList<VehicleDefinition> LoadFile(string path, List<LevelProblem> problems)
+    public static IReadOnlyList<VehicleDefinition> LoadFile(string path, List<ContentProblem> problems)
     {
         string text;
         try
@@ -42,7 +40,7 @@ public static class VehicleLoader
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problems.Add(new LevelProblem(Path.GetFileName(path), string.Empty, "cannot be read: " + e.Message));
+            problems.Add(new ContentProblem(Path.GetFileName(path), string.Empty, "cannot be read: " + e.Message));
             return Array.Empty<VehicleDefinition>();
         }
 
@@ -50,17 +48,17 @@ public static class VehicleLoader
     }
 
     /// <summary>Parses vehicle-file text; <paramref name="source"/> names it in messages.</summary>
-    public static IReadOnlyList<VehicleDefinition> Parse(string json, string source, List<LevelProblem> problems)
+    public static IReadOnlyList<VehicleDefinition> Parse(string json, string source, List<ContentProblem> problems)
     {
         var reader = new Reader(Path.GetFileName(source));
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            document = JsonDocument.Parse(json, ContentReader.DocumentOptions);
         }
         catch (JsonException e)
         {
-            problems.Add(new LevelProblem(reader.File, string.Empty, $"is not valid JSON (line {(e.LineNumber ?? 0) + 1}): {e.Message}"));
+            problems.Add(new ContentProblem(reader.File, string.Empty, $"is not valid JSON (line {(e.LineNumber ?? 0) + 1}): {e.Message}"));
             return Array.Empty<VehicleDefinition>();
         }
 
@@ -89,16 +87,12 @@ public static class VehicleLoader
     private static PropertyInfo[] Properties([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties)] Type type) =>
         type.GetProperties(BindingFlags.Public | BindingFlags.Instance);
 
-    private sealed class Reader
+    private sealed class Reader : ContentReader
     {
         public Reader(string file)
+            : base(file)
         {
-            File = file;
         }
-
-        public string File { get; }
-
-        public List<LevelProblem> Problems { get; } = new();
 
         public IReadOnlyList<VehicleDefinition> ReadFile(JsonElement root)
         {
@@ -108,17 +102,9 @@ public static class VehicleLoader
                 return Array.Empty<VehicleDefinition>();
             }
 
-            foreach (var property in root.EnumerateObject())
+            CheckFields(root, string.Empty, "vehicles");
+            if (!Require(root, "vehicles", string.Empty, out var list))
             {
-                if (property.Name != "vehicles")
-                {
-                    Fail(property.Name, "is not a known field (known: vehicles)");
-                }
-            }
-
-            if (!root.TryGetProperty("vehicles", out var list))
-            {
-                Fail("vehicles", "is missing");
                 return Array.Empty<VehicleDefinition>();
             }
 
@@ -128,19 +114,8 @@ public static class VehicleLoader
                 return Array.Empty<VehicleDefinition>();
             }
 
-            var vehicles = new List<VehicleDefinition>();
             int index = 0;
-            foreach (var row in list.EnumerateArray())
-            {
-                var vehicle = ReadRow(row, $"vehicles[{index}]", index);
-                if (vehicle != null)
-                {
-                    vehicles.Add(vehicle);
-                }
-
-                index++;
-            }
-
+            var vehicles = List(root, "vehicles", string.Empty, required: true, (row, path) => ReadRow(row, path, index++));
             Unique(vehicles, v => v.Name, "name");
             Unique(vehicles, v => v.LookId, "lookId");
             return vehicles;
@@ -148,21 +123,13 @@ public static class VehicleLoader
 
         private VehicleDefinition? ReadRow(JsonElement row, string path, int index)
         {
-            if (row.ValueKind != JsonValueKind.Object)
+            if (!IsObject(row, path))
             {
-                Fail(path, $"must be an object, found {Describe(row)}");
                 return null;
             }
 
             int before = Problems.Count;
-            foreach (var property in row.EnumerateObject())
-            {
-                if (Array.IndexOf(RowFields, property.Name) < 0)
-                {
-                    Fail(Join(path, property.Name), $"is not a known field (known: {string.Join(", ", RowFields)})");
-                }
-            }
-
+            CheckFields(row, path, RowFields);
             string name = Name(row, "name", path);
             string lookId = Name(row, "lookId", path);
             if (lookId.Length > 0 && !lookId.All(char.IsAsciiLetterOrDigit))
@@ -173,19 +140,18 @@ public static class VehicleLoader
             var look = Look(row, path);
             var paint = Colour(row, "paint", path);
             var accent = Colour(row, "accent", path);
-            int price = Whole(row, "price", path, 0, 1_000_000);
-            int videos = Whole(row, "videos", path, 0, 100);
+            int price = Int(row, "price", path, required: true, 0, 0, 1_000_000);
+            int videos = Int(row, "videos", path, required: true, 0, 0, 100);
             var baseTuning = Tuning(row, path);
             float? monsterWheels = null;
             if (row.TryGetProperty("monsterWheelRadius", out var wheels))
             {
-                float? radius = Number(wheels, Join(path, "monsterWheelRadius"));
-                if (radius != null && baseTuning != null && !(radius > baseTuning.WheelRadius && radius <= 2f))
+                string field = Join(path, "monsterWheelRadius");
+                monsterWheels = NumberValue(wheels, field);
+                if (monsterWheels is float radius && baseTuning != null && !(radius > baseTuning.WheelRadius && radius <= 2f))
                 {
-                    Fail(Join(path, "monsterWheelRadius"), $"must be bigger than the tuning's wheelRadius ({Format(baseTuning.WheelRadius)}) and at most 2, found {Format(radius.Value)}");
+                    Fail(field, $"must be bigger than the tuning's wheelRadius ({Format(baseTuning.WheelRadius)}) and at most 2, found {Format(radius)}");
                 }
-
-                monsterWheels = radius;
             }
 
             if (Problems.Count > before || baseTuning == null)
@@ -213,15 +179,8 @@ public static class VehicleLoader
         private VehicleTuning? Tuning(JsonElement row, string path)
         {
             string field = Join(path, "tuning");
-            if (!row.TryGetProperty("tuning", out var element))
+            if (!Require(row, "tuning", path, out var element) || !IsObject(element, field))
             {
-                Fail(field, "is missing");
-                return null;
-            }
-
-            if (element.ValueKind != JsonValueKind.Object)
-            {
-                Fail(field, $"must be an object, found {Describe(element)}");
                 return null;
             }
 
@@ -264,12 +223,12 @@ public static class VehicleLoader
         {
             if (type == typeof(float))
             {
-                return Number(element, field);
+                return NumberValue(element, field);
             }
 
             if (type == typeof(int))
             {
-                return Whole(element, field, 0, 1000);
+                return IntValue(element, field, 0, 1000);
             }
 
             if (type == typeof(string))
@@ -279,8 +238,7 @@ public static class VehicleLoader
 
             if (type == typeof(Vector3))
             {
-                var values = Numbers(element, field, 3);
-                return values == null ? null : new Vector3(values[0], values[1], values[2]);
+                return VectorOrNull(element, field);
             }
 
             if (type == typeof(DriveWheels))
@@ -311,17 +269,15 @@ public static class VehicleLoader
 
         private string Name(JsonElement row, string name, string path)
         {
-            string field = Join(path, name);
-            if (!row.TryGetProperty(name, out var element))
+            if (!Require(row, name, path, out var element))
             {
-                Fail(field, "is missing");
                 return string.Empty;
             }
 
             string text = element.ValueKind == JsonValueKind.String ? (element.GetString() ?? string.Empty).Trim() : string.Empty;
             if (text.Length == 0 || text.Length > 40)
             {
-                Wrong(field, "a text of 1 to 40 characters", element);
+                Wrong(Join(path, name), "a text of 1 to 40 characters", element);
                 return string.Empty;
             }
 
@@ -330,10 +286,8 @@ public static class VehicleLoader
 
         private VehicleLook Look(JsonElement row, string path)
         {
-            string field = Join(path, "look");
-            if (!row.TryGetProperty("look", out var element))
+            if (!Require(row, "look", path, out var element))
             {
-                Fail(field, "is missing");
                 return VehicleLook.Car;
             }
 
@@ -343,85 +297,25 @@ public static class VehicleLoader
                 return Enum.Parse<VehicleLook>(text);
             }
 
-            Wrong(field, "one of " + string.Join(", ", Enum.GetNames<VehicleLook>()), element);
+            Wrong(Join(path, "look"), "one of " + string.Join(", ", Enum.GetNames<VehicleLook>()), element);
             return VehicleLook.Car;
         }
 
         private Color Colour(JsonElement row, string name, string path)
         {
             string field = Join(path, name);
-            if (!row.TryGetProperty(name, out var element))
-            {
-                Fail(field, "is missing");
-                return default;
-            }
-
-            var values = Numbers(element, field, 3);
-            if (values == null)
+            if (!Require(row, name, path, out var element) || VectorOrNull(element, field, "[red, green, blue]") is not Vector3 rgb)
             {
                 return default;
             }
 
-            if (values.Any(v => v < 0f || v > 1f))
+            if (rgb.X < 0f || rgb.X > 1f || rgb.Y < 0f || rgb.Y > 1f || rgb.Z < 0f || rgb.Z > 1f)
             {
                 Fail(field, $"must hold red, green and blue between 0 and 1, found {element.GetRawText()}");
                 return default;
             }
 
-            return new Color(values[0], values[1], values[2]);
-        }
-
-        private int Whole(JsonElement row, string name, string path, int min, int max)
-        {
-            string field = Join(path, name);
-            if (!row.TryGetProperty(name, out var element))
-            {
-                Fail(field, "is missing");
-                return 0;
-            }
-
-            return Whole(element, field, min, max) ?? 0;
-        }
-
-        private int? Whole(JsonElement element, string field, int min, int max)
-        {
-            if (element.ValueKind != JsonValueKind.Number || !element.TryGetInt32(out int value))
-            {
-                Wrong(field, "a whole number", element);
-                return null;
-            }
-
-            if (value < min || value > max)
-            {
-                Fail(field, $"must be between {min} and {max}, found {value}");
-                return null;
-            }
-
-            return value;
-        }
-
-        private float? Number(JsonElement element, string field)
-        {
-            if (element.ValueKind != JsonValueKind.Number || !element.TryGetDouble(out double value) || !double.IsFinite(value) || Math.Abs(value) > 100_000)
-            {
-                Wrong(field, "a number within +-100000", element);
-                return null;
-            }
-
-            return (float)value;
-        }
-
-        private float[]? Numbers(JsonElement element, string field, int count)
-        {
-            if (element.ValueKind != JsonValueKind.Array || element.GetArrayLength() != count)
-            {
-                Wrong(field, $"a list of {count} numbers", element);
-                return null;
-            }
-
-            int before = Problems.Count;
-            var values = element.EnumerateArray().Select((e, i) => Number(e, $"{field}[{i}]") ?? 0f).ToArray();
-            return Problems.Count == before ? values : null;
+            return new Color(rgb.X, rgb.Y, rgb.Z);
         }
 
         private void Unique(List<VehicleDefinition> vehicles, Func<VehicleDefinition, string> key, string name)
@@ -441,20 +335,5 @@ public static class VehicleLoader
             Fail(field, $"must be {expected}, found {Describe(found)}");
             return null;
         }
-
-        private void Fail(string field, string message) => Problems.Add(new LevelProblem(File, field, message));
-
-        private static string Join(string path, string name) => path.Length == 0 ? name : path + "." + name;
-
-        private static string Format(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
-
-        private static string Describe(JsonElement element) => element.ValueKind switch
-        {
-            JsonValueKind.String => $"the text \"{element.GetString()}\"",
-            JsonValueKind.Array => $"a list of {element.GetArrayLength()}",
-            JsonValueKind.Object => "an object",
-            JsonValueKind.Null => "null",
-            _ => element.GetRawText(),
-        };
     }
 }
