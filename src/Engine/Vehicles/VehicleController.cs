@@ -42,6 +42,7 @@ public sealed class VehicleController : Behaviour
     private float brake;
     private float steer;
     private float steerAngle;
+    private float steerShare;
     private float rpm01;
     private int groundedCount;
     private int layerMask = PhysicsWorld.AllLayers;
@@ -120,8 +121,17 @@ public sealed class VehicleController : Behaviour
     {
         get
         {
-            float speed01 = Clamp(MathF.Abs(ForwardSpeed) / MathF.Max(tuning.TopSpeed, 1f), 0f, 1f);
-            return tuning.MaxSteerAngle + ((tuning.HighSpeedSteerAngle - tuning.MaxSteerAngle) * speed01);
+            float speed = MathF.Abs(ForwardSpeed);
+            float speed01 = Clamp(speed / MathF.Max(tuning.TopSpeed, 1f), 0f, 1f);
+            float lockAngle = tuning.MaxSteerAngle + ((tuning.HighSpeedSteerAngle - tuning.MaxSteerAngle) * speed01);
+            if (tuning.SteerGripLimit > 0f && speed > 1f)
+            {
+                // A steady turn at wheel angle d pulls v^2 tan(d) / wheelbase sideways; keep that within the grip.
+                float gripAngle = MathF.Atan(tuning.SteerGripLimit * tuning.Grip * 9.81f * MathF.Max(Wheelbase, 0.5f) / (speed * speed)) * Angles.RadToDeg;
+                lockAngle = MathF.Min(lockAngle, MathF.Max(gripAngle, 1f));
+            }
+
+            return lockAngle;
         }
     }
 
@@ -164,6 +174,7 @@ public sealed class VehicleController : Behaviour
         Array.Clear(compressionDistance);
         Array.Clear(spinRate);
         steerAngle = 0f;
+        steerShare = 0f;
     }
 
     protected override void OnCreate()
@@ -271,10 +282,13 @@ public sealed class VehicleController : Behaviour
         };
         float forwardSpeed = Vector3.Dot(step.Velocity, step.Forward);
 
-        // Steering eases towards the asked angle; less lock at speed keeps the car stable.
+        // Steering eases towards the asked share of the lock, and back to the centre faster; less
+        // lock at speed keeps the car stable.
         float steerIn = CanControl ? steer : 0f;
-        float targetSteer = steerIn * CurrentMaxSteerAngle;
-        steerAngle = MoveTowards(steerAngle, targetSteer, t.SteerSpeed * dt);
+        float turnIn = t.SteerSpeed / MathF.Max(t.MaxSteerAngle, 1f);
+        bool returning = MathF.Abs(steerIn) < MathF.Abs(steerShare) || steerIn * steerShare < 0f;
+        steerShare = MoveTowards(steerShare, steerIn, (returning ? turnIn * MathF.Max(t.SteerReturn, 1f) : turnIn) * dt);
+        steerAngle = steerShare * CurrentMaxSteerAngle;
 
         RunEngine(rb, forwardSpeed, ref step);
 
@@ -527,8 +541,16 @@ public sealed class VehicleController : Behaviour
         var up = step.Up;
         if (groundedCount > 0)
         {
-            float speedShare = Square(Vector3.Dot(step.Velocity, step.Forward) / step.Top);
+            float forwardSpeed = Vector3.Dot(step.Velocity, step.Forward);
+            float speedShare = Square(forwardSpeed / step.Top);
             rb.AddForce(step.Down * (t.Downforce * step.Mass * 9.81f * MathF.Min(speedShare, 1.5f)));
+            if (groundedCount >= 2 && t.YawDamping > 0f)
+            {
+                // Turn at the rate the steered wheels ask, v tan(angle) / wheelbase, and no faster.
+                float asked = forwardSpeed * MathF.Tan(steerAngle * Angles.DegToRad) / MathF.Max(Wheelbase, 0.5f);
+                float yawRate = Vector3.Dot(rb.AngularVelocity, up);
+                rb.AddTorque(up * (-(yawRate - asked) * t.YawDamping), ForceMode.Acceleration);
+            }
         }
         else if (t.AirControl > 0f)
         {

@@ -88,8 +88,26 @@ public sealed record VehicleTuning
     /// <summary>Steering lock left at top speed.</summary>
     public float HighSpeedSteerAngle { get; init; } = 8f;
 
-    /// <summary>How fast the front wheels turn towards the asked angle, degrees per second.</summary>
+    /// <summary>
+    /// How fast the front wheels turn in, degrees per second at a standstill; the same share of
+    /// the lock per second at any speed, so a short tap of a key gives a small angle.
+    /// </summary>
     public float SteerSpeed { get; init; } = 160f;
+
+    /// <summary>How many times faster than they turn in the wheels return to the centre.</summary>
+    public float SteerReturn { get; init; } = 2.5f;
+
+    /// <summary>
+    /// At speed the lock shrinks further, to what asks this share of the tyres' grip in a steady
+    /// turn: full lock from a key is the tightest turn the car can hold (0: no such limit).
+    /// </summary>
+    public float SteerGripLimit { get; init; } = 1.15f;
+
+    /// <summary>
+    /// On the ground, how strongly (1/s) the car resists turning faster or slower than its
+    /// steered wheels ask: no spin from braking into a bend, no sudden yaw off a ramp.
+    /// </summary>
+    public float YawDamping { get; init; } = 4f;
 
     /// <summary>Downforce per (m/s)^2 while on the ground, as a fraction of weight at top speed.</summary>
     public float Downforce { get; init; } = 0.3f;

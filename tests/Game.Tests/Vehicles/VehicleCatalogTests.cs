@@ -52,10 +52,10 @@ public sealed class VehicleCatalogTests
 
     // Pairs whose handling differs plainly in the presets: the bars must order them the same way.
     [Theory]
-    [InlineData(1, 5, "speed")] // sport car outruns the truck
-    [InlineData(0, 2, "speed")]
-    [InlineData(1, 4, "acceleration")] // the big cars pull slowly
-    [InlineData(2, 5, "acceleration")]
+    [InlineData(1, 0, "speed")] // a dearer vehicle is never slower
+    [InlineData(7, 2, "speed")]
+    [InlineData(1, 0, "acceleration")]
+    [InlineData(5, 2, "acceleration")]
     [InlineData(3, 5, "rotation")] // frogs turn sharper than trucks
     [InlineData(1, 0, "rotation")]
     [InlineData(4, 0, "stability")] // heavy, low, wide

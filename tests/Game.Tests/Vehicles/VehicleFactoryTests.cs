@@ -64,18 +64,29 @@ public sealed class VehicleFactoryTests
     }
 
     [Fact]
-    public void The_sport_car_pulls_away_from_the_monster_truck()
+    public void A_dearer_vehicle_never_pulls_away_slower()
     {
-        VehicleController? sport = null, truck = null;
+        var cars = new VehicleController?[VehicleCatalog.Count];
         using var host = new VehicleHost(_ =>
         {
-            sport = VehicleFactory.CreateVehicle(1, new Vector3(-10, 0.3f, 0), Quaternion.Identity).GetComponent<VehicleController>();
-            truck = VehicleFactory.CreateVehicle(5, new Vector3(10, 0.3f, 0), Quaternion.Identity).GetComponent<VehicleController>();
+            for (int i = 0; i < cars.Length; i++)
+            {
+                cars[i] = VehicleFactory.CreateVehicle(i, new Vector3((i - 4) * 12f, 0.3f, 0), Quaternion.Identity).GetComponent<VehicleController>();
+            }
         });
         host.Host.Advance(1.0);
-        sport!.Throttle = 1f;
-        truck!.Throttle = 1f;
+        foreach (var car in cars)
+        {
+            car!.Throttle = 1f;
+        }
+
         host.Host.Advance(3.0);
-        Assert.True(sport.ForwardSpeed > truck.ForwardSpeed * 1.5f, $"sport {sport.ForwardSpeed} m/s, truck {truck.ForwardSpeed} m/s");
+        string speeds = string.Join(", ", cars.Select((c, i) => $"{i}: {c!.ForwardSpeed:0.0}"));
+        for (int i = 1; i < cars.Length; i++)
+        {
+            Assert.True(
+                VehicleCatalog.Get(i).UnlockPrice >= VehicleCatalog.Get(i - 1).UnlockPrice && cars[i]!.ForwardSpeed >= cars[i - 1]!.ForwardSpeed - 0.2f,
+                $"vehicle {i} ({VehicleCatalog.Get(i).UnlockPrice} coins) at {cars[i]!.ForwardSpeed} m/s, vehicle {i - 1} ({VehicleCatalog.Get(i - 1).UnlockPrice} coins) at {cars[i - 1]!.ForwardSpeed} m/s ({speeds})");
+        }
     }
 }

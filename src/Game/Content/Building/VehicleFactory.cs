@@ -72,12 +72,30 @@ public static class VehicleFactory
     /// <summary>A computer car of the route; the second one's start effect starts off (it plays when switched on).</summary>
     public static GameObject BuildComputerCar(string name, int lookIndex, bool startEffectActive, IReadOnlyList<LevelWaypoint> route, int theme)
     {
-        var tuning = TuningOf(lookIndex);
+        var tuning = RivalTuningOf(lookIndex);
         var car = new GameObject(name);
         car.Tag = "AICAR";
         BuildCommon(car, lookIndex, tuning, startEffectActive);
         AddPhysics(car, tuning, route, theme);
         return car;
+    }
+
+    /// <summary>
+    /// A computer car's handling: its look's body, wheels and springs with the engine and brakes
+    /// of the starter car, so the rivals' pace is set by their skill alone and stays the same
+    /// whatever the garage's vehicles are tuned to.
+    /// </summary>
+    public static VehicleTuning RivalTuningOf(int lookIndex)
+    {
+        var starter = TuningOf(0);
+        return TuningOf(lookIndex) with
+        {
+            TopSpeedKmh = starter.TopSpeedKmh,
+            Acceleration = starter.Acceleration,
+            Gears = starter.Gears,
+            BrakeDeceleration = starter.BrakeDeceleration,
+            EngineBraking = starter.EngineBraking,
+        };
     }
 
     /// <summary>The handling of a vehicle: its catalog entry's tuning (the big cars ride on bigger wheels than their base preset).</summary>
@@ -185,5 +203,5 @@ public static class VehicleFactory
     /// </summary>
     public static float ComputerSkill(int theme) => ThemeSkills[Math.Clamp(theme, 0, ThemeSkills.Length - 1)];
 
-    private static readonly float[] ThemeSkills = { 0.3f, 0.5f, 0.7f };
+    private static readonly float[] ThemeSkills = { 0.15f, 0.35f, 0.55f };
 }
