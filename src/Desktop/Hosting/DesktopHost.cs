@@ -33,6 +33,8 @@ public sealed class DesktopHost
     private readonly SceneScan scan = new();
     private readonly UiLayout layout = new();
     private readonly UiInteraction interaction = new();
+    private readonly bool[] swallowedKeys = new bool[(int)Key.Count];
+    private readonly bool[] swallowedButtons = new bool[(int)Engine.Input.GamepadButton.Count];
     private readonly Stopwatch clock = new();
     private TextureLibrary? textures;
     private SceneRenderer? renderer;
@@ -258,7 +260,15 @@ public sealed class DesktopHost
         input.BeginFrame();
         poller!.Poll(input);
         bool suspended = engine.IsSuspended?.Invoke() == true;
+        HideSwallowed(input);
         bool overlayTook = OverlaysTakeInput(input, screen);
+        if (overlayTook || suspended)
+        {
+            // What an overlay answered (Esc closing an ad) or what was held under it must not
+            // reach the game as a fresh press when the overlay goes: keys stay hidden until let go.
+            SwallowHeld(input);
+            HideSwallowed(input);
+        }
         if (!suspended && !overlayTook)
         {
             scan.Run(engine);
@@ -307,6 +317,40 @@ public sealed class DesktopHost
         }
 
         audio!.Update(scan.AudioSources, (float)delta);
+    }
+
+    private void SwallowHeld(InputState input)
+    {
+        for (int i = 0; i < swallowedKeys.Length; i++)
+        {
+            swallowedKeys[i] |= input.GetKey((Key)i);
+        }
+
+        for (int i = 0; i < swallowedButtons.Length; i++)
+        {
+            swallowedButtons[i] |= input.GetButton((Engine.Input.GamepadButton)i);
+        }
+    }
+
+    private void HideSwallowed(InputState input)
+    {
+        for (int i = 0; i < swallowedKeys.Length; i++)
+        {
+            if (swallowedKeys[i])
+            {
+                swallowedKeys[i] = input.GetKey((Key)i);
+                input.SetKey((Key)i, false);
+            }
+        }
+
+        for (int i = 0; i < swallowedButtons.Length; i++)
+        {
+            if (swallowedButtons[i])
+            {
+                swallowedButtons[i] = input.GetButton((Engine.Input.GamepadButton)i);
+                input.SetButton((Engine.Input.GamepadButton)i, false);
+            }
+        }
     }
 
     private bool OverlaysTakeInput(InputState input, Vector2 screen)

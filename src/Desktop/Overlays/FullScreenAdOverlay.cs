@@ -48,6 +48,13 @@ public sealed class FullScreenAdOverlay : IOverlay
 
     public void HandleInput(InputState input, Vector2 screenSize)
     {
+        // Close is the one choice the keys reach (it has the focus ring), so either key presses it.
+        if (OverlayKeys.Confirm(input) || OverlayKeys.Back(input))
+        {
+            ads.CloseFullScreenAd();
+            return;
+        }
+
         if (!input.GetPointerDown(PointerButton.Left))
         {
             return;
@@ -100,6 +107,7 @@ public sealed class FullScreenAdOverlay : IOverlay
         bool closeLosesReward = ad.IsRewarded && !ad.RewardEarned;
         painter.Panel(close, 10 * s, closeLosesReward ? Track : CloseColor, shadow: false);
         painter.Text(closeLosesReward ? "Close (no reward)" : "Close", close, 24 * s, TextAlignment.MiddleCenter, EngineColor.White, bold: true, wrap: false, bestFit: true);
+        OverlayKeys.DrawRing(painter, close, 10 * s, s);
     }
 
     private void RefreshTexts(FullScreenAdState ad)

@@ -10,7 +10,8 @@ namespace RampRivals.Desktop.Overlays;
 
 /// <summary>
 /// The simulated store's "rate us" prompt: five stars and "Not now". A star submits that rating,
-/// "Not now" dismisses; either way the review flow finishes and the game goes on.
+/// "Not now" dismisses; either way the review flow finishes and the game goes on. Left and
+/// Right move a focus ring over the choices, Enter or A takes it, Esc or B is "Not now".
 /// </summary>
 public sealed class ReviewPromptOverlay : IOverlay
 {
@@ -21,7 +22,13 @@ public sealed class ReviewPromptOverlay : IOverlay
     private static readonly EngineColor StarColor = new(0.98f, 0.74f, 0.1f);
     private static readonly EngineColor Button = new(0.82f, 0.84f, 0.9f);
 
+    /// <summary>The keys' choice after the five stars.</summary>
+    private const int NotNowChoice = 6;
+
     private readonly SimulatedStoreReview review;
+
+    /// <summary>What Enter or gamepad A takes: 1 to 5 stars, or <see cref="NotNowChoice"/>. It starts on five.</summary>
+    private int chosen = 5;
 
     public ReviewPromptOverlay(SimulatedStoreReview review)
     {
@@ -36,6 +43,19 @@ public sealed class ReviewPromptOverlay : IOverlay
 
     public void HandleInput(InputState input, Vector2 screenSize)
     {
+        if (OverlayKeys.Back(input))
+        {
+            review.DismissPrompt();
+            return;
+        }
+
+        chosen = Math.Clamp(chosen + OverlayKeys.Step(input), 1, NotNowChoice);
+        if (OverlayKeys.Confirm(input))
+        {
+            Choose(chosen);
+            return;
+        }
+
         if (!input.GetPointerDown(PointerButton.Left))
         {
             return;
@@ -77,5 +97,19 @@ public sealed class ReviewPromptOverlay : IOverlay
         var notNow = AdOverlayLayout.NotNow(screenSize);
         painter.Panel(notNow, 10 * s, Button, shadow: false);
         painter.Text("Not now", notNow, 22 * s, TextAlignment.MiddleCenter, Ink, bold: true, wrap: false);
+        var focused = chosen == NotNowChoice ? notNow : AdOverlayLayout.Star(screenSize, chosen);
+        OverlayKeys.DrawRing(painter, focused, (chosen == NotNowChoice ? 10 : 12) * s, s);
+    }
+
+    private void Choose(int choice)
+    {
+        if (choice == NotNowChoice)
+        {
+            review.DismissPrompt();
+        }
+        else
+        {
+            review.SubmitRating(choice);
+        }
     }
 }
