@@ -73,7 +73,8 @@ public sealed class DesktopHost
         var forcedQuality = options.QualityLevel ?? DesktopOptions.QualityFromEnvironment();
         if (forcedQuality is { } level)
         {
-            engine.Quality.SetLevel(level);
+            // An explicit choice outlasts the game's own memory rule at start-up.
+            engine.Quality.Pin(level);
         }
 
         var flags = ConfigFlags.ResizableWindow;

@@ -11,8 +11,24 @@ public sealed class QualitySettings
     /// <summary>Raised when the level changes; the renderer applies it (at once when asked to).</summary>
     public event Action<int, bool>? Changed;
 
+    /// <summary>True once the level was fixed from outside the game (the command line); the game's own rule then keeps it.</summary>
+    public bool IsPinned { get; private set; }
+
+    /// <summary>Sets the level and keeps it there: later <see cref="SetLevel"/> calls change nothing.</summary>
+    public void Pin(int level)
+    {
+        IsPinned = false;
+        SetLevel(level);
+        IsPinned = true;
+    }
+
     public void SetLevel(int level, bool applyExpensiveChanges = true)
     {
+        if (IsPinned)
+        {
+            return;
+        }
+
         level = Math.Clamp(level, Low, High);
         if (level == Level)
         {

@@ -56,9 +56,7 @@ internal static class GamePlayScreen
         race.collectedRewardAnim = UiKit.Group(canvas, "CollectedRewardAnim", active: false);
         race.BlackPanel = UiKit.Screen(canvas, "BlackPanel", Color.Black, active: false);
 
-        var loading = UiKit.Screen(canvas, "LoadingPanel", Palette.LoadingGround, active: false);
-        UiKit.Label(loading, "LoadingText", "LOADING...", Centre, new Vector2(900, 120), Vector2.Zero, TypeScale.Title);
-        race.LoadingPanel = loading;
+        race.LoadingPanel = LoadingPanelBuilder.Build(canvas).GameObject;
         return hud;
     }
 

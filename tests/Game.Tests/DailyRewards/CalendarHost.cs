@@ -25,7 +25,7 @@ internal sealed class CalendarHost : IDisposable
         IronSourceAdManager.typeOfReward = 0;
         DailyReward.instance = null;
         TimeManager.sharedInstance = null;
-        MainMenu.instance = null;
+        StandIns.MainMenu.instance = null;
         Host = new HeadlessHost(new HeadlessOptions
         {
             InMemoryStore = true,
@@ -48,7 +48,7 @@ internal sealed class CalendarHost : IDisposable
 
     public DailyReward Calendar => DailyReward.instance ?? throw new InvalidOperationException("No calendar.");
 
-    public GameObject Panel => MainMenu.instance!.dailyRewardPanel!;
+    public GameObject Panel => StandIns.MainMenu.instance!.dailyRewardPanel!;
 
     public GameObject Overlay => Panel.Transform.GetChild(1).GameObject;
 
@@ -92,7 +92,7 @@ internal sealed class CalendarHost : IDisposable
     {
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<Canvas>();
-        var hub = new GameObject("Hub").AddComponent<MainMenu>();
+        var hub = new GameObject("Hub").AddComponent<StandIns.MainMenu>();
         var built = RampRivals.Game.Scenes.DailyRewardPanelBuilder.Build(canvas);
         hub.dailyRewardPanel = built.Panel;
         configure?.Invoke(built.Calendar);

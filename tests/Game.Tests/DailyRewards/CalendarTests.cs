@@ -32,7 +32,7 @@ public sealed class CalendarTests
         Assert.Equal("10:15:30", game.Host.Store.GetString("_timer"));
         Assert.Equal(3072026, game.Host.Store.GetInt("_date"));
         Assert.Equal(50, mostCoins);
-        Assert.Equal([100], MainMenu.instance!.CountedCoins);
+        Assert.Equal([100], StandIns.MainMenu.instance!.CountedCoins);
         Assert.Equal(100, game.Host.Store.GetInt("totalCoins"));
         Assert.False(game.Panel.ActiveSelf);
         Assert.Equal(0, spawner.ChildCount);

@@ -69,7 +69,7 @@ internal sealed class GarageHost : IDisposable
 
     public LevelsController Levels => LevelsController.instance ?? throw new InvalidOperationException("No level screen.");
 
-    public MainMenu Hub => MainMenu.instance ?? throw new InvalidOperationException("No hub.");
+    public StandIns.MainMenu Hub => StandIns.MainMenu.instance ?? throw new InvalidOperationException("No hub.");
 
     /// <summary>The clip last started on the effects channel.</summary>
     public string? LastEffect => SoundManager.Instance?.soundSource?.Clip?.Name;
@@ -108,7 +108,7 @@ internal sealed class GarageHost : IDisposable
         PlayersUnlockController.Try = false;
         GameManager.isTryingTruck = false;
         LevelsController.instance = null;
-        MainMenu.instance = null;
+        StandIns.MainMenu.instance = null;
         SoundManager.Instance = null;
         SoundManager.vibrationStatus = string.Empty;
     }
@@ -123,7 +123,7 @@ internal sealed class GarageHost : IDisposable
         var watchAds = panel.CreateChild("WatchAdToUnlock").AddComponent<Button>();
         var priceObject = panel.CreateChild("PriceObject");
         var coinTexts = new Text?[] { canvas.CreateChild("Coins0").AddComponent<Text>(), canvas.CreateChild("Coins1").AddComponent<Text>() };
-        canvas.AddComponent<MainMenu>(hub =>
+        canvas.AddComponent<StandIns.MainMenu>(hub =>
         {
             hub.garageFVPanel = panel;
             hub.tryOnce = tryOnce;

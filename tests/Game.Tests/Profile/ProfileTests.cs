@@ -130,7 +130,7 @@ public sealed class ProfileTests
         public ProfileHost(Action<RampRivals.Engine.Storage.ISettingsStore>? store = null)
         {
             ProfileManager.instance = null;
-            MainMenu.instance = null;
+            DailyRewards.StandIns.MainMenu.instance = null;
             Host = new HeadlessHost(new HeadlessOptions
             {
                 InMemoryStore = true,
@@ -151,7 +151,7 @@ public sealed class ProfileTests
 
         public ProfileManager Manager => ProfileManager.instance!;
 
-        public GameObject Panel => MainMenu.instance!.UserProfilePanel!;
+        public GameObject Panel => DailyRewards.StandIns.MainMenu.instance!.UserProfilePanel!;
 
         public void Dispose() => Host.Dispose();
 
@@ -159,7 +159,7 @@ public sealed class ProfileTests
         {
             var canvas = new GameObject("Canvas");
             canvas.AddComponent<Canvas>();
-            var hub = new GameObject("Hub").AddComponent<MainMenu>();
+            var hub = new GameObject("Hub").AddComponent<DailyRewards.StandIns.MainMenu>();
             var hubName = canvas.CreateChild("HubName").AddComponent<Text>(t => t.text = "PLAYER");
             var hubAvatar = canvas.CreateChild("HubAvatar").AddComponent<Image>();
             hub.UserProfilePanel = RampRivals.Game.Scenes.ProfilePanelBuilder.Build(canvas, hubName, hubAvatar);

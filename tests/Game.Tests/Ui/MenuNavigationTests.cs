@@ -26,34 +26,29 @@ public sealed class MenuNavigationTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_main_menu_starts_on_play_reaches_every_button_and_presses_the_chosen_theme(bool gamepad)
+    public void The_main_menu_starts_on_play_reaches_every_button_and_play_starts_the_race(bool gamepad)
     {
         using var host = MainMenu();
         var keys = new MenuKeys(host, gamepad);
         var navigator = Navigator(host, "MainMenuCanvas");
         Assert.Equal("PlayButton", FocusedName(navigator));
-        Assert.Equal(
-            new[] { "PlayButton", "QuitButton", "Theme1Button", "Theme2Button", "Theme3Button" },
-            keys.Reachable(navigator));
+        Assert.Equal(new[] { "PlayButton", "QuitButton", "SettingsButton" }, keys.Reachable(navigator));
 
         // Back on the main menu does nothing: Esc never quits.
         keys.Tap(MenuMove.Back);
         Assert.False(host.Engine.QuitRequested);
 
         keys.Tap(MenuMove.Down);
-        Assert.Equal("Theme2Button", FocusedName(navigator));
-        keys.Tap(MenuMove.Right);
-        Assert.Equal("Theme3Button", FocusedName(navigator));
-        keys.Tap(MenuMove.Right);
-        Assert.Equal("Theme3Button", FocusedName(navigator));
+        Assert.Equal("SettingsButton", FocusedName(navigator));
+        keys.Tap(MenuMove.Down);
+        Assert.Equal("QuitButton", FocusedName(navigator));
         keys.Tap(MenuMove.Down);
         Assert.Equal("QuitButton", FocusedName(navigator));
         keys.Tap(MenuMove.Up);
-        keys.Tap(MenuMove.Left);
-        Assert.Equal("Theme1Button", FocusedName(navigator));
-        keys.Tap(MenuMove.Right);
+        keys.Tap(MenuMove.Up);
+        Assert.Equal("PlayButton", FocusedName(navigator));
+        StoreKeys.ThemeNo.Write(host.Store, 1);
         keys.Tap(MenuMove.Press);
-        Assert.Equal(1, StoreKeys.ThemeNo.Read(host.Store));
         Assert.True(host.RunUntil(() => host.ActiveScene == "GamePlay2", 10), host.ActiveScene);
     }
 
@@ -63,7 +58,7 @@ public sealed class MenuNavigationTests
         using var host = MainMenu();
         var keys = new MenuKeys(host, gamepad: false);
         var navigator = Navigator(host, "MainMenuCanvas");
-        var quit = host.Find("MainMenuCanvas/QuitButton")!.GetComponent<Button>()!;
+        var quit = host.Find("MainMenuCanvas/MainMenuPanel/QuitButton")!.GetComponent<Button>()!;
         quit.IsHovered = true;
         host.Engine.Input.PointerPosition += new System.Numerics.Vector2(5, 5);
         host.Step();

@@ -17,11 +17,8 @@ public static class RaceHooks
     /// <summary>Logs an analytics event by name (no parameters); the caller has checked <see cref="AnalyticsReady"/>.</summary>
     public static void LogEvent(string eventName) => AnalyticsManager.LogEvent(eventName);
 
-    /// <summary>Sets or clears the main menu's "open on the garage" flag (<c>MainMenu.isNextBtnPressed</c>, not built yet).</summary>
-    public static void SetNextButtonPressed(bool pressed)
-    {
-        _ = pressed;
-    }
+    /// <summary>Sets or clears the main menu's "open on the garage" flag.</summary>
+    public static void SetNextButtonPressed(bool pressed) => MainMenu.isNextBtnPressed = pressed;
 
     public static void HideMediumRectangle() => HomeScreen._Instance?.HideMREC();
 
@@ -51,11 +48,19 @@ public static class RaceHooks
     }
 
     /// <summary>
-    /// Loads a scene through the scene's loading panel (<c>LoadingBarScript.LoadingFun</c>, which shows
-    /// a percentage). Until that bar exists the scene is loaded asynchronously without one.
+    /// Loads a scene through this scene's loading panel, which shows a percentage; the caller has
+    /// shown the panel. A scene without a live loading bar loads without one.
     /// </summary>
     public static void LoadThroughLoadingPanel(GameEngine engine, string sceneName)
     {
-        engine.Scenes.LoadSceneAsync(sceneName);
+        var bar = LoadingBarScript.instance;
+        if (bar != null && bar.IsActiveAndEnabled)
+        {
+            bar.LoadingFun(sceneName);
+        }
+        else
+        {
+            engine.Scenes.LoadSceneAsync(sceneName);
+        }
     }
 }

@@ -1,0 +1,76 @@
+using RampRivals.Game.Content;
+using RampRivals.Game.Ui;
+
+namespace RampRivals.Game.Scenes;
+
+/// <summary>
+/// The hub panel: the player's avatar and name at the top left, the coin balance at the top
+/// right, the title, and the column of buttons listed by <see cref="Buttons"/>.
+/// </summary>
+internal static class HubPanelBuilder
+{
+    public const string PanelName = "MainMenuPanel";
+    public const string UserNameName = "UserName";
+    public const string AvatarName = "UserImage";
+    public const string CoinsName = "CoinsText";
+
+    /// <summary>The name the hub shows before the player has entered one.</summary>
+    public const string DefaultName = "PLAYER";
+
+    private const float ButtonHeight = 100f;
+    private const float ButtonGap = 24f;
+    private const float ColumnX = 300f;
+    private const float FirstButtonY = -470f;
+
+    /// <summary>
+    /// The hub's buttons, top to bottom. A screen adds its button here, with its caption and what
+    /// a press does (a method of <see cref="HubScreens"/>, usually opening its panel).
+    /// </summary>
+    public static IReadOnlyList<HubButton> Buttons(HubScreens screens) => new[]
+    {
+        new HubButton("PlayButton", "PLAY", screens.Play, Primary: true),
+        new HubButton("SettingsButton", "SETTINGS", screens.OpenSettings),
+        new HubButton("QuitButton", "QUIT", screens.Quit),
+    };
+
+    public static GameObject Build(GameObject canvas, MainMenu menu, HubScreens screens)
+    {
+        var panel = UiKit.Group(canvas, PanelName);
+
+        // Who is playing, top left.
+        var badge = UiKit.Panel(panel, "ProfileBadge", Anchors.TopLeft, new Vector2(560, 150), new Vector2(40, -40));
+        var frame = UiKit.Panel(badge, "AvatarFrame", Anchors.Left, new Vector2(120, 120), new Vector2(15, 0), Palette.AvatarFrame, corner: 60, blocksPointer: false);
+        var avatar = UiKit.Element(frame, AvatarName, Anchors.Centre, new Vector2(108, 108), Vector2.Zero, Anchors.Centre);
+        menu.userimage = avatar.AddComponent<Image>(i =>
+        {
+            i.Sprite = Avatars.Create()[0];
+            i.CornerRadius = 54;
+            i.PreserveAspect = true;
+            i.RaycastTarget = false;
+        });
+        menu.userName = UiKit.FittedLabel(badge, UserNameName, DefaultName, Anchors.Left, new Vector2(390, 90), new Vector2(150, 0), TypeScale.Large, TextAlignment.MiddleLeft);
+
+        // The balance, top right.
+        var coins = UiKit.CoinCounter(panel, "CoinBadge", CoinsName, Anchors.TopRight, new Vector2(380, 110), new Vector2(-40, -40));
+
+        // Title and buttons, left column.
+        UiKit.Label(panel, "Title", "RAMP RIVALS", Anchors.TopLeft, new Vector2(900, 160), new Vector2(40, -240), TypeScale.Display, TextAlignment.MiddleLeft);
+        var buttons = Buttons(screens);
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var entry = buttons[i];
+            float y = FirstButtonY - (i * (ButtonHeight + ButtonGap));
+            var size = new Vector2(entry.Primary ? 560 : 480, entry.Primary ? ButtonHeight + 20 : ButtonHeight);
+            UiKit.Button(panel, entry.Name, entry.Caption, Anchors.TopLeft, size, new Vector2(ColumnX - 240, y), entry.Press, entry.Primary ? Palette.Primary : Palette.Accent, entry.Primary ? TypeScale.Heading : TypeScale.Body);
+        }
+
+        menu.mainMenu = panel;
+
+        // Entry 0 is the garage's label (its slot fills it); entry 1, the one refreshed on enable, is this one.
+        menu.coinTexts = new Text?[] { menu.coinTexts.Length > 0 ? menu.coinTexts[0] : null, coins };
+        return panel;
+    }
+}
+
+/// <summary>One button of the hub: its object name, caption and what a press does.</summary>
+internal readonly record struct HubButton(string Name, string Caption, Action Press, bool Primary = false);

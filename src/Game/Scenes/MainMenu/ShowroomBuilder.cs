@@ -1,0 +1,90 @@
+using RampRivals.Game.Content.Building;
+using RampRivals.Game.Content.Vehicles;
+
+namespace RampRivals.Game.Scenes;
+
+/// <summary>
+/// The 3D backdrop of the main menu: a showroom floor with two turntables, one under the hub
+/// view and one under the garage view of the vehicle display, the light and the camera.
+/// </summary>
+internal static class ShowroomBuilder
+{
+    public const string DisplayName = "Cars";
+
+    /// <summary>Degrees per second the shown vehicle turns on its turntable.</summary>
+    public const float SpinSpeed = 18f;
+
+    private static readonly Color Wall = new(0.12f, 0.15f, 0.24f);
+
+    /// <summary>
+    /// Builds the showroom and returns the vehicle display: it stands at the hub view and holds
+    /// the eight display cars by vehicle index, only <paramref name="selected"/> shown.
+    /// </summary>
+    public static GameObject Build(Scene scene, int selected)
+    {
+        var render = scene.Render;
+        render.AmbientColor = new Color(0.5f, 0.52f, 0.6f);
+        render.Fog = true;
+        render.FogColor = Wall;
+        render.FogDensity = 0.012f;
+
+        var camera = new GameObject("Main Camera");
+        camera.Transform.Position = new Vector3(-3.2f, 4.4f, -8.5f);
+        camera.Transform.Rotation = Angles.FromEuler(14f, 24f, 0f);
+        camera.AddComponent<Camera>(c =>
+        {
+            c.ClearColor = Wall;
+            c.FieldOfView = 50f;
+        });
+
+        var sun = new GameObject("Directional Light");
+        sun.Transform.Rotation = Angles.FromEuler(50f, 30f, 0f);
+        sun.AddComponent<Light>(l => l.Intensity = 1.1f);
+
+        float floorHeight = MainMenu.HubView.Y;
+        var floor = new GameObject("ShowroomFloor");
+        floor.Transform.Position = new Vector3(2f, floorHeight, 4f);
+        floor.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = MeshFactory.Plane(60f, 60f, 0.5f, "ShowroomFloor");
+            r.Material = new Material("ShowroomFloor", new Color(0.3f, 0.33f, 0.42f), "Concrete");
+        });
+
+        var turntable = new Material("Turntable", new Color(0.85f, 0.62f, 0.12f), "Metal");
+        Turntable("HubTurntable", MainMenu.HubView, turntable);
+        Turntable("GarageTurntable", MainMenu.GarageView, turntable);
+
+        var display = new GameObject(DisplayName);
+        display.Transform.Position = MainMenu.HubView;
+        if (!VehicleCatalog.IsValid(selected))
+        {
+            selected = 0;
+        }
+
+        for (int i = 0; i < VehicleCatalog.Count; i++)
+        {
+            var car = DisplayCars.Build(i);
+            car.Transform.SetParent(display.Transform, worldPositionStays: false);
+            car.Transform.LocalRotation = Angles.FromEuler(0f, 200f, 0f);
+            car.AddComponent<Rotation>(r =>
+            {
+                r.rotation = new Vector3(0f, SpinSpeed, 0f);
+                r.rotaionTouchSpeed = 0f;
+            });
+            car.SetActive(i == selected);
+        }
+
+        return display;
+    }
+
+    private static void Turntable(string name, Vector3 centre, Material material)
+    {
+        var disc = new GameObject(name);
+        disc.Transform.Position = centre - new Vector3(0f, 0.06f, 0f);
+        disc.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = MeshFactory.Cylinder(3.2f, 0.12f, 48, name);
+            r.Material = material;
+        });
+    }
+}

@@ -1,0 +1,58 @@
+namespace RampRivals.Game.Tests.Menus;
+
+/// <summary>The main menu scene as the game builds it.</summary>
+public sealed class HubSceneTests
+{
+    [Fact]
+    public void TheHubShowsTheStoredBalanceNameAndAvatar()
+    {
+        using var game = new MenuHost(store: s =>
+        {
+            s.SetInt("FirstTime", 1);
+            s.SetInt("totalCoins", 1234);
+            s.SetString("username", "ACE");
+            s.SetInt("dpNo", 4);
+        });
+        game.LaunchToMainMenu();
+
+        var menu = MainMenu.instance!;
+        Assert.Equal("1234", menu.coinTexts[1]!.text);
+        Assert.Equal("ACE", menu.userName!.text);
+        Assert.Equal("Avatar4", menu.userimage!.Sprite!.Name);
+        Assert.NotNull(game.Host.Find("MainMenuPanel"));
+    }
+
+    [Fact]
+    public void SettingsOpensTheSettingsPanelAndQuitEndsTheGame()
+    {
+        using var game = new MenuHost(store: s => s.SetInt("FirstTime", 1));
+        game.LaunchToMainMenu();
+
+        Assert.True(game.Host.Press("SettingsButton"));
+        Assert.NotNull(game.Host.Find(SettingsPanelBuilder.PanelName));
+        Assert.True(game.Host.Press(SettingsPanelBuilder.CloseName));
+        Assert.Null(game.Host.Find(SettingsPanelBuilder.PanelName));
+
+        Assert.False(game.Engine.QuitRequested);
+        Assert.True(game.Host.Press("QuitButton"));
+        Assert.True(game.Engine.QuitRequested);
+    }
+
+    [Fact]
+    public void NextFromARaceComesBackToTheMenuMarkedAsFromTheRace()
+    {
+        using var game = new MenuHost(store: s => s.SetInt("FirstTime", 1), asyncLoadSeconds: 0);
+        game.Host.Load("GamePlay1");
+        game.Host.Step();
+
+        game.Run(() => GameManager.inst!.NextBtn_ActualWorkingFun());
+        Assert.True(MainMenu.isNextBtnPressed);
+        Assert.True(game.Host.RunUntil(() => game.Host.ActiveScene == "MainMenu", maxSeconds: 2));
+        game.Host.Step();
+
+        Assert.Equal(2, game.Store.GetInt("FromGP"));
+
+        // This scene has no garage panel yet, so the hub stays up rather than an empty screen.
+        Assert.NotNull(game.Host.Find("MainMenuPanel"));
+    }
+}
