@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Numerics;
+using RampRivals.Engine.UI;
 using RampRivals.Game.Tests.DailyRewards.StandIns;
 
 namespace RampRivals.Game.Tests.DailyRewards;
@@ -23,11 +25,28 @@ public sealed class CalendarTests
 
         int mostCoins = 0;
         var spawner = game.Overlay.Transform.FindDeep("CoinSpawner")!;
+        var bar = CanvasSpace.RectOf(game.Overlay.Transform.FindDeep("CashBar")!.GameObject);
+        var from = CanvasSpace.RectOf(spawner.GameObject);
+        var target = new Vector2(bar.X + (bar.Width / 2) - from.X - (from.Width / 2), bar.Y + (bar.Height / 2) - from.Y - (from.Height / 2));
+        RectLayout? firstCoin = null;
+        float startDistance = 0, closest = float.MaxValue;
         for (int frame = 0; frame < 60 * 3; frame++)
         {
             game.Host.Step();
             mostCoins = Math.Max(mostCoins, spawner.ChildCount);
+            if (firstCoin is null && spawner.ChildCount > 0)
+            {
+                firstCoin = spawner.GetChild(0).GetComponent<RectLayout>()!;
+                startDistance = Vector2.Distance(firstCoin.AnchoredPosition, target);
+            }
+            else if (firstCoin is not null && firstCoin.GameObject)
+            {
+                closest = Math.Min(closest, Vector2.Distance(firstCoin.AnchoredPosition, target));
+            }
         }
+
+        // The coins fly to the cash bar: the first one covers most of the way before it goes.
+        Assert.True(closest < startDistance * 0.3f, $"closest {closest} of {startDistance}");
 
         Assert.Equal("10:15:30", game.Host.Store.GetString("_timer"));
         Assert.Equal(3072026, game.Host.Store.GetInt("_date"));

@@ -92,7 +92,7 @@ public sealed class ProfileTests
         const string Card = "Canvas/UserProfilePanel/Card/";
         Assert.True(profile.Host.Press(Card + "ChangeAvatarButton"));
         Assert.True(profile.Host.Press("Canvas/UserProfilePanel/AvatarPicker/Card/Avatar3"));
-        Assert.NotNull(profile.Host.Find("Canvas/UserProfilePanel/AvatarPicker/Card/Avatar3/Check/Tick"));
+        Assert.NotNull(profile.Host.Find("Canvas/UserProfilePanel/AvatarPicker/Card/Avatar3/Check/Selected"));
         Assert.True(profile.Host.Press("Canvas/UserProfilePanel/AvatarPicker/Card/OkButton"));
         Assert.Null(profile.Host.Find("Canvas/UserProfilePanel/AvatarPicker"));
 

@@ -39,7 +39,10 @@ public sealed class CoinCollector : Behaviour
         float t = Math.Clamp(Speed * Time.DeltaTime, 0f, 1f);
         if (layout != null && cashBar.GetComponent<RectLayout>() != null)
         {
-            var target = UiPlacement.OffsetBetween(Transform.Parent, cashBar);
+            // A centred child of the spawner sits on the cash bar when offset by the centres' difference.
+            var bar = CanvasSpace.RectOf(cashBar.GameObject);
+            var origin = Transform.Parent == null ? bar : CanvasSpace.RectOf(Transform.Parent.GameObject);
+            var target = new Vector2(bar.X + (bar.Width / 2) - origin.X - (origin.Width / 2), bar.Y + (bar.Height / 2) - origin.Y - (origin.Height / 2));
             layout.AnchoredPosition = Vector2.Lerp(layout.AnchoredPosition, target, t);
         }
         else

@@ -12,10 +12,6 @@ internal static class ProfilePanelBuilder
 {
     public const string PanelName = "UserProfilePanel";
 
-    private static readonly Color Backdrop = new(0.02f, 0.03f, 0.06f, 0.72f);
-    private static readonly Color Green = new(0.22f, 0.78f, 0.36f);
-    private static readonly Color Track = new(0.2f, 0.24f, 0.34f);
-
     private static readonly Color[][] Flags =
     [
         [new(0.85f, 0.1f, 0.15f), new(1f, 1f, 1f), new(0.1f, 0.25f, 0.7f)],
@@ -29,14 +25,13 @@ internal static class ProfilePanelBuilder
     /// <summary>Builds the panel (hidden); the hub's name label and avatar are updated by it.</summary>
     public static GameObject Build(GameObject canvas, Text? hubName, Image? hubAvatar)
     {
-        var panel = UiKit.Screen(canvas, PanelName, Backdrop, active: false);
-        var card = UiKit.Panel(panel, "Card", new Vector2(0.5f, 0.5f), new Vector2(1240, 800), new Vector2(0, 10), Palette.Panel, corner: 36);
-        var hint = UiKit.Label(panel, "Hint", "Your name and picture show on the hub and on every race's results.", new Vector2(0.5f, 0), new Vector2(1400, 50), new Vector2(0, 70), 30);
-        hint.Bold = false;
-        var picker = UiKit.Screen(panel, "AvatarPicker", Backdrop, active: false);
-        var note = UiKit.Label(panel, "StorageNote", "The profile is kept on this computer only.", new Vector2(0.5f, 0), new Vector2(1400, 40), new Vector2(0, 30), 24);
-        note.Bold = false;
-        var flags = UiKit.Screen(panel, "FlagPicker", Backdrop, active: false);
+        var marker = UiKit.FullScreenPanel(canvas, PanelName, Palette.Scrim, active: true);
+        var panel = marker.GameObject;
+        var card = UiKit.Card(panel, "Card", Anchors.Centre, new Vector2(1240, 800), new Vector2(0, 10));
+        UiKit.Label(panel, "Hint", "Your name and picture show on the hub and on every race's results.", Anchors.Bottom, new Vector2(1400, 50), new Vector2(0, 70), TypeScale.Caption, bold: false);
+        var picker = UiKit.FullScreenPanel(panel, "AvatarPicker", Palette.Scrim, active: true);
+        UiKit.Label(panel, "StorageNote", "The profile is kept on this computer only.", Anchors.Bottom, new Vector2(1400, 40), new Vector2(0, 30), TypeScale.Fine, bold: false).Color = Palette.TextMuted;
+        var flags = UiKit.FullScreenPanel(panel, "FlagPicker", Palette.Scrim, active: true);
 
         var manager = panel.AddComponent<ProfileManager>(m =>
         {
@@ -44,45 +39,31 @@ internal static class ProfilePanelBuilder
             m.menuDPHolder = hubAvatar;
         });
 
-        UiKit.Label(card, "Title", "PROFILE", new Vector2(0.5f, 1), new Vector2(800, 100), new Vector2(0, -70), 72);
+        // Esc or B: leave the panel without storing the typed name (the avatar is stored already).
+        marker.Back = () => panel.SetActive(false);
+        picker.Back = manager.ProfilePicOK_BtnListner;
+        flags.Back = manager.FlagOK_BtnListner;
+
+        UiKit.Label(card, "Title", "PROFILE", Anchors.Top, new Vector2(800, 100), new Vector2(0, -70), TypeScale.Title);
 
         // The avatar inside the ring that fills with the rank.
-        var ring = card.CreateChild("RankRing");
-        ring.AddComponent<RectLayout>().At(new Vector2(0, 1), new Vector2(300, 300), new Vector2(230, -320));
-        ring.AddComponent<Image>(i =>
-        {
-            i.Color = Track;
-            i.CornerRadius = 150;
-            i.RaycastTarget = false;
-        });
-        var ringFill = ring.CreateChild("Fill");
-        ringFill.AddComponent<RectLayout>().Stretch();
-        manager.rankScroll = ringFill.AddComponent<Image>(i =>
-        {
-            i.Color = Palette.Primary;
-            i.Fill = ImageFill.Radial360;
-            i.FillAmount = 0;
-            i.RaycastTarget = false;
-        });
-        var frame = UiKit.Panel(ring, "AvatarFrame", new Vector2(0.5f, 0.5f), new Vector2(250, 250), Vector2.Zero, new Color(1, 1, 1, 0.95f), corner: 125);
-        manager.dpHolder_ProfilePanel = Picture(frame, "Avatar", 8, 117);
-        UiKit.Button(card, "ChangeAvatarButton", "CHANGE", new Vector2(0, 1), new Vector2(240, 76), new Vector2(230, -530), () => Open(picker), Palette.Accent, 36);
+        var ring = UiKit.Icon(card, "Circle", Palette.Track, Anchors.TopLeft, new Vector2(300, 300), new Vector2(230, -320), "RankRing").GameObject;
+        manager.rankScroll = UiKit.Icon(ring, "Circle", Palette.Primary, Anchors.Centre, new Vector2(300, 300), Vector2.Zero, "Fill");
+        manager.rankScroll.Fill = ImageFill.Radial360;
+        manager.rankScroll.FillAmount = 0;
+        var frame = UiKit.Icon(ring, "Circle", Palette.AvatarFrame, Anchors.Centre, new Vector2(250, 250), Vector2.Zero, "AvatarFrame").GameObject;
+        manager.dpHolder_ProfilePanel = Picture(frame, manager.dpsArr[0], 8, 117);
+        UiKit.Button(card, "ChangeAvatarButton", "CHANGE", Anchors.TopLeft, new Vector2(240, 76), new Vector2(230, -530), () => Open(picker.GameObject), Palette.Accent, TypeScale.Small);
 
         // Name.
-        UiKit.Label(card, "NameLabel", "NAME", new Vector2(0, 1), new Vector2(300, 50), new Vector2(580, -190), 34, TextAlignment.MiddleLeft);
-        var field = card.CreateChild("NameField");
-        field.AddComponent<RectLayout>().At(new Vector2(0, 1), new Vector2(600, 96), new Vector2(730, -260));
-        manager.usernameIF = field.AddComponent<InputField>(f =>
-        {
-            f.CharacterLimit = PlayerName.MaxLength;
-            f.Placeholder = "TYPE YOUR NAME";
-            f.Color = new Color(0.96f, 0.97f, 1f);
-        });
+        UiKit.Label(card, "NameLabel", "NAME", Anchors.TopLeft, new Vector2(300, 50), new Vector2(580, -190), TypeScale.Small, TextAlignment.MiddleLeft);
+        manager.usernameIF = UiKit.InputField(card, "NameField", Anchors.TopLeft, new Vector2(600, 96), new Vector2(730, -260), "TYPE YOUR NAME", PlayerName.MaxLength);
+        marker.DefaultFocus = manager.usernameIF;
 
         // Rank and races.
-        UiKit.Label(card, "RankLabel", "RANK", new Vector2(0, 1), new Vector2(300, 50), new Vector2(580, -350), 34, TextAlignment.MiddleLeft);
-        manager.rankPercentage = UiKit.Label(card, "RankPercent", "0%", new Vector2(0, 1), new Vector2(200, 50), new Vector2(930, -350), 40, TextAlignment.MiddleRight);
-        var bar = UiKit.Panel(card, "RankBar", new Vector2(0, 1), new Vector2(600, 34), new Vector2(730, -405), Track, corner: 17);
+        UiKit.Label(card, "RankLabel", "RANK", Anchors.TopLeft, new Vector2(300, 50), new Vector2(580, -350), TypeScale.Small, TextAlignment.MiddleLeft);
+        manager.rankPercentage = UiKit.Label(card, "RankPercent", "0%", Anchors.TopLeft, new Vector2(200, 50), new Vector2(930, -350), TypeScale.Body, TextAlignment.MiddleRight);
+        var bar = UiKit.Panel(card, "RankBar", Anchors.TopLeft, new Vector2(600, 34), new Vector2(730, -405), Palette.Track, corner: 17, blocksPointer: false);
         var barFill = bar.CreateChild("Fill");
         barFill.AddComponent<RectLayout>().Stretch();
         manager.rankBar = barFill.AddComponent<Image>(i =>
@@ -93,73 +74,72 @@ internal static class ProfilePanelBuilder
             i.CornerRadius = 17;
             i.RaycastTarget = false;
         });
-        UiKit.Label(card, "WonLabel", "RACES WON", new Vector2(0, 1), new Vector2(300, 50), new Vector2(580, -480), 32, TextAlignment.MiddleLeft);
-        manager.totalRacesWon = UiKit.Label(card, "Won", "0", new Vector2(0, 1), new Vector2(120, 50), new Vector2(790, -480), 40, TextAlignment.MiddleRight);
-        UiKit.Label(card, "LostLabel", "RACES LOST", new Vector2(0, 1), new Vector2(300, 50), new Vector2(900, -480), 32, TextAlignment.MiddleLeft);
-        manager.totalRacesLose = UiKit.Label(card, "Lost", "0", new Vector2(0, 1), new Vector2(120, 50), new Vector2(1110, -480), 40, TextAlignment.MiddleRight);
+        UiKit.Label(card, "WonLabel", "RACES WON", Anchors.TopLeft, new Vector2(300, 50), new Vector2(580, -480), TypeScale.Caption, TextAlignment.MiddleLeft);
+        manager.totalRacesWon = UiKit.Label(card, "Won", "0", Anchors.TopLeft, new Vector2(120, 50), new Vector2(790, -480), TypeScale.Body, TextAlignment.MiddleRight);
+        UiKit.Label(card, "LostLabel", "RACES LOST", Anchors.TopLeft, new Vector2(300, 50), new Vector2(900, -480), TypeScale.Caption, TextAlignment.MiddleLeft);
+        manager.totalRacesLose = UiKit.Label(card, "Lost", "0", Anchors.TopLeft, new Vector2(120, 50), new Vector2(1110, -480), TypeScale.Body, TextAlignment.MiddleRight);
 
-        UiKit.Button(card, "DoneButton", "DONE", new Vector2(0.5f, 0), new Vector2(360, 104), new Vector2(260, 90), manager.ProfileDoneBtn, fontSize: 52);
-        UiKit.Button(card, "PrivacyButton", "PRIVACY", new Vector2(0.5f, 0), new Vector2(300, 90), new Vector2(-110, 90), manager.OpenPrivacyStatement, Palette.Accent, 38);
-        UiKit.Button(card, "FlagButton", "FLAG", new Vector2(0.5f, 0), new Vector2(200, 90), new Vector2(-400, 90), () => Open(flags), Palette.Accent, 38);
+        UiKit.Button(card, "FlagButton", "FLAG", Anchors.Bottom, new Vector2(200, 90), new Vector2(-400, 90), () => Open(flags.GameObject), Palette.Neutral, TypeScale.Small);
+        UiKit.Button(card, "PrivacyButton", "PRIVACY", Anchors.Bottom, new Vector2(300, 90), new Vector2(-110, 90), manager.OpenPrivacyStatement, Palette.Neutral, TypeScale.Small);
+        UiKit.Button(card, "DoneButton", "DONE", Anchors.Bottom, new Vector2(360, 104), new Vector2(260, 90), manager.ProfileDoneBtn, Palette.Primary, TypeScale.Large);
 
-        BuildAvatarPicker(picker, manager);
-        BuildFlagPicker(flags, manager);
+        BuildAvatarPicker(picker.GameObject, manager);
+        BuildFlagPicker(flags.GameObject, manager);
+        picker.GameObject.SetActive(false);
+        flags.GameObject.SetActive(false);
+        panel.SetActive(false);
         return panel;
     }
 
     private static void BuildAvatarPicker(GameObject picker, ProfileManager manager)
     {
-        var card = UiKit.Panel(picker, "Card", new Vector2(0.5f, 0.5f), new Vector2(1180, 820), Vector2.Zero, Palette.Panel, corner: 36);
-        UiKit.Label(card, "Title", "PICK YOUR PICTURE", new Vector2(0.5f, 1), new Vector2(900, 90), new Vector2(0, -60), 56);
-        var preview = UiKit.Panel(card, "Preview", new Vector2(0, 0.5f), new Vector2(230, 230), new Vector2(170, 40), new Color(1, 1, 1, 0.95f), corner: 115);
-        manager.dpHolder_PicPanel = Picture(preview, "Avatar", 8, 107);
+        var card = UiKit.Card(picker, "Card", Anchors.Centre, new Vector2(1180, 820), Vector2.Zero);
+        UiKit.Label(card, "Title", "PICK YOUR PICTURE", Anchors.Top, new Vector2(900, 90), new Vector2(0, -60), TypeScale.Heading);
+        var preview = UiKit.Icon(card, "Circle", Palette.AvatarFrame, Anchors.Left, new Vector2(230, 230), new Vector2(170, 40), "Preview").GameObject;
+        manager.dpHolder_PicPanel = Picture(preview, manager.dpsArr[0], 8, 107);
         manager.dpsChecksArr = new GameObject?[manager.dpsArr.Length];
         for (int i = 0; i < manager.dpsArr.Length; i++)
         {
             int chosen = i;
             var offset = new Vector2(440 + ((i % 3) * 210), -210 - ((i / 3) * 200));
-            var button = UiKit.Button(card, "Avatar" + i.ToString(CultureInfo.InvariantCulture), string.Empty, new Vector2(0, 1), new Vector2(170, 170), offset, () => manager.ChangeDP(chosen), new Color(1, 1, 1, 0.95f));
+            var button = UiKit.Button(card, "Avatar" + i.ToString(CultureInfo.InvariantCulture), string.Empty, Anchors.TopLeft, new Vector2(170, 170), offset, () => manager.ChangeDP(chosen), Palette.AvatarFrame);
             button.GameObject.GetComponent<Image>()!.CornerRadius = 85;
-            var picture = Picture(button.GameObject, "Picture", 6, 79);
-            picture.Sprite = manager.dpsArr[i];
 
-            // A tick in a green disc at the corner marks the chosen one.
-            var check = button.GameObject.CreateChild("Check");
-            check.AddComponent<RectLayout>().At(new Vector2(1, 0), new Vector2(64, 64), new Vector2(-12, 12));
-            var tick = UiKit.Panel(check, "Tick", new Vector2(0.5f, 0.5f), new Vector2(64, 64), Vector2.Zero, Green, active: false, corner: 32);
-            UiKit.Label(tick, "Mark", "\u2713", new Vector2(0.5f, 0.5f), new Vector2(64, 64), Vector2.Zero, 44);
+            // The chosen one wears the kit's selection mark (a ring with a check mark); child 0 of "Check".
+            var check = UiKit.Element(button.GameObject, "Check", Anchors.Centre, new Vector2(170, 170));
+            UiKit.SelectionMark(check, new Vector2(170, 170));
+            Picture(button.GameObject, manager.dpsArr[i], 8, 77);
             manager.dpsChecksArr[i] = check;
         }
 
-        UiKit.Button(card, "OkButton", "OK", new Vector2(0, 0), new Vector2(230, 96), new Vector2(170, 110), manager.ProfilePicOK_BtnListner, fontSize: 48);
+        UiKit.Button(card, "OkButton", "OK", Anchors.BottomLeft, new Vector2(230, 96), new Vector2(170, 110), manager.ProfilePicOK_BtnListner, Palette.Primary, TypeScale.Large);
     }
 
     private static void BuildFlagPicker(GameObject flags, ProfileManager manager)
     {
-        var card = UiKit.Panel(flags, "Card", new Vector2(0.5f, 0.5f), new Vector2(1000, 600), Vector2.Zero, Palette.Panel, corner: 36);
-        UiKit.Label(card, "Title", "PICK A FLAG", new Vector2(0.5f, 1), new Vector2(800, 90), new Vector2(0, -60), 56);
+        var card = UiKit.Card(flags, "Card", Anchors.Centre, new Vector2(1000, 600), Vector2.Zero);
+        UiKit.Label(card, "Title", "PICK A FLAG", Anchors.Top, new Vector2(800, 90), new Vector2(0, -60), TypeScale.Heading);
         for (int i = 0; i < Flags.Length; i++)
         {
             int chosen = i;
             var offset = new Vector2(-300 + ((i % 3) * 300), 80 - ((i / 3) * 170));
-            var button = UiKit.Button(card, "Flag" + i.ToString(CultureInfo.InvariantCulture), string.Empty, new Vector2(0.5f, 0.5f), new Vector2(220, 140), offset, () => manager.ChangeFlag(chosen), new Color(0.9f, 0.92f, 0.96f));
+            var button = UiKit.Button(card, "Flag" + i.ToString(CultureInfo.InvariantCulture), string.Empty, Anchors.Centre, new Vector2(220, 140), offset, () => manager.ChangeFlag(chosen), Palette.Neutral);
             for (int stripe = 0; stripe < 3; stripe++)
             {
-                var band = UiKit.Panel(button.GameObject, "Stripe" + stripe.ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0.5f), new Vector2(64, 120), new Vector2((stripe - 1) * 66, 0), Flags[i][stripe], corner: 4);
-                band.GetComponent<Image>()!.RaycastTarget = false;
+                UiKit.Panel(button.GameObject, "Stripe" + stripe.ToString(CultureInfo.InvariantCulture), Anchors.Centre, new Vector2(64, 120), new Vector2((stripe - 1) * 66, 0), Flags[i][stripe], corner: 4, blocksPointer: false);
             }
         }
 
-        UiKit.Button(card, "OkButton", "OK", new Vector2(0.5f, 0), new Vector2(230, 96), new Vector2(0, 80), manager.FlagOK_BtnListner, fontSize: 48);
+        UiKit.Button(card, "OkButton", "OK", Anchors.Bottom, new Vector2(230, 96), new Vector2(0, 80), manager.FlagOK_BtnListner, Palette.Primary, TypeScale.Large);
     }
 
-    private static Image Picture(GameObject frame, string name, float margin, float corner)
+    private static Image Picture(GameObject frame, Sprite sprite, float margin, float corner)
     {
-        var holder = frame.CreateChild(name);
+        var holder = frame.CreateChild("Avatar");
         holder.AddComponent<RectLayout>().Stretch(margin);
         return holder.AddComponent<Image>(i =>
         {
-            i.Sprite = new Sprite(Content.Avatars.SpritePrefix + "0");
+            i.Sprite = sprite;
             i.CornerRadius = corner;
             i.PreserveAspect = true;
             i.RaycastTarget = false;
