@@ -101,6 +101,7 @@ internal static class GamePlaySceneBuilder
         {
             g.Levels = levelObjects;
             g.spawnPoint = spawns;
+            g.LevelRoutes = Array.ConvertAll(levels, l => l.Route.Select(w => w.Position).ToArray());
             g.PlayerCar = cars;
             g.AICarTemplates = templates;
             g.cameraFollow = followCamera;

@@ -65,52 +65,66 @@ public sealed class ReviveOfferTests
         game.Host.Advance(0.3);
         Assert.True(race.crash);
         Assert.True(race.losepanel_2!.ActiveSelf);
+
+        // The car sank through the floor meanwhile; the chase camera stayed above the ground.
+        float floorY = game.Child("KillFloor").Transform.Position.Y;
+        Assert.True(game.Player.Transform.Position.Y < floorY - 5f);
+        Assert.True(race.cameraFollow!.Transform.Position.Y > floorY + 2f);
     }
 
     [Fact]
-    public void A_paid_revive_throws_the_car_up_upright_where_it_fell_and_the_race_goes_on_twice()
+    public void A_paid_revive_puts_the_car_back_on_the_track_where_it_last_drove_and_the_race_goes_on_twice()
     {
-        using var game = new ResultsHost();
+        // Theme 1, level 2: a wide bend and jumps over a deep floor.
+        using var game = new ResultsHost(store: s => s.SetInt("finalLevel1", 1));
         game.Start();
         game.Drive();
         var race = game.Race;
         var car = game.Player;
         var body = car.GetComponent<Rigidbody>()!;
+        var wheels = car.GetComponent<VehicleController>()!;
+        var route = game.Race.AICARS[0]!.GetComponent<ComputerDriver>()!.Route!.Waypoints;
+        float floorY = game.Child("KillFloor").Transform.Position.Y;
 
         for (int fall = 0; fall < 2; fall++)
         {
-            game.Fall();
-            Assert.True(race.revivePanel!.ActiveSelf);
+            // Drive a little along the route from a waypoint, then leave the track sideways and drop.
+            var from = route[2 + (3 * fall)].Position;
+            var towards = route[3 + (3 * fall)].Position - from;
+            var along = Vector3.Normalize(new Vector3(towards.X, 0, towards.Z));
+            wheels.PlaceAt(from + new Vector3(0, 0.4f, 0), RampRivals.Engine.Core.Transform.LookRotation(along, Vector3.UnitY));
+            body.Velocity = along * 6f;
+            game.Host.Advance(1.5);
+            Assert.Equal(VehicleController.WheelCount, wheels.GroundedWheelCount);
+            var lastOnTrack = car.Transform.Position;
+            var side = new Vector3(along.Z, 0, -along.X);
+            car.Transform.Position = lastOnTrack + (side * 60f) + new Vector3(0, 4f, 0);
+            Assert.True(game.Host.RunUntil(() => race.revivePanel!.ActiveSelf, 10));
+            Assert.True(car.Transform.Position.Y < floorY + 2f);
+
             car.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 1.2f, 2f);
-            game.Host.Advance(1);
             Assert.True(game.Host.Press("GamePlayCanvas/RevivePanel/Card/ReviveButton"));
-            Assert.True(race.isReviveBtnClicked);
-            Assert.Equal(RewardTypes.Revive, IronSourceAdManager.typeOfReward);
-            var fellAt = car.Transform.Position;
             game.Ads.Rewarded.WatchToEnd();
 
-            Assert.False(race.revivePanel.ActiveSelf);
+            Assert.False(race.revivePanel!.ActiveSelf);
             Assert.True(race.ControlButtons!.ActiveSelf);
             Assert.Null(race.countdownCoroutine);
-            Assert.Equal(Quaternion.Identity, car.Transform.Rotation);
-            Assert.Equal(fellAt, car.Transform.Position);
             Assert.False(body.IsKinematic);
             Assert.Equal(0.05f, body.Drag);
-            Assert.Equal(3f * race.Transform.Right, body.AngularVelocity);
-            Assert.True(car.GetComponent<VehicleController>()!.CanControl);
+            Assert.True(wheels.CanControl);
             Assert.All(race.AICARS, computer => Assert.False(computer!.GetComponent<Rigidbody>()!.IsKinematic));
             Assert.Equal(1f, game.Engine.Time.TimeScale);
 
-            // The impulse of 15000 acts on the next physics step: an upward speed of 15000 / mass.
-            long steps = game.Engine.Time.FixedStepCount;
-            Assert.True(game.Host.RunUntil(() => game.Engine.Time.FixedStepCount > steps, 0.1));
-            Assert.InRange(body.Velocity.Y, (15000f / body.Mass) - 1f, (15000f / body.Mass) + 0.5f);
+            // Back where it last drove (a little before the point it left), facing along the route.
+            Assert.InRange(Vector3.Distance(car.Transform.Position, lastOnTrack), 0f, 10f);
+            var facing = car.Transform.Forward;
+            Assert.True(Vector3.Dot(Vector3.Normalize(new Vector3(facing.X, 0, facing.Z)), along) > 0.9f);
 
-            // Landed back on the track: the stopped countdown ends nothing later on.
-            car.Transform.Position = race.spawnPoint[race.currentLevel]!.Position + new Vector3(0, 0.5f, 0);
-            body.Velocity = Vector3.Zero;
-            game.Host.Advance(4.5);
-            Assert.Null(race.countdownCoroutine);
+            // The throw is a hop: the car lands upright on the track, and nothing ends the race.
+            game.Host.Advance(3);
+            Assert.Equal(VehicleController.WheelCount, wheels.GroundedWheelCount);
+            Assert.True(car.Transform.Up.Y > 0.9f);
+            Assert.False(race.revivePanel.ActiveSelf);
             Assert.False(race.crash);
             Assert.False(race.levlComplte);
         }

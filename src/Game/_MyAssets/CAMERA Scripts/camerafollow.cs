@@ -7,11 +7,16 @@ namespace RampRivals.Game;
 /// the idle shake and a car tipped by a stunt do not shake the view. The heading follows only the
 /// car's direction on the ground: a car on its nose or roof keeps the last heading rather than
 /// spinning the camera. A jump of the car (placed on a spawn, revived) or the camera's first
-/// frame after it is switched on moves the camera straight to its place.
+/// frame after it is switched on moves the camera straight to its place. A car that sinks through
+/// the ground of the level (the kill floor under the track) is followed no lower than the ground,
+/// so the view stays above the world instead of showing it from underneath.
 /// </summary>
 public sealed class camerafollow : Behaviour
 {
     public const string PlayerTag = "Player";
+
+    /// <summary>Tag of the level's ground under the track.</summary>
+    public const string FloorTag = "Floor";
 
     /// <summary>Where the camera sits in the car's ground frame: x right, y up, z forward (metres).</summary>
     public static readonly Vector3 FollowOffset = new(0f, 3.4f, -8f);
@@ -32,6 +37,7 @@ public sealed class camerafollow : Behaviour
     public const float CutDistance = 25f;
 
     private GameObject? player;
+    private GameObject? floor;
     private Vector3 lastTargetPosition;
     private Vector3 heading = Vector3.UnitZ;
     private bool placed;
@@ -62,6 +68,10 @@ public sealed class camerafollow : Behaviour
 
         var targetTransform = target.Transform;
         var position = targetTransform.Position;
+        if (FindFloor() is { } ground && position.Y < ground.Transform.Position.Y)
+        {
+            position.Y = ground.Transform.Position.Y;
+        }
         var groundForward = GroundHeading(targetTransform.Forward);
         bool cut = !placed || Vector3.DistanceSquared(position, lastTargetPosition) > CutDistance * CutDistance;
         lastTargetPosition = position;
@@ -133,5 +143,16 @@ public sealed class camerafollow : Behaviour
         }
 
         return player;
+    }
+
+    /// <summary>The active level's ground, looked up again when the level changes.</summary>
+    private GameObject? FindFloor()
+    {
+        if (floor == null || !floor.ActiveInHierarchy)
+        {
+            floor = GameObject.FindWithTag(FloorTag);
+        }
+
+        return floor;
     }
 }

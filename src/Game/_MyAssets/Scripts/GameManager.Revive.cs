@@ -1,13 +1,44 @@
+using RampRivals.Engine.Physics;
+using RampRivals.Engine.Vehicles;
+
 namespace RampRivals.Game;
 
 /// <summary>
 /// The revive offer after a fall onto the kill floor: the race freezes, and a rewarded video
-/// (when one is ready) puts the car back upright where it fell; otherwise the race is lost.
+/// (when one is ready) puts the car back upright on the track where it last drove; otherwise the
+/// race is lost.
 /// </summary>
 public sealed partial class GameManager
 {
-    /// <summary>Upward impulse that throws a revived vehicle back into the race.</summary>
+    /// <summary>Upward impulse that throws a revived vehicle back into the race (scaled down to a hop, see <see cref="ReviveHopSpeed"/>).</summary>
     public const float ReviveImpulse = 15000f;
+
+    /// <summary>
+    /// Upward speed of a revived car, m/s: a hop of about 30 cm. The full impulse would throw a
+    /// light car ten metres up and let it come down anywhere its spin takes it; a short hop from
+    /// rest lands it on the spot it left, on its wheels.
+    /// </summary>
+    public const float ReviveHopSpeed = 2.5f;
+
+    /// <summary>How often the car's place on the track is noted while all its wheels touch it.</summary>
+    private const float TrackSampleSeconds = 0.25f;
+
+    /// <summary>
+    /// Places noted on the track, newest last. A revive uses the oldest, about a second of driving
+    /// before the car left the track, so it starts with road ahead rather than at the very edge
+    /// (or the lip of a jump) it went over.
+    /// </summary>
+    private readonly Vector3[] trackPoints = new Vector3[5];
+    private readonly Vector3[] trackHeadings = new Vector3[5];
+    private readonly Vector3[] trackUps = new Vector3[5];
+    private int trackPointCount;
+    private int trackPointNext;
+    private float trackSampleClock;
+    private GameObject? trackedCar;
+    private VehicleController? trackedWheels;
+
+    /// <summary>Each level's driving line (by level index), so a revived car faces along it; wired by the scene.</summary>
+    internal Vector3[][] LevelRoutes = Array.Empty<Vector3[]>();
 
     /// <summary>Scaled seconds the current (or last) offer has been open; the revive panel draws what is left from it.</summary>
     internal float ReviveOfferElapsed { get; private set; }
@@ -127,7 +158,11 @@ public sealed partial class GameManager
         revivePanel?.SetActive(false);
     }
 
-    /// <summary>Puts the vehicle upright where it fell, throws it up and lets the race go on.</summary>
+    /// <summary>
+    /// Puts the vehicle upright and at rest on the track where it last drove, facing along the
+    /// route, hops it up and lets the race go on. (Reviving it where it fell would leave it under
+    /// the track, on the kill floor it just touched.)
+    /// </summary>
     public void PlayAgainFromRevive()
     {
         var car = PlayerVehicle;
@@ -140,13 +175,18 @@ public sealed partial class GameManager
             CarPhysics.SetCanControl(car, true);
             CarPhysics.StartEngine(car);
             CarPhysics.SetDrag(car, 0.05f);
-            car.Transform.Rotation = Quaternion.Identity;
-            car.Transform.LocalRotation = Quaternion.Identity;
+            var (position, upright) = RevivePlace(car);
+            car.Transform.Position = position;
+            car.Transform.Rotation = upright;
+            CarPhysics.StopMotion(car);
             CarPhysics.SetKinematic(car, false);
-            CarPhysics.AddImpulse(car, new Vector3(0, ReviveImpulse, 0));
-            car.Transform.Rotation = Quaternion.Identity;
-            car.Transform.LocalRotation = Quaternion.Identity;
-            CarPhysics.SetAngularVelocity(car, 3f * Transform.Right);
+
+            // The impulse and the spin keep their proportions, scaled to the hop.
+            var body = car.GetComponent<Rigidbody>();
+            float share = body == null ? 1f : MathF.Min(1f, body.Mass * ReviveHopSpeed / ReviveImpulse);
+            CarPhysics.AddImpulse(car, new Vector3(0, ReviveImpulse * share, 0));
+            car.Transform.Rotation = upright;
+            CarPhysics.SetAngularVelocity(car, 3f * share * Transform.Right);
         }
 
         foreach (var computerCar in AICARS)
@@ -155,5 +195,102 @@ public sealed partial class GameManager
         }
 
         Engine.Time.TimeScale = 1f;
+    }
+
+    /// <summary>Notes where the player's car drives while all its wheels are on the track and it is upright.</summary>
+    protected override void OnFixedUpdate()
+    {
+        var car = PlayerVehicle;
+        if (car == null || gameplayEnded || countdownCoroutine != null)
+        {
+            return;
+        }
+
+        if (!ReferenceEquals(car, trackedCar))
+        {
+            trackedCar = car;
+            trackedWheels = car.GetComponent<VehicleController>();
+            trackPointCount = 0;
+        }
+
+        trackSampleClock += Engine.Time.FixedDeltaTime;
+        if (trackSampleClock < TrackSampleSeconds || trackedWheels == null
+            || trackedWheels.GroundedWheelCount < VehicleController.WheelCount || car.Transform.Up.Y < 0.8f)
+        {
+            return;
+        }
+
+        trackSampleClock = 0f;
+        var forward = car.Transform.Forward;
+        trackPoints[trackPointNext] = car.Transform.Position;
+        trackHeadings[trackPointNext] = forward;
+        trackUps[trackPointNext] = car.Transform.Up;
+        trackPointNext = (trackPointNext + 1) % trackPoints.Length;
+        trackPointCount = Math.Min(trackPointCount + 1, trackPoints.Length);
+    }
+
+    /// <summary>
+    /// Where a revived car goes: the oldest noted place on the track (else the spawn), a little
+    /// above it, tilted as the track was there (a banked bend, a ramp), facing along the route.
+    /// </summary>
+    private (Vector3 Position, Quaternion Rotation) RevivePlace(GameObject car)
+    {
+        Vector3 position, heading, up;
+        if (trackPointCount > 0)
+        {
+            int oldest = (trackPointNext - trackPointCount + trackPoints.Length) % trackPoints.Length;
+            position = trackPoints[oldest];
+            heading = trackHeadings[oldest];
+            up = trackUps[oldest];
+        }
+        else
+        {
+            var spawn = currentLevel < spawnPoint.Length ? spawnPoint[currentLevel] : null;
+            position = spawn?.Position ?? car.Transform.Position;
+            heading = spawn?.Forward ?? Vector3.UnitZ;
+            up = Vector3.UnitY;
+        }
+
+        var route = currentLevel >= 0 && currentLevel < LevelRoutes.Length ? LevelRoutes[currentLevel] : null;
+        if (route != null && RouteHeading(route, position) is { } along)
+        {
+            heading = along;
+        }
+
+        // The heading laid onto the track's surface.
+        heading -= Vector3.Dot(heading, up) * up;
+        if (heading.LengthSquared() < 1e-4f)
+        {
+            return (position + (0.2f * up), Quaternion.Identity);
+        }
+
+        return (position + (0.2f * up), Transform.LookRotation(Vector3.Normalize(heading), up));
+    }
+
+    /// <summary>The ground direction of the route's segment nearest to a point, or none for a route too short to have one.</summary>
+    internal static Vector3? RouteHeading(Vector3[] route, Vector3 point)
+    {
+        Vector3? best = null;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i + 1 < route.Length; i++)
+        {
+            var a = route[i];
+            var segment = route[i + 1] - a;
+            float length = segment.LengthSquared();
+            if (length < 1e-6f)
+            {
+                continue;
+            }
+
+            float t = Math.Clamp(Vector3.Dot(point - a, segment) / length, 0f, 1f);
+            float distance = Vector3.DistanceSquared(point, a + (segment * t));
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = new Vector3(segment.X, 0f, segment.Z);
+            }
+        }
+
+        return best;
     }
 }
