@@ -32,4 +32,10 @@ public enum AdErrorCode
 
     /// <summary>A show was asked for while another full-screen ad is on screen.</summary>
     FullScreenAdAlreadyShowing,
+
+    /// <summary>
+    /// A show was refused by the publisher's pacing: the format's minimum interval since its last
+    /// impression has not run out. The loaded ad stays loaded.
+    /// </summary>
+    Capped,
 }

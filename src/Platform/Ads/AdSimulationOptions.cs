@@ -32,6 +32,13 @@ public sealed class AdSimulationOptions
     /// <summary>A shown banner or MREC loads a new ad this often; 0 keeps the first one.</summary>
     public double AdViewRefreshSeconds { get; init; } = 30.0;
 
+    /// <summary>
+    /// Minimum seconds between two interstitial impressions (real time, counted from the start
+    /// of the last one); a show asked for sooner fails to display with <see cref="AdErrorCode.Capped"/>.
+    /// 0 turns pacing off.
+    /// </summary>
+    public double InterstitialPacingSeconds { get; init; } = 60.0;
+
     /// <summary>Close a full-screen ad by itself once it has run out (for unattended runs).</summary>
     public bool CloseWhenFinished { get; init; }
 

@@ -32,6 +32,8 @@ public sealed class SimulatedAdMediation : IAdMediation, IFrameService
     private double showingDuration;
     private double showingSecondsLeft;
     private bool rewardEarned;
+    private double clockSeconds;
+    private double lastInterstitialShownAt = double.NegativeInfinity;
 
     /// <param name="enabled">False when the service configuration is invalid: the service then never initialises, so the game plays without ads.</param>
     public SimulatedAdMediation(AdSimulationOptions options, Random random, Func<bool> isNetworkReachable, Log log, bool enabled = true)
@@ -123,6 +125,7 @@ public sealed class SimulatedAdMediation : IAdMediation, IFrameService
 
     public void Update(double unscaledDeltaSeconds)
     {
+        clockSeconds += Math.Max(0, unscaledDeltaSeconds);
         if (initialiseSecondsLeft >= 0)
         {
             initialiseSecondsLeft -= unscaledDeltaSeconds;
@@ -232,6 +235,11 @@ public sealed class SimulatedAdMediation : IAdMediation, IFrameService
         return new AdInfo(format, adUnitId, network, null, revenue);
     }
 
+    /// <summary>Whether the publisher's pacing refuses an interstitial shown now.</summary>
+    internal bool IsCapped(AdFormat format) =>
+        format == AdFormat.Interstitial && Options.InterstitialPacingSeconds > 0
+        && clockSeconds - lastInterstitialShownAt < Options.InterstitialPacingSeconds - 1e-9;
+
     internal bool TryBeginShow(SimulatedFullScreenAds format, AdInfo info)
     {
         if (showingInfo != null)
@@ -241,6 +249,11 @@ public sealed class SimulatedAdMediation : IAdMediation, IFrameService
 
         showingFormat = format;
         showingInfo = info;
+        if (info.Format == AdFormat.Interstitial)
+        {
+            lastInterstitialShownAt = clockSeconds;
+        }
+
         showingDuration = Math.Max(0, IsRewardedFormat(info.Format) ? Options.RewardedSeconds : Options.FullScreenSeconds);
         showingSecondsLeft = showingDuration;
         rewardEarned = false;

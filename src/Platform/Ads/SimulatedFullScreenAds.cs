@@ -45,6 +45,12 @@ internal sealed class SimulatedFullScreenAds : FullScreenAdEventSource, IFullScr
         }
 
         var info = unit.Ready with { Placement = placement };
+        if (owner.IsCapped(Format))
+        {
+            owner.Events.Enqueue(() => RaiseDisplayFailed(info, AdErrorCode.Capped));
+            return;
+        }
+
         if (!owner.TryBeginShow(this, info))
         {
             // The loaded ad stays loaded for a later show.

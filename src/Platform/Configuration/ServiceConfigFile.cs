@@ -32,6 +32,7 @@ public static class ServiceConfigFile
     [
         "fillRate", "loadLatencySeconds", "initialiseLatencySeconds", "fullScreenSeconds", "rewardedSeconds", "failureCodes",
         "minimumRevenue", "maximumRevenue", "adViewRefreshSeconds", "closeWhenFinished", "networkNames",
+        "interstitialPacingSeconds",
     ];
 
     private static readonly JsonDocumentOptions DocumentOptions = new()
@@ -117,6 +118,7 @@ public static class ServiceConfigFile
                 [SimulationFields[8]] = simulation.AdViewRefreshSeconds,
                 [SimulationFields[9]] = simulation.CloseWhenFinished,
                 [SimulationFields[10]] = new JsonArray(Array.ConvertAll(simulation.NetworkNames, name => (JsonNode?)name)),
+                [SimulationFields[11]] = simulation.InterstitialPacingSeconds,
             },
         };
         return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
@@ -210,6 +212,7 @@ public static class ServiceConfigFile
             AdViewRefreshSeconds = Seconds(8, ship.AdViewRefreshSeconds),
             CloseWhenFinished = reader.Boolean(simulationSection, SimulationSection, SimulationFields[9], ship.CloseWhenFinished),
             NetworkNames = reader.Texts(simulationSection, SimulationSection, SimulationFields[10], ship.NetworkNames),
+            InterstitialPacingSeconds = reader.Number(simulationSection, SimulationSection, SimulationFields[11], ship.InterstitialPacingSeconds, 0, 3600),
         };
 
         if (simulation.MinimumRevenue > simulation.MaximumRevenue)

@@ -19,7 +19,8 @@ internal sealed class ResultsHost : IDisposable
 {
     private FakeServices? fakes;
 
-    public ResultsHost(Action<RampRivals.Engine.Storage.ISettingsStore>? store = null, Action<FakeServices>? script = null)
+    /// <param name="services">Installs other services than the fakes (the simulated desktop ones); <see cref="Fakes"/> is then unset.</param>
+    public ResultsHost(Action<RampRivals.Engine.Storage.ISettingsStore>? store = null, Action<FakeServices>? script = null, Action<GameEngine>? services = null)
     {
         IronSourceAdManager.typeOfReward = 0;
         Host = new HeadlessHost(new HeadlessOptions
@@ -27,8 +28,16 @@ internal sealed class ResultsHost : IDisposable
             InMemoryStore = true,
             Setup = engine =>
             {
-                fakes = GameServices.InstallFakes(engine);
-                script?.Invoke(fakes);
+                if (services != null)
+                {
+                    services(engine);
+                }
+                else
+                {
+                    fakes = GameServices.InstallFakes(engine);
+                    script?.Invoke(fakes);
+                }
+
                 GameSetup.Install(engine);
             },
         });
@@ -41,7 +50,7 @@ internal sealed class ResultsHost : IDisposable
 
     public GameEngine Engine => Host.Engine;
 
-    public FakeServices Fakes => fakes!;
+    public FakeServices Fakes => fakes ?? throw new InvalidOperationException("This host runs other services than the fakes.");
 
     public FakeAdMediation Ads => Fakes.Ads;
 

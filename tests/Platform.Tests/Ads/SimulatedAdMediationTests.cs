@@ -193,6 +193,58 @@ public sealed class SimulatedAdMediationTests
     }
 
     [Fact]
+    public void InterstitialsShownWithinThePacingAreCappedAndStayLoadedUntilItRunsOut()
+    {
+        var ads = Initialise(Create(new AdSimulationOptions { FillRate = 1, LoadLatencySeconds = 1, FullScreenSeconds = 5, InterstitialPacingSeconds = 60 }));
+        var events = new AdEventRecorder().Watch(ads.Interstitial).Watch(ads.Rewarded);
+        ads.Interstitial.Load(Unit);
+        ads.Rewarded.Load(Unit);
+        ads.Update(1);
+        ads.Interstitial.Show(Unit);
+        ads.Update(5);
+        ads.CloseFullScreenAd();
+        ads.Interstitial.Load(Unit);
+        ads.Update(1);
+        events.TakeAll();
+
+        // 6 s after the first show: refused, the new ad stays loaded; rewarded videos are not paced.
+        ads.Interstitial.Show(Unit);
+        ads.Rewarded.Show(Unit);
+        ads.Update(0);
+        Assert.Equal(["Interstitial display failed Capped", "Rewarded displayed", "Rewarded revenue"], events.TakeAll());
+        Assert.True(ads.Interstitial.IsReady(Unit));
+        ads.CloseFullScreenAd();
+
+        ads.Update(53.9);
+        ads.Interstitial.Show(Unit);
+        ads.Update(0);
+        Assert.Equal(["Rewarded hidden", "Interstitial display failed Capped"], events.TakeAll());
+
+        ads.Update(0.1);
+        ads.Interstitial.Show(Unit);
+        ads.Update(0);
+        Assert.Equal(["Interstitial displayed", "Interstitial revenue"], events.TakeAll());
+    }
+
+    [Fact]
+    public void NoPacingLetsInterstitialsFollowEachOther()
+    {
+        var ads = Initialise(Create(new AdSimulationOptions { FillRate = 1, LoadLatencySeconds = 0, InterstitialPacingSeconds = 0 }));
+        var events = new AdEventRecorder().Watch(ads.Interstitial);
+        for (int i = 0; i < 2; i++)
+        {
+            ads.Interstitial.Load(Unit);
+            ads.Update(0);
+            ads.Interstitial.Show(Unit);
+            ads.Update(0);
+            ads.CloseFullScreenAd();
+            ads.Update(0);
+        }
+
+        Assert.Equal(2, events.Lines.Count(line => line == "Interstitial displayed"));
+    }
+
+    [Fact]
     public void WithoutNetworkLoadsFailAndBannersStayEmptyUntilTheNetworkReturns()
     {
         var ads = Initialise(Create(new AdSimulationOptions { FillRate = 1, LoadLatencySeconds = 1, AdViewRefreshSeconds = 5 }));

@@ -69,6 +69,7 @@ public sealed class ServiceConfigFileTests : IDisposable
         root["attributionEnvironment"] = "production";
         root["adUnits"]!["mrec"] = CustomUnit;
         root["adSimulation"]!["fillRate"] = 0.25;
+        root["adSimulation"]!["interstitialPacingSeconds"] = 30;
         File.WriteAllText(ConfigPath, root.ToJsonString());
 
         var config = ServiceConfigFile.Load(folder.Path, log);
@@ -79,6 +80,7 @@ public sealed class ServiceConfigFileTests : IDisposable
         Assert.Equal(AttributionEnvironment.Production, config.AttributionEnvironment);
         Assert.Equal(CustomUnit, config.AdUnits.MRec);
         Assert.Equal(0.25, config.AdSimulation.FillRate);
+        Assert.Equal(30, config.AdSimulation.InterstitialPacingSeconds);
         Assert.DoesNotContain(CustomKey, config.ToString(), StringComparison.Ordinal);
         foreach (var secret in new[] { CustomKey, CustomToken, CustomUnit })
         {
@@ -106,6 +108,8 @@ public sealed class ServiceConfigFileTests : IDisposable
     [InlineData("adSimulation.closeWhenFinished", "\"yes\"", false, false)]
     [InlineData("adSimulation.networkNames", "[]", false, false)]
     [InlineData("adSimulation.fillRat", "0.5", false, false)]
+    [InlineData("adSimulation.interstitialPacingSeconds", "-5", false, false)]
+    [InlineData("adSimulation.interstitialPacingSeconds", "\"60\"", false, false)]
     public void EachBadValueIsReportedByItsFieldWithoutItsSecretValue(string field, string json, bool disablesAds, bool secret)
     {
         WriteWith(field, json);
