@@ -5,6 +5,8 @@ using RampRivals.Engine.Hosting;
 using RampRivals.Game;
 using RampRivals.Game.Services;
 using RampRivals.Game.Simulation;
+using RampRivals.Platform.Analytics;
+using RampRivals.Platform.Attribution;
 
 namespace RampRivals.App.Simulation;
 
@@ -15,6 +17,11 @@ namespace RampRivals.App.Simulation;
 /// </summary>
 public static class SimulateCommand
 {
+    private const string AdsScene = "SimulationAds";
+
+    /// <summary>Game seconds the result screen runs after a race whose records are kept.</summary>
+    private const double ResultScreenSeconds = 6;
+
     public const string Usage = """
         Usage: RampRivals simulate [options]
 
@@ -32,7 +39,9 @@ public static class SimulateCommand
           --reaction S       the keyboard player's reaction time in seconds (default 0.25)
           --vehicle V        the player's vehicle, 0 to 7 (default 0)
           --data-dir PATH    keep each race's store and logs under PATH/theme-T-level-L-run-N
-                             instead of a temporary folder
+                             instead of a temporary folder, with the analytics events
+                             (logs/analytics.jsonl) and ad-revenue records
+                             (logs/attribution.jsonl) the race sent
           --help             print this help and exit
 
         Exit code: 0 when every race ran, 1 when a race could not run, 2 for bad options.
@@ -117,10 +126,32 @@ public static class SimulateCommand
             Setup = engine =>
             {
                 GameServices.InstallFakes(engine);
+                if (folder != null)
+                {
+                    // Kept records: what the race sent to analytics and the revenue of the ads it
+                    // showed, as JSON lines beside the race's log.
+                    var records = Path.Combine(folder, "logs");
+                    engine.Services.Set<IAnalytics>(new SimulatedAnalytics(records, engine.Log));
+                    engine.Services.Set<IAttribution>(new SimulatedAttribution(records, engine.Log));
+                }
+
                 GameSetup.Install(engine);
+                engine.Scenes.Register(AdsScene, scene => AdsBootstrap.CreateKeepAliveObjects(scene));
             },
         });
-        return RaceTrial.Run(host, setup);
+
+        // The ad objects the splash scene would leave behind, so the race asks for its ads as in play.
+        host.Load(AdsScene);
+        host.Step(2);
+        var result = RaceTrial.Run(host, setup);
+        if (folder != null)
+        {
+            // The result panels ask for their interstitial within seconds of the end; let them,
+            // so the kept records hold that ad's revenue too.
+            host.Advance(ResultScreenSeconds);
+        }
+
+        return result;
     }
 
     /// <summary>One line of JSON for a race.</summary>

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using RampRivals.Engine.Hosting;
+using RampRivals.Game.Services;
 using RampRivals.Game.Tests.Results;
 using RampRivals.Platform.Ads;
 using RampRivals.Platform.Configuration;

@@ -1,5 +1,6 @@
 using RampRivals.Engine.Diagnostics;
 using RampRivals.Game.Tests.Ads;
+using RampRivals.Game.Tests.Results;
 using RampRivals.Platform.Analytics;
 
 namespace RampRivals.Game.Tests.Analytics;
@@ -142,6 +143,32 @@ public sealed class AnalyticsManagerTests
     public void PlayerSelectedKeepsTheSpaceBeforeTheNumber(int vehicleIndex, string expected)
     {
         Assert.Equal(expected, AnalyticsEvents.PlayerSelected(vehicleIndex));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_race_reports_its_start_once_the_scene_manager_is_ready_before_its_result(bool checkPasses)
+    {
+        using var game = new ResultsHost(
+            store: s => s.SetInt("selectedPlayer", 2),
+            script: fakes =>
+            {
+                fakes.Analytics.CompleteAutomatically = false;
+                fakes.Analytics.Status = checkPasses ? AnalyticsDependencyStatus.Available : AnalyticsDependencyStatus.Failed;
+            });
+        game.Start();
+        game.Drive();
+        Assert.Empty(game.Fakes.Analytics.EventNames());
+
+        var done = game.Fakes.Analytics.CompleteDependencyCheck();
+        Assert.True(SpinWait.SpinUntil(() => done.IsCompleted, TimeSpan.FromSeconds(10)));
+        game.Host.Step(2);
+        game.Win();
+        game.Host.Advance(1);
+
+        var sent = game.Fakes.Analytics.EventNames().Where(name => name.StartsWith("Chap_", StringComparison.Ordinal) || name.StartsWith("Player_", StringComparison.Ordinal));
+        Assert.Equal(checkPasses ? ["Chap_1Level_01__Start", "Player_Selected_ 3", "Chap_1Level_01_Win"] : Array.Empty<string>(), sent);
     }
 
     private static void SendOneOfEach(AdsHost game, AnalyticsManager manager)

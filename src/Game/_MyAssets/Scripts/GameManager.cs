@@ -88,6 +88,9 @@ public sealed partial class GameManager : Behaviour
     internal static readonly string[] ThemeScenes = { "GamePlay1", "GamePlay2", "GamePlay3" };
     internal static readonly float[][] ComputerCarOffsets = { new[] { 4f, 8f }, new[] { 5f, 11.5f }, new[] { 7.4f, 15.4f } };
 
+    private string? pendingStartEvent;
+    private string? pendingVehicleEvent;
+
     /// <summary>The player's vehicle of this race, or null before set-up.</summary>
     internal GameObject? PlayerVehicle => selectedPlayer >= 0 && selectedPlayer < PlayerCar.Length ? PlayerCar[selectedPlayer] : null;
 
@@ -160,15 +163,31 @@ public sealed partial class GameManager : Behaviour
         REviveingCar = car;
         CarControlsOn();
 
-        if (RaceHooks.AnalyticsReady)
+        // The scene's analytics manager checks the service from its own start, on a worker
+        // thread, so it is rarely ready in this frame: the two start events wait for it.
+        pendingStartEvent = ChapterEvent(currentTheme, currentLevel, "__Start");
+        pendingVehicleEvent = AnalyticsEvents.PlayerSelected(selectedPlayer);
+        SendRaceStartEvents();
+    }
+
+    protected override void OnUpdate() => SendRaceStartEvents();
+
+    /// <summary>
+    /// Sends the race's start and vehicle events once the analytics manager is ready (at most
+    /// once each per race). Also called before every later race event, so the start always
+    /// comes first; a service that never becomes ready gets none of them.
+    /// </summary>
+    private void SendRaceStartEvents()
+    {
+        if (pendingStartEvent == null || !RaceHooks.AnalyticsReady)
         {
-            RaceHooks.LogEvent(ChapterEvent(currentTheme, currentLevel, "__Start"));
+            return;
         }
 
-        if (RaceHooks.AnalyticsReady)
-        {
-            RaceHooks.LogEvent(AnalyticsEvents.PlayerSelected(selectedPlayer));
-        }
+        RaceHooks.LogEvent(pendingStartEvent);
+        RaceHooks.LogEvent(pendingVehicleEvent!);
+        pendingStartEvent = null;
+        pendingVehicleEvent = null;
     }
 
     /// <summary>Lets the player's vehicle respond to the player's controls.</summary>
@@ -227,6 +246,7 @@ public sealed partial class GameManager : Behaviour
                 RaceHooks.RequestReview();
             }
 
+            SendRaceStartEvents();
             if (RaceHooks.AnalyticsReady)
             {
                 RaceHooks.LogEvent(ChapterEvent(currentTheme, currentLevel, "_Win"));
@@ -297,6 +317,7 @@ public sealed partial class GameManager : Behaviour
         var store = Engine.Store;
         crash = true;
         levlComplte = true;
+        SendRaceStartEvents();
         if (RaceHooks.AnalyticsReady)
         {
             RaceHooks.LogEvent(ChapterEvent(currentTheme, currentLevel, "_Lose"));
@@ -350,6 +371,7 @@ public sealed partial class GameManager : Behaviour
                 Engine.Time.TimeScale = 1f;
                 BtnClickListner();
                 Vibration.LightImpact();
+                SendRaceStartEvents();
                 if (RaceHooks.AnalyticsReady)
                 {
                     RaceHooks.LogEvent(ChapterEvent(currentTheme, currentLevel, "_Abandon"));
