@@ -24,6 +24,28 @@ public class UiInteractionTests
     }
 
     [Fact]
+    public void APressAndItsReleaseWithinOneFrameClickOnce()
+    {
+        int clicks = 0;
+        using var ui = new UiFixture(canvas =>
+            UiFixture.Child(canvas, "Play", new Vector2(0.5f, 0.5f), new Vector2(300, 120)).AddComponent<Button>().OnClick.AddListener(() => clicks++));
+        var centre = ui.CentreOf("Canvas/Play");
+        ui.Pointer(centre, held: false);
+
+        // A touchpad tap: both reach the window between two frames.
+        ui.Input.BeginFrame();
+        ui.Input.PointerEvent(PointerButton.Left, true);
+        ui.Input.PointerEvent(PointerButton.Left, false);
+        ui.Layout1280();
+        ui.Interaction.Update(ui.Layout, ui.Input, 1 / 60f);
+        Assert.Equal(1, clicks);
+        Assert.False(ui.Find("Canvas/Play")!.GetComponent<Button>()!.IsPressed);
+
+        ui.Pointer(centre, held: false);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void ReleasingOutsideOrOnADisabledButtonDoesNotClick()
     {
         int clicks = 0;

@@ -173,7 +173,13 @@ public static class DemoScene
 
         var play = Row(panel, "Play Button", ref y, 90);
         var playButton = play.AddComponent<Button>(b => b.Color = new Color(0.2f, 0.75f, 0.35f));
-        playButton.OnClick.AddListener(() => click.PlayOneShot(clickClip));
+        var log = scene.Engine.Log;
+        int plays = 0;
+        playButton.OnClick.AddListener(() =>
+        {
+            click.PlayOneShot(clickClip);
+            log.Info($"Demo: PLAY clicked ({++plays})");
+        });
         Label(play, "PLAY", 44, Color.White, bold: true);
         play.Transform.PunchScale(1.05f, 1.2f).SetLoops(-1);
 

@@ -43,6 +43,8 @@ public sealed class DesktopHost
     private UiRenderer? ui;
     private DesktopAudio? audio;
     private InputPoller? poller;
+    private X11Session? x11;
+    private NoticeOverlay? noticeOverlay;
     private DesktopHapticsBridge? haptics;
     private string? activeScene;
     private bool software;
@@ -169,7 +171,10 @@ public sealed class DesktopHost
         fonts = new FontSet();
         fonts.Load(FontFolder, engine.Log);
         ui = new UiRenderer(new UiPainter(fonts, textures));
-        poller = new InputPoller(engine.Log);
+        x11 = X11Session.TryOpen(engine.Log);
+        poller = new InputPoller(engine.Log, x11);
+        noticeOverlay = new NoticeOverlay(() => engine.Time.RealtimeSinceStartup);
+        Overlays.Add(noticeOverlay);
         audio = new DesktopAudio(engine.Log);
         audio.Start();
         haptics = DesktopHapticsBridge.Attach(engine, () => poller?.Gamepad ?? -1);
@@ -198,7 +203,16 @@ public sealed class DesktopHost
                 measureStart = now;
             }
 
-            bool screenshotNow = WindowKeys();
+            var input = engine.Input;
+            input.BeginFrame();
+            poller!.Poll(input);
+            if (x11 is { WindowLost: true })
+            {
+                engine.Log.Info("The window was closed from outside; the game closes as on a normal close.");
+                break;
+            }
+
+            bool screenshotNow = WindowKeys(input);
             Frame(delta);
             elapsed += delta;
             bool exiting = options.ExitAfterSeconds is { } limit && elapsed >= limit;
@@ -226,9 +240,11 @@ public sealed class DesktopHost
             else if (screenshotNow)
             {
                 var folder = PicturesFolder.Resolve();
-                SaveScreenshot(Path.Combine(folder, PicturesFolder.FileName(DateTime.Now)));
+                var picture = Path.GetFullPath(Path.Combine(folder, PicturesFolder.FileName(DateTime.Now)));
+                noticeOverlay!.Show(SaveScreenshot(picture) ? $"Screenshot saved to {picture}" : $"Could not save the screenshot to {picture}");
             }
 
+            HideF12FromLibrary();
             Raylib.EndDrawing();
             if (exiting)
             {
@@ -242,24 +258,25 @@ public sealed class DesktopHost
     }
 
     /// <summary>Window-level keys: fullscreen toggles; returns whether F12 asked for a screenshot.</summary>
-    private static bool WindowKeys()
+    private static bool WindowKeys(InputState input)
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
+        if (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter)))
         {
             Raylib.ToggleBorderlessWindowed();
         }
 
-        return Raylib.IsKeyPressed(KeyboardKey.F12);
+        return input.GetKeyDown(Key.F12);
     }
+
+    /// <summary>Only the game's own screenshot runs on F12: the window library's is kept from seeing the key.</summary>
+    private static void HideF12FromLibrary() => InputPoller.HideF12FromLibrary();
 
     /// <summary>Input, the engine frame, then drawing; leaves the frame open for a screenshot.</summary>
     private void Frame(double delta)
     {
         var input = engine.Input;
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        input.BeginFrame();
-        poller!.Poll(input);
         bool suspended = engine.IsSuspended?.Invoke() == true;
         HideSwallowed(input);
         bool overlayTook = OverlaysTakeInput(input, screen);
@@ -426,6 +443,7 @@ public sealed class DesktopHost
         renderer?.Dispose();
         textures?.Dispose();
         Raylib.CloseWindow();
+        x11?.Dispose();
     }
 
     /// <summary>

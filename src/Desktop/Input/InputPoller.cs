@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using RampRivals.Desktop.Hosting;
 using RampRivals.Engine.Diagnostics;
 using RampRivals.Engine.Input;
 using EngineButton = RampRivals.Engine.Input.GamepadButton;
@@ -15,6 +16,14 @@ namespace RampRivals.Desktop.Input;
 /// each change is logged once. Gamepad stick y is turned so that up is positive, and triggers run
 /// 0 (released) to 1 (pulled).
 /// </summary>
+/// <remarks>
+/// The window library keeps which keys and buttons are down when it last looked, so a tap whose
+/// press and release both arrive between two frames is not in that state. Keys are therefore
+/// also read from its queue of presses (a key queued but no longer down was pressed and released
+/// in between), and mouse buttons from the X server's raw events where there are any.
+/// F12 is held "down" in the library's own key state (<see cref="HideF12FromLibrary"/>) so that
+/// its built-in screenshot never fires; the game reads F12 from the queue only.
+/// </remarks>
 public sealed class InputPoller
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeyMap();
@@ -35,12 +44,17 @@ public sealed class InputPoller
         (EngineButton.DpadRight, RlButton.LeftFaceRight),
     ];
 
+    private static readonly Key?[] KeyOfRaylib = BuildReverseMap();
+
     private readonly Log log;
+    private readonly X11Session? x11;
+    private readonly List<(PointerButton Button, bool Pressed)> pointerEvents = new();
     private int gamepad = -1;
 
-    public InputPoller(Log log)
+    public InputPoller(Log log, X11Session? x11 = null)
     {
         this.log = log;
+        this.x11 = x11;
     }
 
     /// <summary>The gamepad in use, or -1.</summary>
@@ -52,16 +66,49 @@ public sealed class InputPoller
     public void Poll(InputState input)
     {
         input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (code > 0 && code < KeyOfRaylib.Length && KeyOfRaylib[code] is { } pressed)
+            {
+                input.KeyEvent(pressed, true);
+            }
+        }
+
         for (int i = 0; i < Keys.Length; i++)
         {
-            input.SetKey(Keys[i].Key, Raylib.IsKeyDown(Keys[i].Raylib));
+            var key = Keys[i].Key;
+            bool held = key != Key.F12 && Raylib.IsKeyDown(Keys[i].Raylib);
+            if (input.GetKey(key) != held)
+            {
+                input.KeyEvent(key, held);
+            }
         }
 
         bool touch = Raylib.GetTouchPointCount() > 0;
         input.PointerPosition = touch ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        input.SetPointer(PointerButton.Left, Raylib.IsMouseButtonDown(MouseButton.Left) || touch);
-        input.SetPointer(PointerButton.Right, Raylib.IsMouseButtonDown(MouseButton.Right));
-        input.SetPointer(PointerButton.Middle, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        pointerEvents.Clear();
+        x11?.DrainPointerEvents(pointerEvents);
+        if (x11 is { HasPointerEvents: true })
+        {
+            bool inside = Raylib.IsCursorOnScreen();
+            for (int i = 0; i < pointerEvents.Count; i++)
+            {
+                var (button, pressed) = pointerEvents[i];
+
+                // A press elsewhere on the screen is not ours; a release always is (it ends a press of ours).
+                if (!pressed || inside)
+                {
+                    input.PointerEvent(button, pressed);
+                }
+            }
+        }
+        else
+        {
+            input.SetPointer(PointerButton.Left, Raylib.IsMouseButtonDown(MouseButton.Left) || touch);
+            input.SetPointer(PointerButton.Right, Raylib.IsMouseButtonDown(MouseButton.Right));
+            input.SetPointer(PointerButton.Middle, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        }
+
         input.ScrollDelta = Raylib.GetMouseWheelMove();
 
         for (int codepoint = Raylib.GetCharPressed(); codepoint > 0; codepoint = Raylib.GetCharPressed())
@@ -130,6 +177,35 @@ public sealed class InputPoller
         input.SetAxis(EngineAxis.RightY, -Raylib.GetGamepadAxisMovement(gamepad, RlAxis.RightY));
         input.SetAxis(EngineAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(gamepad, RlAxis.LeftTrigger) + 1) / 2);
         input.SetAxis(EngineAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(gamepad, RlAxis.RightTrigger) + 1) / 2);
+    }
+
+    /// <summary>
+    /// Keeps F12 "down" in the window library's key state, just before it looks for a press of
+    /// F12 at the end of the frame to take its own screenshot: so it never sees one. Call right
+    /// before ending the frame.
+    /// </summary>
+    public static unsafe void HideF12FromLibrary()
+    {
+        var held = new AutomationEvent { Type = 2 };
+        held.Params[0] = (int)KeyboardKey.F12;
+        Raylib.PlayAutomationEvent(held);
+    }
+
+    private static Key?[] BuildReverseMap()
+    {
+        int largest = 0;
+        foreach (var (_, raylib) in Keys)
+        {
+            largest = Math.Max(largest, (int)raylib);
+        }
+
+        var map = new Key?[largest + 1];
+        foreach (var (key, raylib) in Keys)
+        {
+            map[(int)raylib] = key;
+        }
+
+        return map;
     }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()

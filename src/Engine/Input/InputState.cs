@@ -4,7 +4,9 @@ namespace RampRivals.Engine.Input;
 
 /// <summary>
 /// This frame's input, written by the host (the window, or a test) before the frame runs.
-/// Pressed and released are derived from the previous frame, so a host only sets what is held.
+/// A host either sets what is held (pressed and released are then derived from the previous
+/// frame) or reports each press and release as it happened: a press and its release that both
+/// fall between two frames then still count as pressed and released in this frame.
 /// </summary>
 public sealed class InputState
 {
@@ -15,6 +17,10 @@ public sealed class InputState
     private readonly bool[] pad = new bool[(int)GamepadButton.Count];
     private readonly bool[] previousPad = new bool[(int)GamepadButton.Count];
     private readonly float[] axes = new float[(int)GamepadAxis.Count];
+    private readonly bool[] keyPressEdges = new bool[(int)Key.Count];
+    private readonly bool[] keyReleaseEdges = new bool[(int)Key.Count];
+    private readonly bool[] pointerPressEdges = new bool[3];
+    private readonly bool[] pointerReleaseEdges = new bool[3];
     private readonly List<char> typed = new();
 
     /// <summary>Pointer position in window pixels (origin top left).</summary>
@@ -37,15 +43,17 @@ public sealed class InputState
 
     public bool GetKey(Key key) => keys[(int)key];
 
-    public bool GetKeyDown(Key key) => keys[(int)key] && !previousKeys[(int)key];
+    /// <summary>The key went down during this frame (also when it is already up again).</summary>
+    public bool GetKeyDown(Key key) => keyPressEdges[(int)key] || (keys[(int)key] && !previousKeys[(int)key]);
 
-    public bool GetKeyUp(Key key) => !keys[(int)key] && previousKeys[(int)key];
+    /// <summary>The key went up during this frame (also when it is already down again).</summary>
+    public bool GetKeyUp(Key key) => keyReleaseEdges[(int)key] || (!keys[(int)key] && previousKeys[(int)key]);
 
     public bool GetPointer(PointerButton button) => pointer[(int)button];
 
-    public bool GetPointerDown(PointerButton button) => pointer[(int)button] && !previousPointer[(int)button];
+    public bool GetPointerDown(PointerButton button) => pointerPressEdges[(int)button] || (pointer[(int)button] && !previousPointer[(int)button]);
 
-    public bool GetPointerUp(PointerButton button) => !pointer[(int)button] && previousPointer[(int)button];
+    public bool GetPointerUp(PointerButton button) => pointerReleaseEdges[(int)button] || (!pointer[(int)button] && previousPointer[(int)button]);
 
     public bool GetButton(GamepadButton button) => pad[(int)button];
 
@@ -62,6 +70,44 @@ public sealed class InputState
 
     public void SetButton(GamepadButton button, bool held) => pad[(int)button] = held;
 
+    /// <summary>
+    /// One press or release of a key, in the order they happened. A release before a press in the
+    /// same frame (a quick second tap of a held key) counts as both, and so does a press reported
+    /// while the key is held (its release was missed).
+    /// </summary>
+    public void KeyEvent(Key key, bool pressed)
+    {
+        int k = (int)key;
+        if (pressed)
+        {
+            keyReleaseEdges[k] |= keys[k];
+            keyPressEdges[k] = true;
+        }
+        else if (keys[k] || keyPressEdges[k])
+        {
+            keyReleaseEdges[k] = true;
+        }
+
+        keys[k] = pressed;
+    }
+
+    /// <summary>One press or release of a pointer button, in the order they happened (as <see cref="KeyEvent"/>).</summary>
+    public void PointerEvent(PointerButton button, bool pressed)
+    {
+        int b = (int)button;
+        if (pressed)
+        {
+            pointerReleaseEdges[b] |= pointer[b];
+            pointerPressEdges[b] = true;
+        }
+        else if (pointer[b] || pointerPressEdges[b])
+        {
+            pointerReleaseEdges[b] = true;
+        }
+
+        pointer[b] = pressed;
+    }
+
     public void SetAxis(GamepadAxis axis, float value) => axes[(int)axis] = Math.Clamp(value, -1f, 1f);
 
     public void AddTypedCharacter(char character) => typed.Add(character);
@@ -72,6 +118,10 @@ public sealed class InputState
         Array.Copy(keys, previousKeys, keys.Length);
         Array.Copy(pointer, previousPointer, pointer.Length);
         Array.Copy(pad, previousPad, pad.Length);
+        Array.Clear(keyPressEdges);
+        Array.Clear(keyReleaseEdges);
+        Array.Clear(pointerPressEdges);
+        Array.Clear(pointerReleaseEdges);
         typed.Clear();
         ScrollDelta = 0;
         lastPointer = PointerPosition;
@@ -87,6 +137,10 @@ public sealed class InputState
         Array.Clear(pointer);
         Array.Clear(pad);
         Array.Clear(axes);
+        Array.Clear(keyPressEdges);
+        Array.Clear(keyReleaseEdges);
+        Array.Clear(pointerPressEdges);
+        Array.Clear(pointerReleaseEdges);
         typed.Clear();
     }
 
