@@ -15,7 +15,7 @@ public static class GameSetup
 
     /// <summary>
     /// Registers the scenes. The splash must be at position 0 and "MainMenu" at 1 (the win panel's
-    /// Next loads position 1); then the three theme races, "Loading" (the race of the selected
+    /// Next loads position 1); then the three theme races, "LevelSelection", "Loading" (the race of the selected
     /// mode, after a pause) and "GamePlayy" (the race of the stored theme).
     /// </summary>
     public static void Install(GameEngine engine)
@@ -33,6 +33,7 @@ public static class GameSetup
             engine.Scenes.Register(GameManager.ThemeScenes[theme], scene => GamePlaySceneBuilder.Build(scene, chosen));
         }
 
+        engine.Scenes.Register(LevelsController.SceneName, LevelSelectionSceneBuilder.Build);
         engine.Scenes.Register(LoadingScene, LoadingSceneBuilder.Build);
         engine.Scenes.Register(MenuController.GamePlayyScene, scene => GamePlaySceneBuilder.Build(scene, StoredTheme(engine)));
 

@@ -18,9 +18,9 @@ public static partial class TextureGenerator
         {
             "levellocked" => Tile((0.36f, 0.38f, 0.44f), (x, y) => PadlockInside(x * 1.6f, (y * 1.6f) + 0.05f), (0.16f, 0.17f, 0.2f)),
             "levelopen" => Tile((0.25f, 0.55f, 0.95f), (_, _) => -1f, (0f, 0f, 0f)),
-            "levelcurrent" => Tile((1f, 0.72f, 0.1f), (x, y) => StarDistance((x - 0.58f) * 3.2f, (y - 0.58f) * 3.2f) / 3.2f, (1f, 1f, 1f), ring: true),
+            "levelcurrent" => Tile((1f, 0.72f, 0.1f), (x, y) => StarDistance((x - 0.5f) * 2.4f, (y - 0.5f) * 2.4f) / 2.4f, (1f, 1f, 1f), ring: true),
             "levelvideo" => Tile((0.2f, 0.72f, 0.5f), (x, y) => PlayInside(x * 1.7f, y * 1.7f) / 1.7f, (1f, 1f, 1f)),
-            "leveldone" => Tile((0.3f, 0.72f, 0.35f), (x, y) => (0.16f - CheckDistance((x - 0.6f) * 3.4f, (y - 0.6f) * 3.4f)) / 3.4f, (1f, 1f, 1f)),
+            "leveldone" => Tile((0.3f, 0.72f, 0.35f), (x, y) => (0.16f - CheckDistance((x - 0.45f) * 2.4f, (y - 0.45f) * 2.4f)) / 2.4f, (1f, 1f, 1f)),
             _ => default!,
         };
 
@@ -56,5 +56,5 @@ public static partial class TextureGenerator
     private static float PlayInside(float x, float y) => Math.Min(x + 0.45f, 0.55f - x - (MathF.Abs(y) * 1.2f));
 
     private static float CheckDistance(float x, float y) =>
-        Math.Min(Segment(x, y, -0.6f, 0f, -0.15f, 0.45f), Segment(x, y, -0.15f, 0.45f, 0.65f, -0.5f));
+        Math.Min(Segment(x, y, -0.6f, 0f, -0.15f, -0.45f), Segment(x, y, -0.15f, -0.45f, 0.65f, 0.5f));
 }

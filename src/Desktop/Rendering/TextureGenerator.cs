@@ -103,7 +103,8 @@ public static partial class TextureGenerator
                     float q = (px * px) + (py * py) - 0.5f;
                     return Coverage(-((q * q * q) - (px * px * py * py * py)) * 4, 64);
                 });
-            case "check": return Sprite(128, (x, y) => Coverage(0.14f - Math.Min(Segment(x, y, -0.6f, 0f, -0.15f, 0.45f), Segment(x, y, -0.15f, 0.45f, 0.65f, -0.5f)), 64));
+            // y points up here: the stroke dips to its corner, then rises to the right.
+            case "check": return Sprite(128, (x, y) => Coverage(0.14f - Math.Min(Segment(x, y, -0.6f, 0f, -0.15f, -0.45f), Segment(x, y, -0.15f, -0.45f, 0.65f, 0.5f)), 64));
             case "cross": return Sprite(128, (x, y) => Coverage(0.14f - Math.Min(Segment(x, y, -0.6f, -0.6f, 0.6f, 0.6f), Segment(x, y, -0.6f, 0.6f, 0.6f, -0.6f)), 64));
             case "play": return Sprite(128, (x, y) => Coverage(Math.Min(Math.Min(x + 0.5f, 0.6f - x - (MathF.Abs(y) * 1.2f)), 1f), 64));
             case "lock":

@@ -49,7 +49,7 @@ public sealed class LevelsController : Behaviour
 
     private float sinceBlink;
 
-    /// <summary>Raised after the buttons were built again (a theme tab was chosen).</summary>
+    /// <summary>Raised after the buttons were built: when the screen is created and when a theme tab was chosen.</summary>
     public event Action? Rebuilt;
 
     /// <summary>Seconds between two blink changes of the current level.</summary>
@@ -67,6 +67,7 @@ public sealed class LevelsController : Behaviour
 
         currentThemeNo = StoreKeys.CurrentTheme.Read(Engine.Store);
         BuildButtons();
+        Rebuilt?.Invoke();
     }
 
     protected override void OnDestroy()

@@ -1,0 +1,107 @@
+using RampRivals.Engine;
+using RampRivals.Engine.Hosting;
+using RampRivals.Engine.Input;
+using RampRivals.Engine.Storage;
+using RampRivals.Engine.UI;
+using RampRivals.Game.Scenes;
+using RampRivals.Game.Services;
+
+namespace RampRivals.Game.Tests.Garage;
+
+/// <summary>The "LevelSelection" scene as the game builds it, driven by button presses and keys.</summary>
+public sealed class LevelSelectionSceneTests
+{
+    private sealed class Game : IDisposable
+    {
+        public Game(Action<ISettingsStore> seed)
+        {
+            IronSourceAdManager.typeOfReward = 0;
+            LevelsController.instance = null;
+            Host = new HeadlessHost(new HeadlessOptions
+            {
+                InMemoryStore = true,
+                Setup = engine =>
+                {
+                    GameServices.InstallFakes(engine);
+                    GameSetup.Install(engine);
+                },
+            });
+            Host.Load(GameSetup.SplashScene);
+            Host.Step(2);
+            seed(Host.Store);
+            Host.Load(LevelsController.SceneName);
+            Host.Step();
+        }
+
+        public HeadlessHost Host { get; }
+
+        public LevelsController Levels => LevelsController.instance!;
+
+        public Button Tab(int theme) => Host.Find(LevelSelectionSceneBuilder.ThemeTabName(theme))!.GetComponent<Button>()!;
+
+        public bool Shown(string name) => Host.Find(name) != null;
+
+        public void Tap(Key key)
+        {
+            var input = Host.Engine.Input;
+            input.BeginFrame();
+            input.SetKey(key, true);
+            Host.Step();
+            input.BeginFrame();
+            input.SetKey(key, false);
+            Host.Step();
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    [Fact]
+    public void After_theme_1_is_won_the_second_tab_opens_and_its_fifth_level_starts_its_race()
+    {
+        using var game = new Game(store =>
+        {
+            store.SetInt("level", 0);
+            store.SetInt("finalLevel1", 10);
+            store.SetInt("finalLevel2", 4);
+            store.SetInt("UnlockMode1", 1);
+            store.SetInt("ThemeNo", 1);
+        });
+
+        Assert.True(game.Shown(LevelSelectionSceneBuilder.CompletedBannerName));
+        Assert.False(game.Tab(2).Interactable);
+        Assert.True(game.Tab(1).Interactable);
+
+        Assert.True(game.Host.Press(LevelSelectionSceneBuilder.ThemeTabName(1)));
+        Assert.Equal(1, game.Levels.currentThemeNo);
+        Assert.False(game.Shown(LevelSelectionSceneBuilder.CompletedBannerName));
+        Assert.Equal(LevelSelectionSceneBuilder.CurrentTile, LevelsController.ImageOf(game.Levels.levelsList[4])!.Sprite!.Name);
+
+        Assert.True(game.Host.Press(LevelSelectionSceneBuilder.LevelButtonName(4)));
+
+        Assert.True(game.Shown("LoadingPanel"));
+        Assert.True(game.Host.RunUntil(() => game.Host.ActiveScene == "GamePlay2", maxSeconds: 5));
+        Assert.Equal(4, GameManager.inst!.currentLevel);
+        Assert.Equal(1, GameManager.inst.currentTheme);
+    }
+
+    [Fact]
+    public void A_closed_tab_and_a_closed_level_take_no_press()
+    {
+        using var game = new Game(store => { });
+
+        Assert.False(game.Host.Press(LevelSelectionSceneBuilder.ThemeTabName(1)));
+        Assert.False(game.Host.Press(LevelSelectionSceneBuilder.LevelButtonName(2)));
+        Assert.Equal(0, game.Levels.currentThemeNo);
+        Assert.Equal(LevelsController.SceneName, game.Host.ActiveScene);
+    }
+
+    [Fact]
+    public void Escape_goes_back_to_the_main_menu()
+    {
+        using var game = new Game(store => { });
+
+        game.Tap(Key.Escape);
+
+        Assert.True(game.Host.RunUntil(() => game.Host.ActiveScene == GameSetup.MainMenuScene, maxSeconds: 3));
+    }
+}
