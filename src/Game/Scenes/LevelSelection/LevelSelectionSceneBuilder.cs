@@ -57,7 +57,7 @@ internal static class LevelSelectionSceneBuilder
         UiKit.Label(banner, "Caption", "THEME COMPLETE: ALL 10 LEVELS WON", Anchors.Left, new Vector2(780, 70), new Vector2(95, 0), TypeScale.Small, TextAlignment.MiddleLeft);
 
         Legend(screen);
-        var loading = LoadingCover(canvas);
+        var loading = LoadingPanelBuilder.Build(canvas).GameObject;
         var levels = canvas.AddComponent<LevelsController>(c =>
         {
             c.levelsList = buttons;
@@ -108,14 +108,6 @@ internal static class LevelSelectionSceneBuilder
         {
             navigator.RootBack = Back;
         }
-    }
-
-    /// <summary>The cover shown while the chosen race loads.</summary>
-    private static GameObject LoadingCover(GameObject canvas)
-    {
-        var cover = UiKit.Screen(canvas, "LoadingPanel", Palette.LoadingGround, active: false);
-        UiKit.Label(cover, "LoadingText", "LOADING...", Anchors.Centre, new Vector2(1200, 120), Vector2.Zero, TypeScale.Title);
-        return cover;
     }
 
     /// <summary>A level button: the picture that <see cref="LevelsController"/> sets, and its number label "Text".</summary>
