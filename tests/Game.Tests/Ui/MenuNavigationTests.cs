@@ -92,7 +92,7 @@ public sealed class MenuNavigationTests
         Assert.Equal(new[] { "HomeButton", "RestartButton", "ResumeButton", "SettingsButton" }, keys.Reachable(navigator));
 
         keys.Tap(MenuMove.Up);
-        Assert.Equal(GamePlayScreen.SettingsButtonName, FocusedName(navigator));
+        Assert.Equal(PausePanelBuilder.SettingsButtonName, FocusedName(navigator));
         keys.Tap(MenuMove.Press);
         var settings = game.Screen(SettingsPanelBuilder.PanelName);
         Assert.True(settings.ActiveSelf);
@@ -111,7 +111,7 @@ public sealed class MenuNavigationTests
         keys.Tap(MenuMove.Back);
         Assert.False(settings.ActiveSelf);
         Assert.True(race.pausepanel.ActiveSelf);
-        Assert.Equal(GamePlayScreen.SettingsButtonName, FocusedName(navigator));
+        Assert.Equal(PausePanelBuilder.SettingsButtonName, FocusedName(navigator));
 
         keys.Tap(MenuMove.Back);
         Assert.False(race.pausepanel.ActiveSelf);
@@ -136,9 +136,9 @@ public sealed class MenuNavigationTests
             forward.Add(FocusedName(navigator));
         }
 
-        Assert.Equal(new[] { "RestartButton", "HomeButton", GamePlayScreen.SettingsButtonName, "ResumeButton" }, forward);
+        Assert.Equal(new[] { "RestartButton", "HomeButton", PausePanelBuilder.SettingsButtonName, "ResumeButton" }, forward);
         keys.Tab(back: true);
-        Assert.Equal(GamePlayScreen.SettingsButtonName, FocusedName(navigator));
+        Assert.Equal(PausePanelBuilder.SettingsButtonName, FocusedName(navigator));
     }
 
     [Fact]
@@ -150,7 +150,7 @@ public sealed class MenuNavigationTests
         var keys = new MenuKeys(game.Host, gamepad: false);
         var navigator = Navigator(game.Host, "GamePlayCanvas");
         keys.Tap(MenuMove.Back);
-        game.Host.Press("GamePlayCanvas/PausePanel/Card/" + GamePlayScreen.SettingsButtonName);
+        game.Host.Press("GamePlayCanvas/PausePanel/Card/" + PausePanelBuilder.SettingsButtonName);
         game.Host.Step();
 
         var card = SettingsPanelBuilder.PanelName + "/SettingsCard/";

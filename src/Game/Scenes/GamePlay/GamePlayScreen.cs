@@ -1,0 +1,53 @@
+using RampRivals.Game.Content.Building;
+
+namespace RampRivals.Game.Scenes;
+
+/// <summary>
+/// The gameplay screen on one canvas, built panel by panel in drawing order: the heads-up
+/// display, the driving controls, the intro skip, the countdown, the revive, result and pause
+/// panels, and the loading and fade screens. Every button calls <see cref="GameManager.BtnName"/>
+/// with its name ("pause", "resume", "home", "restart", "revive", "next") or the handler it
+/// belongs to.
+/// </summary>
+internal static class GamePlayScreen
+{
+    private static readonly Vector2 Centre = Anchors.Centre;
+    private static readonly Vector2 Bottom = Anchors.Bottom;
+
+    /// <summary>Builds the screen; returns the progress display for the cars to hook into.</summary>
+    public static RaceHud Build(GameManager race, ThemeLook look, SoundManager sound)
+    {
+        var canvas = UiKit.Canvas("GamePlayCanvas");
+        var controls = canvas.AddComponent<CarControls>();
+
+        // Esc or gamepad B with no panel shown pauses; with a panel shown it is that panel's back.
+        canvas.GetComponent<MenuNavigator>()!.RootBack = controls.TogglePause;
+
+        var hud = HudBuilder.Build(canvas, race, controls);
+        DrivingControlsBuilder.Build(canvas, race, controls);
+
+        race.cameraTouchBtn = UiKit.Hotspot(canvas, "CameraTouchButton", race.Camera);
+        var skip = race.cameraTouchBtn.GameObject;
+        UiKit.Label(skip, "Hint", "TAP TO SKIP", Bottom, new Vector2(600, 60), new Vector2(0, 60), TypeScale.Small);
+        skip.SetActive(false);
+
+        CountdownBuilder.Build(canvas, race, look);
+        RevivePanelBuilder.Build(canvas, race);
+        ResultPanelsBuilder.BuildWin(canvas, race, look);
+        ResultPanelsBuilder.BuildLose(canvas, race);
+        PausePanelBuilder.Build(canvas, race, sound);
+        canvas.AddComponent<HideDuringResults>(h =>
+        {
+            h.target = canvas.Transform.Find("HUD")?.GameObject;
+            h.resultPanels = new[] { race.winpanel_2, race.losepanel_2 };
+        });
+
+        race.ratepanel = UiKit.Panel(canvas, "RatePanel", Centre, new Vector2(700, 400), Vector2.Zero, active: false);
+        race.UnlockNewTruckPanel = UiKit.Panel(canvas, "UnlockNewTruckPanel", Centre, new Vector2(700, 400), Vector2.Zero, active: false);
+        race.collectedRewardAnim = UiKit.Group(canvas, "CollectedRewardAnim", active: false);
+        race.BlackPanel = UiKit.Screen(canvas, "BlackPanel", Color.Black, active: false);
+
+        race.LoadingPanel = LoadingPanelBuilder.Build(canvas).GameObject;
+        return hud;
+    }
+}

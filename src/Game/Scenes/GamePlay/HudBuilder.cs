@@ -1,0 +1,27 @@
+namespace RampRivals.Game.Scenes;
+
+/// <summary>
+/// The race HUD: the progress display (bars, places, distances) with the coin balance and the
+/// pause button at the top right.
+/// </summary>
+internal static class HudBuilder
+{
+    private static readonly Vector2 TopRight = Anchors.TopRight;
+
+    public static RaceHud Build(GameObject canvas, GameManager race, CarControls controls)
+    {
+        var hud = UiKit.Group(canvas, "HUD");
+
+        // Bars, places and distances at the top left and centre; coins and pause at the top right.
+        var progress = RacePresentationBuilder.BuildHud(hud);
+        race.Total_DistanceText = progress.TotalDistanceText;
+        race.Covered_DistanceText = progress.CoveredDistanceText;
+
+        race.CoinsShowOnGamePlay = UiKit.CoinCounter(hud, "CoinsPanel", "CoinsText", TopRight, new Vector2(300, 100), new Vector2(-170, -40));
+
+        // Reached with Esc, gamepad Start or B rather than by moving focus across the race.
+        controls.pauseButton = UiKit.Button(hud, "PauseButton", "II", TopRight, new Vector2(110, 100), new Vector2(-40, -40), () => race.BtnName("pause"), fontSize: TypeScale.Large);
+        controls.pauseButton.Navigable = false;
+        return progress;
+    }
+}
