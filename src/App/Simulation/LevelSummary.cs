@@ -21,6 +21,7 @@ public sealed class LevelSummary
         row.Finished += result.PlayerTime.HasValue ? 1 : 0;
         row.Won += result.Won ? 1 : 0;
         row.Falls += result.Falls;
+        row.FallPieces.AddRange(result.FallPieces);
         if (result.Won && result.PlayerTime.HasValue)
         {
             row.WinSeconds += result.PlayerTime.Value;
@@ -59,8 +60,9 @@ public sealed class LevelSummary
 
     private static string Line(string label, Row row)
     {
+        string pieces = row.FallPieces.Count > 0 ? $" (on pieces {string.Join(", ", row.FallPieces)})" : string.Empty;
         string time = row.Won > 0 ? string.Create(CultureInfo.InvariantCulture, $", mean winning time {row.WinSeconds / row.Won:0.0} s") : string.Empty;
-        return string.Create(CultureInfo.InvariantCulture, $"{label}: {row.Runs} runs, finished {Percent(row.Finished, row.Runs)} %, won {Percent(row.Won, row.Runs)} %, falls {row.Falls}{time}");
+        return string.Create(CultureInfo.InvariantCulture, $"{label}: {row.Runs} runs, finished {Percent(row.Finished, row.Runs)} %, won {Percent(row.Won, row.Runs)} %, falls {row.Falls}{pieces}{time}");
     }
 
     private static int Percent(int count, int total) => total == 0 ? 0 : (int)Math.Round(100.0 * count / total);
@@ -80,6 +82,9 @@ public sealed class LevelSummary
         public int Falls { get; set; }
 
         public double WinSeconds { get; set; }
+
+        /// <summary>Where the falls began, for a level's row only.</summary>
+        public List<int> FallPieces { get; } = new();
 
         public void Merge(Row other)
         {

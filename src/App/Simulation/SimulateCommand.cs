@@ -170,6 +170,17 @@ public static class SimulateCommand
             Time(json, "computer2Time", result.ComputerTimes[1]);
             json.WriteNumber("coins", result.Coins);
             json.WriteNumber("falls", result.Falls);
+            if (result.FallPieces.Count > 0)
+            {
+                json.WriteStartArray("fallPieces");
+                foreach (int piece in result.FallPieces)
+                {
+                    json.WriteNumberValue(piece);
+                }
+
+                json.WriteEndArray();
+            }
+
             if (result.GaveUp)
             {
                 json.WriteBoolean("gaveUp", true);

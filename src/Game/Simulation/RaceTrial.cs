@@ -112,6 +112,9 @@ public static class RaceTrial
         }
 
         int fellThrough = 0;
+        int playerPiece = -1;
+        int playerFalls = 0;
+        var fallPieces = new List<int>();
         while (engine.Time.Time - start < setup.TimeLimit)
         {
             if (keyboard != null)
@@ -139,7 +142,18 @@ public static class RaceTrial
 
                 // Only a car riding on a slab can fall through it.
                 wasOnSlab[i] = slab >= 0 && now.Y > surface - 0.3f && now.Y < surface + 1.5f ? slab : -1;
+                if (i == 0 && wasOnSlab[i] >= 0)
+                {
+                    playerPiece = slabs[wasOnSlab[i]].Piece;
+                }
                 previous[i] = now;
+            }
+
+            if (watch.Falls[0] > playerFalls)
+            {
+                // Where a fall began: the piece the player's car last rode on.
+                playerFalls = watch.Falls[0];
+                fallPieces.Add(playerPiece);
             }
 
             bool playerDone = race.gameplayEnded;
@@ -180,6 +194,7 @@ public static class RaceTrial
             Falls = watch.Falls[0],
             ComputerFalls = new[] { watch.Falls[1] + Resets(cars[1]), watch.Falls[2] + Resets(cars[2]) },
             FellThrough = fellThrough,
+            FallPieces = fallPieces,
             ChangedKeys = changed,
             GameSeconds = Math.Round(engine.Time.Time - start, 2),
             WallSeconds = Math.Round(clock.Elapsed.TotalSeconds, 3),

@@ -24,6 +24,9 @@ public sealed class RaceTrialResult
     /// <summary>Per computer car: kill-floor landings and resets onto the route before the finish.</summary>
     public int[] ComputerFalls { get; init; } = new int[2];
 
+    /// <summary>For each of the player's falls, the index of the track piece its car last rode on (-1: none).</summary>
+    public IReadOnlyList<int> FallPieces { get; init; } = Array.Empty<int>();
+
     /// <summary>Times any car dropped through a slab it was driving on.</summary>
     public int FellThrough { get; init; }
 
