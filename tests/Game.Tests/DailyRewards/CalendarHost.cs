@@ -1,31 +1,29 @@
-using RampRivals.Engine;
 using RampRivals.Engine.Core;
 using RampRivals.Engine.Hosting;
 using RampRivals.Engine.UI;
 using RampRivals.Game.Services;
-using RampRivals.Game.Tests.DailyRewards.StandIns;
 
 namespace RampRivals.Game.Tests.DailyRewards;
 
 /// <summary>
-/// The whole game headless with the service fakes, and a menu scene that holds the reward
-/// calendar panel as the main menu builds it, reached through a stand-in hub.
-/// Reloading the scene is a new visit of the menu; the store and the clock carry over.
+/// The whole game headless with the service fakes: the splash scene creates the kept-alive ad
+/// objects, then every <see cref="Visit"/> opens the real main menu with its reward calendar.
+/// The store and the run-long clock carry over from visit to visit.
 /// </summary>
 internal sealed class CalendarHost : IDisposable
 {
-    public const string Scene = "Calendar";
+    public const string Panel = "MainMenuCanvas/DailyRewardPanel";
 
-    public static int[] Amounts => RampRivals.Game.Scenes.DailyRewardPanelBuilder.Amounts;
-
+    private readonly Action<DailyReward>? configure;
     private FakeServices? fakes;
 
     public CalendarHost(DateTime now, Action<DailyReward>? configure = null)
     {
+        this.configure = configure;
         IronSourceAdManager.typeOfReward = 0;
+        MainMenu.isNextBtnPressed = false;
         DailyReward.instance = null;
         TimeManager.sharedInstance = null;
-        StandIns.MainMenu.instance = null;
         Host = new HeadlessHost(new HeadlessOptions
         {
             InMemoryStore = true,
@@ -33,7 +31,6 @@ internal sealed class CalendarHost : IDisposable
             {
                 fakes = GameServices.InstallFakes(engine);
                 GameSetup.Install(engine);
-                engine.Scenes.Register(Scene, _ => Build(configure));
                 engine.Scenes.Register("Elsewhere", _ => { });
             },
         });
@@ -42,15 +39,20 @@ internal sealed class CalendarHost : IDisposable
         Host.Step(2);
     }
 
+    public static int[] Amounts => RampRivals.Game.Scenes.DailyRewardPanelBuilder.Amounts;
+
     public HeadlessHost Host { get; }
 
     public FakeServices Fakes => fakes!;
 
     public DailyReward Calendar => DailyReward.instance ?? throw new InvalidOperationException("No calendar.");
 
-    public GameObject Panel => StandIns.MainMenu.instance!.dailyRewardPanel!;
+    public GameObject PanelObject => MainMenu.instance!.dailyRewardPanel!;
 
-    public GameObject Overlay => Panel.Transform.GetChild(1).GameObject;
+    public GameObject Overlay => PanelObject.Transform.GetChild(1).GameObject;
+
+    /// <summary>The hub's coin label that counts up (entry 1 of its coin labels).</summary>
+    public Text HubCoins => MainMenu.instance!.coinTexts[1]!;
 
     public DateTime Now
     {
@@ -58,10 +60,13 @@ internal sealed class CalendarHost : IDisposable
         set => Host.Device.Now = value;
     }
 
-    /// <summary>Opens the menu (again) and lets its opening check finish.</summary>
+    /// <summary>Opens the main menu (again) and lets the calendar's opening check finish.</summary>
     public void Visit()
     {
-        Host.Load(Scene);
+        Host.Load(GameSetup.MainMenuScene);
+
+        // The scene is up and its components created; the calendar starts with the next frame.
+        configure?.Invoke(Calendar);
         Host.Step(3);
     }
 
@@ -69,12 +74,13 @@ internal sealed class CalendarHost : IDisposable
     public bool ClaimDue()
     {
         int day = Calendar.dayCount;
-        if (day < 1 || day > 7 || Host.Find($"Canvas/DailyRewardPanel/Calendar/Tile{day}/Claim") == null)
+        string path = $"{Panel}/Calendar/Tile{day}/Claim";
+        if (day < 1 || day > 7 || Host.Find(path) == null)
         {
             return false;
         }
 
-        return Host.Press($"Canvas/DailyRewardPanel/Calendar/Tile{day}/Claim");
+        return Host.Press(path);
     }
 
     /// <summary>Claims the due day and plays the coin animation out.</summary>
@@ -84,17 +90,7 @@ internal sealed class CalendarHost : IDisposable
         Host.Advance(3);
     }
 
-    public bool IsDue => Calendar.IsClaimDue && Panel.ActiveSelf;
+    public bool IsDue => Calendar.IsClaimDue && PanelObject.ActiveSelf;
 
     public void Dispose() => Host.Dispose();
-
-    private static void Build(Action<DailyReward>? configure)
-    {
-        var canvas = new GameObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        var hub = new GameObject("Hub").AddComponent<StandIns.MainMenu>();
-        var built = RampRivals.Game.Scenes.DailyRewardPanelBuilder.Build(canvas);
-        hub.dailyRewardPanel = built.Panel;
-        configure?.Invoke(built.Calendar);
-    }
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using RampRivals.Engine.UI;
-using RampRivals.Game.Tests.DailyRewards.StandIns;
 
 namespace RampRivals.Game.Tests.DailyRewards;
 
@@ -51,9 +50,10 @@ public sealed class CalendarTests
         Assert.Equal("10:15:30", game.Host.Store.GetString("_timer"));
         Assert.Equal(3072026, game.Host.Store.GetInt("_date"));
         Assert.Equal(50, mostCoins);
-        Assert.Equal([100], StandIns.MainMenu.instance!.CountedCoins);
+        Assert.Equal("100", game.HubCoins.text);
+        Assert.Equal("100", game.Overlay.Transform.FindDeep("Amount")!.GameObject.GetComponent<Text>()!.text);
         Assert.Equal(100, game.Host.Store.GetInt("totalCoins"));
-        Assert.False(game.Panel.ActiveSelf);
+        Assert.False(game.PanelObject.ActiveSelf);
         Assert.Equal(0, spawner.ChildCount);
     }
 
@@ -65,18 +65,18 @@ public sealed class CalendarTests
         Assert.Equal(("Glow", "Claim"), (Shown(game, 1, "Glow"), Shown(game, 1, "Claim")));
         Assert.Null(Shown(game, 1, "Lock"));
         Assert.Equal("Lock", Shown(game, 2, "Lock"));
-        Assert.NotNull(game.Host.Find("Canvas/DailyRewardPanel/Calendar/DoubleButton"));
+        Assert.NotNull(game.Host.Find(CalendarHost.Panel + "/Calendar/DoubleButton"));
 
         game.ClaimAndFinish();
         game.Now = Morning.AddHours(2);
         game.Visit();
-        game.Panel.SetActive(true);
+        game.PanelObject.SetActive(true);
         Assert.Equal("Claimed", Shown(game, 1, "Claimed"));
         Assert.Null(Shown(game, 1, "Claim"));
         Assert.Null(Shown(game, 1, "Lock"));
         Assert.Equal("Lock", Shown(game, 2, "Lock"));
         Assert.Null(Shown(game, 2, "Claim"));
-        Assert.Null(game.Host.Find("Canvas/DailyRewardPanel/Calendar/DoubleButton"));
+        Assert.Null(game.Host.Find(CalendarHost.Panel + "/Calendar/DoubleButton"));
         Assert.StartsWith("Next reward in", game.Calendar.nextRewardText!.text);
     }
 
@@ -93,7 +93,7 @@ public sealed class CalendarTests
         Assert.True(game.ClaimDue());
         game.Host.Advance(2);
         Assert.Equal(CalendarHost.Amounts[4], game.Host.Store.GetInt("totalCoins"));
-        var caption = game.Host.Find("Canvas/DailyRewardPanel/Calendar/PrizeCaption")!.GetComponent<RampRivals.Engine.UI.Text>()!;
+        var caption = game.Host.Find(CalendarHost.Panel + "/Calendar/PrizeCaption")!.GetComponent<RampRivals.Engine.UI.Text>()!;
         Assert.Contains("COINS INSTEAD", caption.text);
     }
 
@@ -162,7 +162,7 @@ public sealed class CalendarTests
             Assert.Equal(day != 5, game.Overlay.ActiveSelf);
             // A coin a frame pops up, then a coin a frame takes off: 500 coins take some seconds.
             game.Host.Advance(12);
-            Assert.Equal(day == 5, game.Panel.ActiveSelf);
+            Assert.Equal(day == 5, game.PanelObject.ActiveSelf);
         }
 
         // The vehicle day gave the vehicle, not its coins.
@@ -240,7 +240,7 @@ public sealed class CalendarTests
     {
         using var game = new CalendarHost(Morning);
         game.Visit();
-        Assert.True(game.Host.Press("Canvas/DailyRewardPanel/Calendar/DoubleButton"));
+        Assert.True(game.Host.Press(CalendarHost.Panel + "/Calendar/DoubleButton"));
         Assert.Equal(RewardTypes.DoubleDailyReward, IronSourceAdManager.typeOfReward);
         if (watched)
         {
@@ -330,7 +330,7 @@ public sealed class CalendarTests
     }
 
     private static string? Shown(CalendarHost game, int day, string part) =>
-        game.Host.Find($"Canvas/DailyRewardPanel/Calendar/Tile{day}/{part}")?.Name;
+        game.Host.Find($"{CalendarHost.Panel}/Calendar/Tile{day}/{part}")?.Name;
 
     private static DateTime At(string text) => DateTime.ParseExact(text, "yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
 }

@@ -2,7 +2,6 @@ using RampRivals.Engine.Core;
 using RampRivals.Engine.Hosting;
 using RampRivals.Engine.UI;
 using RampRivals.Game.Services;
-using RampRivals.Game.Tests.DailyRewards.StandIns;
 
 namespace RampRivals.Game.Tests.Profile;
 
@@ -130,7 +129,7 @@ public sealed class ProfileTests
         public ProfileHost(Action<RampRivals.Engine.Storage.ISettingsStore>? store = null)
         {
             ProfileManager.instance = null;
-            DailyRewards.StandIns.MainMenu.instance = null;
+            MainMenu.instance = null;
             Host = new HeadlessHost(new HeadlessOptions
             {
                 InMemoryStore = true,
@@ -151,7 +150,7 @@ public sealed class ProfileTests
 
         public ProfileManager Manager => ProfileManager.instance!;
 
-        public GameObject Panel => DailyRewards.StandIns.MainMenu.instance!.UserProfilePanel!;
+        public GameObject Panel => ProfileManager.instance!.GameObject;
 
         public void Dispose() => Host.Dispose();
 
@@ -159,11 +158,10 @@ public sealed class ProfileTests
         {
             var canvas = new GameObject("Canvas");
             canvas.AddComponent<Canvas>();
-            var hub = new GameObject("Hub").AddComponent<DailyRewards.StandIns.MainMenu>();
+            // The panel alone, with a name label and an avatar standing for the hub's.
             var hubName = canvas.CreateChild("HubName").AddComponent<Text>(t => t.text = "PLAYER");
             var hubAvatar = canvas.CreateChild("HubAvatar").AddComponent<Image>();
-            hub.UserProfilePanel = RampRivals.Game.Scenes.ProfilePanelBuilder.Build(canvas, hubName, hubAvatar);
-            hub.UserProfilePanel.SetActive(true);
+            RampRivals.Game.Scenes.ProfilePanelBuilder.Build(canvas, hubName, hubAvatar).SetActive(true);
         }
     }
 }

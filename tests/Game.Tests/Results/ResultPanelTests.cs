@@ -65,7 +65,8 @@ public sealed class ResultPanelTests
     {
         using var game = new ResultsHost(store: s =>
         {
-            s.SetString("username", "Zed");
+            // Stored names are not trusted: a direction override and a zero-width space are dropped.
+            s.SetString("username", "Z\u200Bed\u202E");
             s.SetInt("dpNo", 4);
             s.SetInt("totalCoins", 77);
         });

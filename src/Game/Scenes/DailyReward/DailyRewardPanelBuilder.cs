@@ -161,7 +161,8 @@ internal static class DailyRewardPanelBuilder
 
         // Keyboard and gamepad focus stays here (on nothing) while the coins fly.
         UiKit.MakePanel(overlay);
-        cashLabel = UiKit.CoinCounter(overlay, "CashBar", "Amount", Anchors.TopRight, new Vector2(380, 110), new Vector2(-230, -85));
+        // Over the hub's own coin badge, so the coins land where the balance is shown.
+        cashLabel = UiKit.CoinCounter(overlay, "CashBar", "Amount", Anchors.TopRight, new Vector2(380, 110), new Vector2(-40, -40));
         UiKit.Element(overlay, "CoinSpawner", Anchors.Centre, new Vector2(10, 10));
         overlay.AddComponent<AnimationEventsScript>();
         overlay.AddComponent<Animator>(a =>

@@ -29,6 +29,8 @@ internal static class HubPanelBuilder
     public static IReadOnlyList<HubButton> Buttons(HubScreens screens) => new[]
     {
         new HubButton("PlayButton", "PLAY", screens.Play, Primary: true),
+        new HubButton("DailyRewardButton", "DAILY REWARD", screens.OpenDailyReward),
+        new HubButton("ProfileButton", "PROFILE", screens.OpenProfile),
         new HubButton("SettingsButton", "SETTINGS", screens.OpenSettings),
         new HubButton("QuitButton", "QUIT", screens.Quit),
     };
@@ -49,6 +51,9 @@ internal static class HubPanelBuilder
             i.RaycastTarget = false;
         });
         menu.userName = UiKit.FittedLabel(badge, UserNameName, DefaultName, Anchors.Left, new Vector2(390, 90), new Vector2(150, 0), TypeScale.Large, TextAlignment.MiddleLeft);
+
+        // The badge itself opens the profile too.
+        UiKit.Hotspot(badge, "ProfileHotspot", screens.OpenProfile);
 
         // The balance, top right.
         var coins = UiKit.CoinCounter(panel, "CoinBadge", CoinsName, Anchors.TopRight, new Vector2(380, 110), new Vector2(-40, -40));

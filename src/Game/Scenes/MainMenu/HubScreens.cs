@@ -16,6 +16,11 @@ internal sealed class HubScreens
 
     public SettingsPanel? Settings { get; set; }
 
+    public void OpenProfile() => Open(menu.UserProfilePanel);
+
+    /// <summary>Opens the calendar whether or not a day is due: it shows the days claimed and the time to the next.</summary>
+    public void OpenDailyReward() => Open(menu.dailyRewardPanel);
+
     /// <summary>
     /// Play opens the garage ("play" of the hub's handler) once the scene has one; until then it
     /// starts the next race of the stored theme through the loading panel.
@@ -53,6 +58,12 @@ internal sealed class HubScreens
     {
         Click();
         engine.Quit();
+    }
+
+    private static void Open(GameObject? panel)
+    {
+        Click();
+        panel?.SetActive(true);
     }
 
     private static void Click()

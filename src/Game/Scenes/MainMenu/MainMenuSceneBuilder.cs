@@ -56,19 +56,19 @@ internal static class MainMenuSceneBuilder
         return null;
     }
 
-    /// <summary>The profile panel (it carries the profile component).</summary>
+    /// <summary>The profile panel (it carries the profile component, whose avatar pictures the hub shows).</summary>
     private static GameObject? ProfilePanel(GameObject canvas, MainMenu menu)
     {
-        _ = canvas;
-        _ = menu;
-        return null;
+        var panel = ProfilePanelBuilder.Build(canvas, menu.userName, menu.userimage);
+        menu._profileManager = panel.GetComponent<ProfileManager>();
+        return panel;
     }
 
-    /// <summary>The daily reward panel.</summary>
+    /// <summary>The daily reward panel; its cash bar counts up with the hub's coin labels.</summary>
     private static GameObject? DailyRewardPanel(GameObject canvas, MainMenu menu)
     {
-        _ = canvas;
-        _ = menu;
-        return null;
+        var built = DailyRewardPanelBuilder.Build(canvas);
+        menu.coinTexts = [.. menu.coinTexts, built.CashLabel];
+        return built.Panel;
     }
 }

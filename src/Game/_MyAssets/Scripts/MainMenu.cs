@@ -85,7 +85,7 @@ public sealed class MainMenu : Behaviour
         {
             if (userName != null)
             {
-                userName.text = StoreKeys.Username.Read(store);
+                userName.text = PlayerName.ForDisplay(StoreKeys.Username.Read(store));
             }
         }
         else
