@@ -18,6 +18,11 @@ public sealed class MenuNavigationTests
     private static HeadlessHost MainMenu()
     {
         var host = new HeadlessHost(new HeadlessOptions { InMemoryStore = true, Setup = GameSetup.Install });
+
+        // A returning player: named, and today's daily reward already claimed, so no panel opens by itself.
+        StoreKeys.Username.Write(host.Store, "ACE");
+        StoreKeys.Timer.Write(host.Store, "09:00:00");
+        StoreKeys.Date.Write(host.Store, ClaimDate.Of(host.Device.Now).Encode());
         host.Load(GameSetup.MainMenuScene);
         host.Step();
         return host;
@@ -32,20 +37,23 @@ public sealed class MenuNavigationTests
         var keys = new MenuKeys(host, gamepad);
         var navigator = Navigator(host, "MainMenuCanvas");
         Assert.Equal("PlayButton", FocusedName(navigator));
-        Assert.Equal(new[] { "PlayButton", "QuitButton", "SettingsButton" }, keys.Reachable(navigator));
+        Assert.Equal(new[] { "DailyRewardButton", "PlayButton", "ProfileButton", "QuitButton", "SettingsButton" }, keys.Reachable(navigator));
 
         // Back on the main menu does nothing: Esc never quits.
         keys.Tap(MenuMove.Back);
         Assert.False(host.Engine.QuitRequested);
 
-        keys.Tap(MenuMove.Down);
-        Assert.Equal("SettingsButton", FocusedName(navigator));
-        keys.Tap(MenuMove.Down);
-        Assert.Equal("QuitButton", FocusedName(navigator));
-        keys.Tap(MenuMove.Down);
-        Assert.Equal("QuitButton", FocusedName(navigator));
-        keys.Tap(MenuMove.Up);
-        keys.Tap(MenuMove.Up);
+        foreach (var below in new[] { "DailyRewardButton", "ProfileButton", "SettingsButton", "QuitButton", "QuitButton" })
+        {
+            keys.Tap(MenuMove.Down);
+            Assert.Equal(below, FocusedName(navigator));
+        }
+
+        for (int i = 0; i < 4; i++)
+        {
+            keys.Tap(MenuMove.Up);
+        }
+
         Assert.Equal("PlayButton", FocusedName(navigator));
         StoreKeys.ThemeNo.Write(host.Store, 1);
         keys.Tap(MenuMove.Press);

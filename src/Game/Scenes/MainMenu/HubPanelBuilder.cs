@@ -52,9 +52,6 @@ internal static class HubPanelBuilder
         });
         menu.userName = UiKit.FittedLabel(badge, UserNameName, DefaultName, Anchors.Left, new Vector2(390, 90), new Vector2(150, 0), TypeScale.Large, TextAlignment.MiddleLeft);
 
-        // The badge itself opens the profile too.
-        UiKit.Hotspot(badge, "ProfileHotspot", screens.OpenProfile);
-
         // The balance, top right.
         var coins = UiKit.CoinCounter(panel, "CoinBadge", CoinsName, Anchors.TopRight, new Vector2(380, 110), new Vector2(-40, -40));
 
