@@ -287,6 +287,7 @@ public sealed class DesktopHost
             SwallowHeld(input);
             HideSwallowed(input);
         }
+
         if (!suspended && !overlayTook)
         {
             scan.Run(engine);
@@ -341,12 +342,12 @@ public sealed class DesktopHost
     {
         for (int i = 0; i < swallowedKeys.Length; i++)
         {
-            swallowedKeys[i] |= input.GetKey((Key)i);
+            swallowedKeys[i] |= input.GetKey((Key)i) || input.GetKeyDown((Key)i);
         }
 
         for (int i = 0; i < swallowedButtons.Length; i++)
         {
-            swallowedButtons[i] |= input.GetButton((Engine.Input.GamepadButton)i);
+            swallowedButtons[i] |= input.GetButton((Engine.Input.GamepadButton)i) || input.GetButtonDown((Engine.Input.GamepadButton)i);
         }
     }
 
@@ -357,7 +358,7 @@ public sealed class DesktopHost
             if (swallowedKeys[i])
             {
                 swallowedKeys[i] = input.GetKey((Key)i);
-                input.SetKey((Key)i, false);
+                input.HideKey((Key)i);
             }
         }
 

@@ -108,6 +108,15 @@ public sealed class InputState
         pointer[b] = pressed;
     }
 
+    /// <summary>Takes a key out of this frame: not held, neither pressed nor released (something above the game answered it).</summary>
+    public void HideKey(Key key)
+    {
+        int k = (int)key;
+        keys[k] = false;
+        keyPressEdges[k] = false;
+        keyReleaseEdges[k] = false;
+    }
+
     public void SetAxis(GamepadAxis axis, float value) => axes[(int)axis] = Math.Clamp(value, -1f, 1f);
 
     public void AddTypedCharacter(char character) => typed.Add(character);

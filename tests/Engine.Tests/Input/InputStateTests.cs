@@ -52,4 +52,20 @@ public sealed class InputStateTests
         input.SetKey(Key.Escape, false);
         Assert.True(input.GetKeyUp(Key.Escape));
     }
+
+    [Theory]
+    [InlineData("+-")]
+    [InlineData("+")]
+    public void A_hidden_key_is_neither_held_nor_pressed_nor_released_this_frame(string events)
+    {
+        var input = new InputState();
+        input.BeginFrame();
+        foreach (char e in events)
+        {
+            input.KeyEvent(Key.Escape, e == '+');
+        }
+
+        input.HideKey(Key.Escape);
+        Assert.False(input.GetKeyDown(Key.Escape) || input.GetKeyUp(Key.Escape) || input.GetKey(Key.Escape));
+    }
 }
