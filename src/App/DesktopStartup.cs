@@ -19,22 +19,24 @@ public static class DesktopStartup
     {
         var locations = DataLocations.FromEnvironment(options.DataDir);
         using var log = new Log(toStandardError: true);
-        try
-        {
-            Files.CreatePrivateDirectory(locations.DataFolder);
-            Files.CreatePrivateDirectory(locations.StateFolder);
-            log.OpenFile(Path.Combine(locations.StateFolder, "game.log"));
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Cannot use the data folder {locations.DataFolder}: {error.Message}");
-            return 5;
-        }
-
         if (!DataFolderLock.TryAcquire(locations.DataFolder, out var folderLock, out var message))
         {
             Console.Error.WriteLine(message);
             return 5;
+        }
+
+        // The game runs without a log file if it must (a folder in its place, a full disk); never without its lock.
+        try
+        {
+            Files.CreatePrivateDirectory(locations.StateFolder);
+            if (!log.TryOpenFile(Path.Combine(locations.StateFolder, "game.log"), out var logProblem))
+            {
+                log.Warning(logProblem);
+            }
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Cannot use the state folder {locations.StateFolder} ({error.Message}); the game runs without a log file.");
         }
 
         using (folderLock)
@@ -84,7 +86,14 @@ public static class DesktopStartup
                 host.Overlays.AddRange(AdOverlays.Create(services));
             }
 
+            host.Overlays.Add(new SavingProblemOverlay(store));
+            using var signals = new ShutdownSignals(host.RequestClose);
             int code = host.Run();
+            if (signals.Received is { } signal)
+            {
+                log.Info($"Closing on {signal}, as the window's close button would.");
+            }
+
             engine.Shutdown();
             return code;
         }

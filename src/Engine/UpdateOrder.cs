@@ -27,4 +27,10 @@ public static class UpdateOrder
     /// the player must be able to answer it.
     /// </summary>
     public const int ReviewPromptOverlay = 110;
+
+    /// <summary>
+    /// The notice that progress is not being saved sits over everything, ads and prompts included:
+    /// the player must never play on believing their progress is kept when it is not.
+    /// </summary>
+    public const int SavingProblemOverlay = 200;
 }

@@ -36,6 +36,7 @@ public sealed class DesktopHost
     private readonly bool[] swallowedKeys = new bool[(int)Key.Count];
     private readonly bool[] swallowedButtons = new bool[(int)Engine.Input.GamepadButton.Count];
     private readonly Stopwatch clock = new();
+    private volatile bool closeRequested;
     private TextureLibrary? textures;
     private SceneRenderer? renderer;
     private ParticleRenderer? particles;
@@ -58,6 +59,12 @@ public sealed class DesktopHost
 
     /// <summary>Drawn after the UI, lowest order first; ads plug in here.</summary>
     public List<IOverlay> Overlays { get; } = new();
+
+    /// <summary>
+    /// Asks the window to close after the frame in progress, exactly as the close button does.
+    /// Safe from any thread (the app's signal handlers call it).
+    /// </summary>
+    public void RequestClose() => closeRequested = true;
 
     /// <summary>Where the UI font is looked for; defaults to assets/fonts beside the program.</summary>
     public string FontFolder { get; set; } = FindFontFolder();
@@ -191,7 +198,7 @@ public sealed class DesktopHost
         long allocatedAtStart = 0;
         double measureStart = 0;
         int totalFrames = 0;
-        while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !engine.QuitRequested && !closeRequested)
         {
             double now = clock.Elapsed.TotalSeconds;
             double delta = totalFrames == 0 ? 0 : now - last;

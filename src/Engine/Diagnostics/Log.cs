@@ -12,6 +12,7 @@ public sealed class Log : IDisposable
     private readonly List<LogEntry> entries = new();
     private readonly int capacity;
     private StreamWriter? file;
+    private bool fileFailing;
 
     public Log(bool toStandardError = true, int capacity = 10_000)
     {
@@ -35,21 +36,63 @@ public sealed class Log : IDisposable
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
-    /// <summary>Also append every line to a file (created with owner-only permissions).</summary>
+    /// <summary>
+    /// Also append every line to a file (created owner-only, with missing folders). Throws
+    /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the file cannot
+    /// be opened; <see cref="TryOpenFile"/> is the form that reports instead.
+    /// </summary>
     public void OpenFile(string path)
     {
-        lock (gate)
+        if (!TryOpenFile(path, out var problem))
         {
-            file?.Dispose();
-            var directory = Path.GetDirectoryName(path);
+            throw new IOException(problem);
+        }
+    }
+
+    /// <summary>
+    /// Opens the log file, or says in <paramref name="problem"/> why not (a folder in its place, no
+    /// permission, a full disk). The log keeps working without a file either way.
+    /// </summary>
+    public bool TryOpenFile(string path, out string problem)
+    {
+        problem = string.Empty;
+        var full = Path.GetFullPath(path);
+        try
+        {
+            if (Directory.Exists(full))
+            {
+                problem = $"The log file {full} is a folder. Move or remove that folder; until then the game runs without a log file.";
+                return false;
+            }
+
+            var directory = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(directory))
             {
                 Files.CreatePrivateDirectory(directory);
             }
 
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            Files.MakePrivate(path);
-            file = new StreamWriter(stream) { AutoFlush = true };
+            // Unbuffered, so a line that a full disk refused is not written again, and cannot fail again, at close.
+            var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite, BufferSize = 0 };
+            if (!OperatingSystem.IsWindows())
+            {
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            }
+
+            var stream = new FileStream(full, options);
+            Files.MakePrivate(full);
+            lock (gate)
+            {
+                CloseFile();
+                file = new StreamWriter(stream) { AutoFlush = true };
+                fileFailing = false;
+            }
+
+            return true;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            problem = $"Cannot write the log file {full}: {error.Message} The game runs without a log file.";
+            return false;
         }
     }
 
@@ -64,20 +107,32 @@ public sealed class Log : IDisposable
             }
 
             entries.Add(entry);
+            string? line = null;
             if (ToStandardError)
             {
-                Console.Error.WriteLine(entry.ToString());
+                // Escaped, so no message can forge a line of its own or drive the terminal.
+                line = LogText.Escape(entry.ToString());
+                Console.Error.WriteLine(line);
             }
 
             if (file != null)
             {
+                line ??= LogText.Escape(entry.ToString());
                 try
                 {
-                    file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:O} {entry}"));
+                    file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:O} {line}"));
+                    fileFailing = false;
                 }
-                catch (IOException)
+                catch (IOException error)
                 {
-                    // A full disk must not take the game down with it; the line stays in memory.
+                    // A full disk must not take the game down with it; the line stays in memory, and
+                    // the next line tries the file again.
+                    if (!fileFailing && ToStandardError)
+                    {
+                        Console.Error.WriteLine(LogText.Escape($"[WARNING] Could not write to the log file: {error.Message}"));
+                    }
+
+                    fileFailing = true;
                 }
             }
         }
@@ -121,12 +176,26 @@ public sealed class Log : IDisposable
         }
     }
 
+    /// <summary>Closes the log file. Never throws: a disk that is full at quit loses at most the last line.</summary>
     public void Dispose()
     {
         lock (gate)
         {
-            file?.Dispose();
-            file = null;
+            CloseFile();
+        }
+    }
+
+    private void CloseFile()
+    {
+        var closing = file;
+        file = null;
+        try
+        {
+            closing?.Dispose();
+        }
+        catch (IOException)
+        {
+            // Nothing is buffered (see TryOpenFile); a failing close has nothing left to lose.
         }
     }
 }

@@ -24,7 +24,10 @@ public sealed class HeadlessHost : IDisposable
         DataFolder = Options.DataFolder ?? Path.Combine(Path.GetTempPath(), "ramprivals-test-" + Guid.NewGuid().ToString("N"));
         Files.CreatePrivateDirectory(DataFolder);
         Log = new Log(Options.LogToStandardError);
-        Log.OpenFile(Path.Combine(DataFolder, "logs", "game.log"));
+        if (!Log.TryOpenFile(Path.Combine(DataFolder, "logs", "game.log"), out var logProblem))
+        {
+            Log.Warning(logProblem);
+        }
 
         ISettingsStore store;
         if (Options.InMemoryStore)

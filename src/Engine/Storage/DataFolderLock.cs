@@ -17,7 +17,7 @@ public sealed class DataFolderLock : IDisposable
 
     private FileStream? stream;
 
-    private DataFolderLock(string lockFilePath, FileStream stream)
+    private DataFolderLock(string lockFilePath, FileStream? stream)
     {
         LockFilePath = lockFilePath;
         this.stream = stream;
@@ -35,19 +35,50 @@ public sealed class DataFolderLock : IDisposable
         held = null;
         var folder = Path.GetFullPath(dataFolder);
         var path = Path.Combine(folder, FileName);
-        FileStream stream;
         try
         {
             Files.CreatePrivateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            message = File.Exists(folder)
+                ? $"The data folder {folder} is a file, not a folder. Move the file away, or start with --data-dir pointing to a folder."
+                : $"Cannot create the data folder {folder}: {e.Message}";
+            return false;
+        }
+
+        if (Directory.Exists(path))
+        {
+            message = $"{path} is a folder, but the game keeps its lock file there. Move or remove that folder and start again.";
+            return false;
+        }
+
+        // A folder its owner made read-only is respected: the game reads but never writes there, so
+        // it locks an existing lock file without writing it, and otherwise goes without a lock
+        // (two readers cannot harm a folder that nobody writes).
+        bool readOnly = Files.IsWriteProtected(folder);
+        if (readOnly && !File.Exists(path))
+        {
+            held = new DataFolderLock(path, null);
+            message = string.Empty;
+            return true;
+        }
+
+        FileStream stream;
+        try
+        {
             var options = new FileStreamOptions
             {
-                Mode = FileMode.OpenOrCreate,
-                Access = FileAccess.ReadWrite,
+                Mode = readOnly ? FileMode.Open : FileMode.OpenOrCreate,
+                Access = readOnly ? FileAccess.Read : FileAccess.ReadWrite,
 
                 // On Unix .NET turns this into an exclusive flock; on Windows into a share-none open.
                 Share = FileShare.None,
+
+                // Unbuffered: a holder line a full disk refused must not be retried (and fail) at close.
+                BufferSize = 0,
             };
-            if (!OperatingSystem.IsWindows())
+            if (!OperatingSystem.IsWindows() && !readOnly)
             {
                 options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
             }
@@ -66,17 +97,30 @@ public sealed class DataFolderLock : IDisposable
             return false;
         }
 
-        Files.MakePrivate(path);
-        WriteHolder(stream);
+        if (!readOnly)
+        {
+            Files.MakePrivate(path);
+            WriteHolder(stream);
+        }
+
         held = new DataFolderLock(path, stream);
         message = string.Empty;
         return true;
     }
 
+    /// <summary>Releases the lock. Never throws: this runs at quit, also on a full disk.</summary>
     public void Dispose()
     {
-        stream?.Dispose();
+        var closing = stream;
         stream = null;
+        try
+        {
+            closing?.Dispose();
+        }
+        catch (IOException)
+        {
+            // Closing the handle drops the lock whatever the error; nothing is buffered to lose.
+        }
     }
 
     // The holder's process id is for a person looking at the file (the lock keeps .NET readers out); the lock is what counts.
@@ -85,7 +129,11 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             var text = Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-            stream.SetLength(0);
+            if (stream.Length > 0)
+            {
+                stream.SetLength(0);
+            }
+
             stream.Write(text);
             stream.Flush();
         }

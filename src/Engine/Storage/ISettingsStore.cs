@@ -30,6 +30,13 @@ public interface ISettingsStore
     /// <summary>Commits the writes of the frame that just ended in one transaction; does nothing when there are none.</summary>
     void CommitFrame();
 
+    /// <summary>
+    /// Null while progress is saved. Otherwise one or two sentences for the player: why progress is
+    /// not being saved (full disk, read-only file), or that the values shown are not the saved
+    /// progress because it could not be read. The game shows it on screen while it is set.
+    /// </summary>
+    string? SavingProblem => null;
+
     /// <summary>A copy of every key with its value (boxed int, float or string), for tests and the debug console.</summary>
     IReadOnlyDictionary<string, object> Snapshot();
 }

@@ -58,6 +58,19 @@ internal sealed class SettingsTable
 
     public void ClearDirty() => dirty.Clear();
 
+    /// <summary>Takes over another table's values and pending writes, dropping this one's.</summary>
+    public void ReplaceWith(SettingsTable other)
+    {
+        values.Clear();
+        dirty.Clear();
+        foreach (var pair in other.values)
+        {
+            values[pair.Key] = pair.Value;
+        }
+
+        dirty.UnionWith(other.dirty);
+    }
+
     public IReadOnlyDictionary<string, object> Snapshot()
     {
         var copy = new Dictionary<string, object>(values.Count, StringComparer.Ordinal);

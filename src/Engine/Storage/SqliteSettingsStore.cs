@@ -11,10 +11,16 @@ namespace RampRivals.Engine.Storage;
 /// the file). <see cref="Save"/> and <see cref="Dispose"/> also force everything to disk.
 /// A file that cannot be read as our store is renamed aside and replaced by a fresh one; a commit
 /// that fails (full disk) leaves the file as it was and is retried at the next commit.
+/// A file that cannot be opened for writing (full disk, permissions) is read if it can be, and
+/// opening it is retried every few seconds; a file or folder its owner made read-only is read and
+/// never written. <see cref="SavingProblem"/> says in the player's words what is wrong meanwhile.
 /// </summary>
 public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 {
     public const string FileName = "settings.db";
+
+    /// <summary>How long the store waits between two attempts to open a file it could not open.</summary>
+    public static readonly TimeSpan ReopenInterval = TimeSpan.FromSeconds(3);
 
     // Raised only together with a change of the table layout; a file with another version is not ours.
     private const long SchemaVersion = 1;
@@ -27,51 +33,33 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 
     private readonly SettingsTable table;
     private readonly Log log;
-    private readonly SqliteConnection? connection;
-    private readonly bool writeAheadLog;
-    private readonly SqliteCommand? begin;
-    private readonly SqliteCommand? commit;
-    private readonly SqliteCommand? rollback;
-    private readonly SqliteCommand? upsert;
-    private readonly SqliteCommand? checkpoint;
-    private readonly SqliteParameter? keyParameter;
-    private readonly SqliteParameter? kindParameter;
-    private readonly SqliteParameter? valueParameter;
+    private readonly Func<long> clock;
+    private Database? database;
     private bool commitFailing;
+    private string commitError = string.Empty;
     private bool disposed;
 
-    private SqliteSettingsStore(string databasePath, Log log, SettingsTable table, SqliteConnection? connection, bool writeAheadLog)
+    // While no file is open: whether values came from the file (else the player's state is unknown),
+    // why it is not open, whether the owner protected it (never retried), and when to retry.
+    private bool stateLoaded = true;
+    private bool writeProtected;
+    private string openProblem = string.Empty;
+    private long nextReopen;
+
+    private SqliteSettingsStore(string databasePath, Log log, SettingsTable table, Database? database, Func<long>? clock)
     {
         DatabasePath = databasePath;
         this.log = log;
         this.table = table;
-        this.connection = connection;
-        this.writeAheadLog = writeAheadLog;
-        if (connection == null)
-        {
-            return;
-        }
-
-        begin = Command(connection, "BEGIN IMMEDIATE");
-        commit = Command(connection, "COMMIT");
-        rollback = Command(connection, "ROLLBACK");
-        checkpoint = Command(connection, "PRAGMA wal_checkpoint(FULL)");
-        upsert = Command(
-            connection,
-            "INSERT INTO settings (key, kind, value) VALUES ($key, $kind, $value) " +
-            "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
-        keyParameter = upsert.Parameters.Add("$key", SqliteType.Text);
-        kindParameter = upsert.Parameters.Add("$kind", SqliteType.Integer);
-
-        // No declared type: the bound value decides, an integer for int and float bits, text for strings.
-        valueParameter = upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
+        this.database = database;
+        this.clock = clock ?? (static () => Environment.TickCount64);
     }
 
     /// <summary>Full path of the database file (it may not exist when the store runs in memory only).</summary>
     public string DatabasePath { get; }
 
-    /// <summary>False when the file could not be opened at all and values last only until quit.</summary>
-    public bool IsPersistent => connection != null && !disposed;
+    /// <summary>False while no file is open for writing and values last only in memory.</summary>
+    public bool IsPersistent => database != null && !disposed;
 
     /// <summary>True while writes wait for a commit (after a failed commit, until one succeeds).</summary>
     public bool HasPendingWrites => table.IsDirty;
@@ -79,56 +67,61 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     /// <summary>True after a commit failed and until one succeeds again.</summary>
     public bool LastCommitFailed => commitFailing;
 
+    /// <summary>True when the file or the folder is read-only by its owner's choice: read, never written.</summary>
+    public bool IsWriteProtected => writeProtected;
+
+    /// <summary>
+    /// False when the file exists but could not be read: the values in memory are then not the
+    /// player's saved state, and nothing of them is written over the file when it opens again.
+    /// </summary>
+    public bool HoldsSavedState => stateLoaded;
+
+    /// <inheritdoc/>
+    public string? SavingProblem
+    {
+        get
+        {
+            if (disposed)
+            {
+                return null;
+            }
+
+            if (writeProtected)
+            {
+                return stateLoaded
+                    ? $"Progress is not saved: {openProblem}"
+                    : $"Your saved progress cannot be read and is not shown: {openProblem}";
+            }
+
+            if (database == null)
+            {
+                return stateLoaded
+                    ? $"Progress cannot be saved right now: {openProblem} The game keeps trying."
+                    : $"Your saved progress cannot be read, so it is not shown here: {openProblem} The game keeps trying to open it.";
+            }
+
+            return commitFailing ? $"Progress cannot be saved right now: {commitError} The game keeps trying." : null;
+        }
+    }
+
     /// <summary>
     /// Opens (or creates) <c>settings.db</c> in <paramref name="dataFolder"/>, creating the folder
     /// owner-only. Never throws for a bad file: an unreadable store is moved aside and a fresh one
-    /// is started; if no file can be used at all the store keeps values in memory and says so in the log.
+    /// is started; a file that cannot be opened for writing is read and retried later; a file or
+    /// folder without write permission is read and never written.
     /// </summary>
-    public static SqliteSettingsStore Open(string dataFolder, Log log)
+    public static SqliteSettingsStore Open(string dataFolder, Log log) => Open(dataFolder, log, null);
+
+    /// <param name="clock">Milliseconds, for the reopen interval; tests pass their own.</param>
+    internal static SqliteSettingsStore Open(string dataFolder, Log log, Func<long>? clock)
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
         ArgumentNullException.ThrowIfNull(log);
         var folder = Path.GetFullPath(dataFolder);
         var path = Path.Combine(folder, FileName);
-        try
-        {
-            Files.CreatePrivateDirectory(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Cannot create the data folder {folder}: {e.Message} Settings will last only until the game quits.");
-            return InMemoryOnly(path, log);
-        }
-
-        var table = new SettingsTable();
-        var result = TryOpen(path, table, log, out var connection, out var walMode, out var reason);
-        if (result == OpenResult.Opened)
-        {
-            return new SqliteSettingsStore(path, log, table, connection, walMode);
-        }
-
-        if (result == OpenResult.Failed)
-        {
-            log.Error($"Cannot open the settings store {path}: {reason} The file is left as it is; settings will last only until the game quits.");
-            return InMemoryOnly(path, log);
-        }
-
-        var movedTo = MoveAside(path, out var moveError);
-        if (movedTo == null)
-        {
-            log.Error($"The settings store {path} is unreadable ({reason}) and could not be moved aside: {moveError} Settings will last only until the game quits.");
-            return InMemoryOnly(path, log);
-        }
-
-        log.Error($"The settings store {path} is unreadable ({reason}). It was moved to {movedTo} and the game starts with a fresh store.");
-        table = new SettingsTable();
-        if (TryOpen(path, table, log, out connection, out walMode, out reason) == OpenResult.Opened)
-        {
-            return new SqliteSettingsStore(path, log, table, connection, walMode);
-        }
-
-        log.Error($"Cannot create a fresh settings store {path}: {reason} Settings will last only until the game quits.");
-        return InMemoryOnly(path, log);
+        var store = new SqliteSettingsStore(path, log, new SettingsTable(), null, clock);
+        store.OpenFile(initial: true);
+        return store;
     }
 
     public int GetInt(string key, int defaultValue = 0) => table.GetInt(key, defaultValue);
@@ -155,7 +148,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 
     public IReadOnlyDictionary<string, object> Snapshot() => table.Snapshot();
 
-    /// <summary>Commits durably and closes the file; values stay readable in memory afterwards.</summary>
+    /// <summary>Commits durably and closes the file; values stay readable in memory afterwards. Never throws.</summary>
     public void Dispose()
     {
         if (disposed)
@@ -165,47 +158,49 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 
         Commit(durable: true);
         disposed = true;
-        begin?.Dispose();
-        commit?.Dispose();
-        rollback?.Dispose();
-        checkpoint?.Dispose();
-        upsert?.Dispose();
-
-        // Closing the last connection also folds the write-ahead log back into the database file.
-        connection?.Dispose();
+        database?.Dispose();
+        database = null;
     }
 
     /// <summary>For tests: caps the file's size in pages so that commits meet a full disk.</summary>
     internal void LimitPagesForTesting(long maxPages)
     {
-        if (connection == null)
+        if (database == null)
         {
             return;
         }
 
-        using var command = Command(connection, string.Create(CultureInfo.InvariantCulture, $"PRAGMA max_page_count = {maxPages}"));
+        using var command = Command(database.Connection, string.Create(CultureInfo.InvariantCulture, $"PRAGMA max_page_count = {maxPages}"));
         command.ExecuteNonQuery();
     }
 
     private void Commit(bool durable)
     {
-        if (connection == null || disposed)
-        {
-            // Nothing to write to: the values live in memory, as the open error already said.
-            table.ClearDirty();
-            return;
-        }
-
-        if (table.IsDirty && !WritePending())
+        if (disposed)
         {
             return;
         }
 
-        if (durable && writeAheadLog)
+        if (database == null)
+        {
+            // At quit (durable) one last attempt, whatever the interval; otherwise every few seconds.
+            if (writeProtected || (!durable && clock() < nextReopen) || !OpenFile(initial: false))
+            {
+                return;
+            }
+        }
+
+        var open = database!;
+        if (table.IsDirty && !WritePending(open))
+        {
+            return;
+        }
+
+        if (durable && open.WriteAheadLog)
         {
             try
             {
-                checkpoint!.ExecuteNonQuery();
+                open.Checkpoint.ExecuteNonQuery();
             }
             catch (SqliteException e)
             {
@@ -214,27 +209,138 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         }
     }
 
-    private bool WritePending()
+    /// <summary>
+    /// Opens the file for writing, or settles for reading it. At start the values are loaded; on a
+    /// later attempt the values in memory are kept (they were read from the file, which nobody
+    /// else writes) unless the file could not be read before.
+    /// </summary>
+    private bool OpenFile(bool initial)
+    {
+        var folder = Path.GetDirectoryName(DatabasePath)!;
+        nextReopen = clock() + (long)ReopenInterval.TotalMilliseconds;
+        try
+        {
+            Files.CreatePrivateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return NotOpened(initial, File.Exists(folder)
+                ? $"the data folder {folder} is a file, not a folder (move the file away)."
+                : $"the data folder {folder} cannot be created ({e.Message}).", loaded: true);
+        }
+
+        if (Directory.Exists(DatabasePath))
+        {
+            return NotOpened(initial, $"{DatabasePath} is a folder, not the settings file (move or remove that folder).", loaded: true);
+        }
+
+        if (Files.IsWriteProtected(DatabasePath) || Files.IsWriteProtected(folder))
+        {
+            writeProtected = true;
+            var what = Files.IsWriteProtected(DatabasePath) ? DatabasePath : $"the data folder {folder}";
+            bool loaded = TryReadOnly(DatabasePath, table, log, out var readError);
+            openProblem = loaded
+                ? $"{what} is read-only. The game runs without saving; give the owner write permission to save again."
+                : $"{what} is read-only and could not be read ({readError}).";
+            stateLoaded = loaded;
+            log.Warning($"The settings store {DatabasePath}: {openProblem}");
+            return false;
+        }
+
+        var fresh = new SettingsTable();
+        var result = TryOpen(DatabasePath, fresh, log, out var opened, out var reason);
+        if (result == OpenResult.Corrupt)
+        {
+            var movedTo = MoveAside(DatabasePath, out var moveError);
+            if (movedTo == null)
+            {
+                return NotOpened(initial, $"{DatabasePath} is unreadable ({reason}) and could not be moved aside ({moveError}).", loaded: false);
+            }
+
+            log.Error($"The settings store {DatabasePath} is unreadable ({reason}). It was moved to {movedTo} and the game starts with a fresh store.");
+            fresh = new SettingsTable();
+            result = TryOpen(DatabasePath, fresh, log, out opened, out reason);
+            if (result == OpenResult.Opened && !initial)
+            {
+                // What was shown was never the player's; the fresh store starts from it all the same.
+                stateLoaded = true;
+            }
+        }
+
+        if (result != OpenResult.Opened)
+        {
+            if (!initial)
+            {
+                // Still failing: the first problem stays the one shown.
+                return false;
+            }
+
+            bool loaded = TryReadOnly(DatabasePath, table, log, out var readError);
+            return NotOpened(initial, loaded
+                ? $"{DatabasePath} cannot be opened for writing ({ShortReason(reason)})."
+                : $"{DatabasePath} cannot be opened ({ShortReason(reason)}; reading it failed too: {readError}).", loaded);
+        }
+
+        database = new Database(opened!);
+        if (initial || !stateLoaded)
+        {
+            if (!initial && fresh.Count > 0)
+            {
+                log.Warning($"The settings store {DatabasePath} can be read again; changes made while it could not be read are dropped so they do not overwrite the saved progress.");
+            }
+
+            if (initial || fresh.Count > 0)
+            {
+                table.ReplaceWith(fresh);
+            }
+
+            stateLoaded = true;
+        }
+
+        if (!initial)
+        {
+            log.Info($"The settings store {DatabasePath} is open again; progress is saved.");
+        }
+
+        openProblem = string.Empty;
+        return true;
+    }
+
+    private bool NotOpened(bool initial, string problem, bool loaded)
+    {
+        openProblem = problem;
+        if (initial)
+        {
+            stateLoaded = loaded;
+            log.Error($"Cannot open the settings store: {problem} Settings are kept in memory, and opening the file is retried every {ReopenInterval.TotalSeconds:0} s.");
+        }
+
+        return false;
+    }
+
+    private static string ShortReason(string reason) => reason.TrimEnd('.', ' ');
+
+    private bool WritePending(Database open)
     {
         try
         {
-            begin!.ExecuteNonQuery();
+            open.Begin.ExecuteNonQuery();
             try
             {
                 foreach (var key in table.DirtyKeys)
                 {
                     table.TryGet(key, out var value);
-                    keyParameter!.Value = key;
-                    kindParameter!.Value = BoxedKinds[(int)value.Kind];
-                    valueParameter!.Value = value.Kind == SettingKind.String ? value.Text : value.Number;
-                    upsert!.ExecuteNonQuery();
+                    open.Key.Value = key;
+                    open.Kind.Value = BoxedKinds[(int)value.Kind];
+                    open.Value.Value = value.Kind == SettingKind.String ? value.Text : value.Number;
+                    open.Upsert.ExecuteNonQuery();
                 }
 
-                commit!.ExecuteNonQuery();
+                open.Commit.ExecuteNonQuery();
             }
             catch (SqliteException)
             {
-                TryRollback();
+                TryRollback(open);
                 throw;
             }
         }
@@ -254,11 +360,11 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         return true;
     }
 
-    private void TryRollback()
+    private static void TryRollback(Database open)
     {
         try
         {
-            rollback!.ExecuteNonQuery();
+            open.Rollback.ExecuteNonQuery();
         }
         catch (SqliteException)
         {
@@ -274,10 +380,122 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             log.Error($"Could not save settings to {DatabasePath}: {e.Message} The last saved state on disk is intact; changes are kept in memory and saving is retried at every commit.");
         }
 
+        commitError = e.SqliteErrorCode == 13 ? "the disk is full." : ShortReason(e.Message) + ".";
         commitFailing = true;
     }
 
-    private static SqliteSettingsStore InMemoryOnly(string path, Log log) => new(path, log, new SettingsTable(), null, false);
+    /// <summary>
+    /// Reads the rows of an existing store without writing anything (a missing file reads as a
+    /// new player: nothing to load). False when the file exists but cannot be read.
+    /// </summary>
+    private static bool TryReadOnly(string path, SettingsTable table, Log log, out string reason)
+    {
+        reason = string.Empty;
+        if (!File.Exists(path))
+        {
+            return true;
+        }
+
+        // With a write-ahead log left by a killed process, SQLite reads it with the file. Without
+        // one, the file is read as immutable: then SQLite creates no side files, which a
+        // read-only folder or a full disk would refuse (and which would write where the owner said no).
+        var immutable = "file:" + Uri.EscapeDataString(path).Replace("%2F", "/", StringComparison.Ordinal) + "?immutable=1";
+        string[] sources = File.Exists(path + "-wal") ? [path, immutable] : [immutable];
+        foreach (var source in sources)
+        {
+            var loaded = new SettingsTable();
+            try
+            {
+                var builder = new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false, DefaultTimeout = 1 };
+                using var connection = new SqliteConnection(builder.ToString());
+                connection.Open();
+                var schema = ReadSchema(connection);
+                if (schema == Schema.Foreign)
+                {
+                    reason = "it does not hold the settings table this game writes";
+                    return false;
+                }
+
+                if (schema == Schema.Ours)
+                {
+                    LoadRows(connection, loaded, log, path);
+                }
+
+                table.ReplaceWith(loaded);
+                return true;
+            }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+            {
+                reason = e.Message;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The open file with its prepared statements.</summary>
+    private sealed class Database : IDisposable
+    {
+        public Database(OpenedConnection opened)
+        {
+            Connection = opened.Connection;
+            WriteAheadLog = opened.WriteAheadLog;
+            Begin = Command(Connection, "BEGIN IMMEDIATE");
+            Commit = Command(Connection, "COMMIT");
+            Rollback = Command(Connection, "ROLLBACK");
+            Checkpoint = Command(Connection, "PRAGMA wal_checkpoint(FULL)");
+            Upsert = Command(
+                Connection,
+                "INSERT INTO settings (key, kind, value) VALUES ($key, $kind, $value) " +
+                "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
+            Key = Upsert.Parameters.Add("$key", SqliteType.Text);
+            Kind = Upsert.Parameters.Add("$kind", SqliteType.Integer);
+
+            // No declared type: the bound value decides, an integer for int and float bits, text for strings.
+            Value = Upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
+        }
+
+        public SqliteConnection Connection { get; }
+
+        public bool WriteAheadLog { get; }
+
+        public SqliteCommand Begin { get; }
+
+        public SqliteCommand Commit { get; }
+
+        public SqliteCommand Rollback { get; }
+
+        public SqliteCommand Checkpoint { get; }
+
+        public SqliteCommand Upsert { get; }
+
+        public SqliteParameter Key { get; }
+
+        public SqliteParameter Kind { get; }
+
+        public SqliteParameter Value { get; }
+
+        public void Dispose()
+        {
+            try
+            {
+                Begin.Dispose();
+                Commit.Dispose();
+                Rollback.Dispose();
+                Checkpoint.Dispose();
+                Upsert.Dispose();
+
+                // Closing the last connection also folds the write-ahead log back into the database file.
+                Connection.Dispose();
+            }
+            catch (SqliteException)
+            {
+                // A full disk at close: the committed state is in the log and the file, which SQLite replays at the next open.
+            }
+        }
+    }
+
+    private sealed record OpenedConnection(SqliteConnection Connection, bool WriteAheadLog);
 
     private enum OpenResult
     {
@@ -286,10 +504,10 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         Failed,
     }
 
-    private static OpenResult TryOpen(string path, SettingsTable table, Log log, out SqliteConnection? opened, out bool walMode, out string reason)
+    private static OpenResult TryOpen(string path, SettingsTable table, Log log, out OpenedConnection? opened, out string reason)
     {
         opened = null;
-        walMode = false;
+        bool walMode;
         reason = string.Empty;
         SqliteConnection? connection = null;
         try
@@ -343,7 +561,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
                 Files.MakePrivate(path + suffix);
             }
 
-            opened = connection;
+            opened = new OpenedConnection(connection, walMode);
             connection = null;
             return OpenResult.Opened;
         }

@@ -30,6 +30,60 @@ public sealed class DataFolderLockTests : IDisposable
         third.Dispose();
     }
 
+    [SkippableFact]
+    public void AFullDiskNeitherRefusesTheLockNorThrowsWhenItIsReleased()
+    {
+        using var disk = TinyDisk.Mount();
+        var data = disk.File("data");
+        Directory.CreateDirectory(data);
+        disk.Fill();
+
+        Assert.True(DataFolderLock.TryAcquire(data, out var held, out var message), message);
+        Assert.Null(Record.Exception(held.Dispose));
+        Assert.True(DataFolderLock.TryAcquire(data, out var again, out _), "the lock was released");
+        again.Dispose();
+    }
+
+    [Fact]
+    public void WrongKindsOfThingInPlaceSayWhatIsWrong()
+    {
+        var file = folder.File("a-file");
+        File.WriteAllText(file, "not a folder");
+        Assert.False(DataFolderLock.TryAcquire(file, out _, out var fileMessage));
+        Assert.Contains($"{file} is a file, not a folder", fileMessage, StringComparison.Ordinal);
+
+        var data = folder.File("data");
+        Directory.CreateDirectory(Path.Combine(data, DataFolderLock.FileName));
+        Assert.False(DataFolderLock.TryAcquire(data, out _, out var lockMessage));
+        Assert.Contains("is a folder", lockMessage, StringComparison.Ordinal);
+        Assert.DoesNotContain("denied", lockMessage, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void AReadOnlyFolderIsLeftReadOnly()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var data = folder.File("data");
+        Assert.True(DataFolderLock.TryAcquire(data, out var first, out _));
+        first.Dispose();
+        var readOnly = UnixFileMode.UserRead | UnixFileMode.UserExecute;
+        File.SetUnixFileMode(data, readOnly);
+        try
+        {
+            Assert.True(DataFolderLock.TryAcquire(data, out var held, out var message), message);
+            held.Dispose();
+            Assert.Equal(readOnly, File.GetUnixFileMode(data));
+        }
+        finally
+        {
+            File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
     [Fact]
     public void OtherFoldersAreIndependent()
     {

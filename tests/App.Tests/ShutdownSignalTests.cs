@@ -1,0 +1,55 @@
+using RampRivals.Engine.Storage;
+
+namespace RampRivals.App.Tests;
+
+public sealed class ShutdownSignalTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "ramprivals-signal-" + Guid.NewGuid().ToString("N"));
+
+    [SkippableTheory]
+    [InlineData("TERM")]
+    [InlineData("HUP")]
+    [InlineData("INT")]
+    public void ASignalClosesTheGameAsTheCloseButtonDoes(string signal)
+    {
+        var log = Path.Combine(folder, "state", "game.log");
+        using var game = GameProcess.StartWindow("--data-dir", folder);
+
+        // Running: the frame loop has started the services.
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!(File.Exists(log) && File.ReadAllText(log).Contains("Analytics is ready for use", StringComparison.Ordinal)))
+        {
+            if (game.HasExited)
+            {
+                Assert.Fail($"The game ended before the signal.\n{game.Errors}");
+            }
+
+            Assert.True(DateTime.UtcNow < deadline, "The game did not get going within a minute.");
+            Thread.Sleep(100);
+        }
+
+        game.Signal(signal);
+        int code = game.WaitForExit(TimeSpan.FromSeconds(30));
+
+        if (code != 0)
+        {
+            Assert.Fail($"Exit code {code}.\n{game.Errors}");
+        }
+
+        Assert.Contains("Application_Quit", File.ReadAllText(Path.Combine(folder, "state", "analytics.jsonl")), StringComparison.Ordinal);
+        Assert.True(DataFolderLock.TryAcquire(folder, out var released, out var message), message);
+        released.Dispose();
+
+        // The store was saved and closed: closing folds the write-ahead log into the file and removes it.
+        Assert.True(File.Exists(Path.Combine(folder, SqliteSettingsStore.FileName)));
+        Assert.False(File.Exists(Path.Combine(folder, SqliteSettingsStore.FileName + "-wal")), "The store was not closed.");
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
