@@ -37,6 +37,9 @@ public sealed class DesktopHost
     private readonly bool[] swallowedButtons = new bool[(int)Engine.Input.GamepadButton.Count];
     private readonly Stopwatch clock = new();
     private volatile bool closeRequested;
+    private bool firstSceneShown;
+
+    private const int TexturesUploadedPerFrame = 3;
     private TextureLibrary? textures;
     private SceneRenderer? renderer;
     private ParticleRenderer? particles;
@@ -139,6 +142,14 @@ public sealed class DesktopHost
         }
     }
 
+    /// <summary>How long the player waited for the first picture: process start to the first drawn frame of a scene.</summary>
+    private void LogColdStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        double milliseconds = (DateTime.Now - process.StartTime).TotalMilliseconds;
+        engine.Log.Info($"First frame of '{engine.Scenes.ActiveSceneName}' on screen {milliseconds:F0} ms after the process started.");
+    }
+
     private static string FindFontFolder()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
@@ -186,7 +197,12 @@ public sealed class DesktopHost
         audio.Start();
         haptics = DesktopHapticsBridge.Attach(engine, () => poller?.Gamepad ?? -1);
         interaction.OnHandlerError = error => engine.Log.Error($"A UI handler failed: {error}");
-        engine.Quality.Changed += (_, _) => engine.Log.Info("Graphics quality changed; anti-aliasing follows on the next start.");
+        engine.Quality.Changed += (level, _) =>
+        {
+            // Scenes built from now on take the new detail; anti-aliasing is fixed with the window.
+            MeshFactory.RoundDetail = software || level == QualitySettings.Low ? SoftwareRoundDetail : 1f;
+            engine.Log.Info("Graphics quality changed; anti-aliasing follows on the next start.");
+        };
     }
 
     private int Loop()
@@ -253,6 +269,15 @@ public sealed class DesktopHost
 
             HideF12FromLibrary();
             Raylib.EndDrawing();
+
+            // The textures painted while the first frames were shown go up a few at a time.
+            textures!.UploadPainted(TexturesUploadedPerFrame);
+            if (!firstSceneShown && engine.Scenes.ActiveScene != null)
+            {
+                firstSceneShown = true;
+                LogColdStart();
+            }
+
             if (exiting)
             {
                 break;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Raylib_cs;
 using RampRivals.Engine.Diagnostics;
 
@@ -17,6 +18,8 @@ public sealed class TextureLibrary : IDisposable
 
     private readonly Log log;
     private readonly bool blendMipLevels;
+    private readonly ConcurrentDictionary<string, TexturePixels> painted = new(StringComparer.OrdinalIgnoreCase);
+    private Task? painting;
 
     public TextureLibrary(Log log, bool blendMipLevels = true)
     {
@@ -26,16 +29,48 @@ public sealed class TextureLibrary : IDisposable
 
     public Texture2D White => Get("White");
 
-    /// <summary>Uploads every known texture now, so the first frames do not stall.</summary>
+    /// <summary>
+    /// Starts painting every known texture on the other cores, so the window can show its first
+    /// frame at once; <see cref="UploadPainted"/> then moves them to the GPU a few per frame,
+    /// and a texture asked for before its turn is taken out of the queue (or painted) on the spot.
+    /// </summary>
     public void Preload()
     {
-        foreach (var name in TextureGenerator.KnownNames)
-        {
-            Get(name);
-        }
+        var names = TextureGenerator.KnownNames.Where(name => !textures.ContainsKey(name)).ToArray();
+        painting = Task.Run(() => Parallel.ForEach(names, name => painted[name] = TextureGenerator.Generate(name)));
     }
 
-    public unsafe Texture2D Get(string name)
+    /// <summary>Uploads up to <paramref name="count"/> painted textures; true while any are still to come.</summary>
+    public bool UploadPainted(int count)
+    {
+        if (painting == null)
+        {
+            return false;
+        }
+
+        foreach (var name in painted.Keys)
+        {
+            if (count-- <= 0)
+            {
+                return true;
+            }
+
+            if (painted.TryRemove(name, out var pixels) && !textures.ContainsKey(name))
+            {
+                textures[name] = Upload(pixels);
+            }
+        }
+
+        if (painting.IsCompleted && painted.IsEmpty)
+        {
+            painting = null;
+            return false;
+        }
+
+        return true;
+    }
+
+    public Texture2D Get(string name)
     {
         if (textures.TryGetValue(name, out var texture))
         {
@@ -47,7 +82,19 @@ public sealed class TextureLibrary : IDisposable
             log.Warning($"No texture named '{name}'; showing a placeholder pattern.");
         }
 
-        var pixels = TextureGenerator.Generate(name);
+        if (!painted.TryRemove(name, out var pixels))
+        {
+            pixels = TextureGenerator.Generate(name);
+        }
+
+        texture = Upload(pixels);
+        textures[name] = texture;
+        return texture;
+    }
+
+    private unsafe Texture2D Upload(TexturePixels pixels)
+    {
+        Texture2D texture;
         fixed (byte* data = pixels.Rgba)
         {
             var image = new Image { Data = data, Width = pixels.Width, Height = pixels.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -62,12 +109,14 @@ public sealed class TextureLibrary : IDisposable
         }
 
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
-        textures[name] = texture;
         return texture;
     }
 
     public void Dispose()
     {
+        // A painting still running only fills the queue; nothing of it reaches the GPU any more.
+        painting?.Wait();
+        painted.Clear();
         foreach (var texture in textures.Values)
         {
             Raylib.UnloadTexture(texture);

@@ -19,8 +19,8 @@ internal static class HubPanelBuilder
 
     private const float ButtonHeight = 100f;
     private const float ButtonGap = 24f;
-    private const float ColumnX = 300f;
-    private const float FirstButtonY = -470f;
+    private const float ColumnLeft = 60f;
+    private const float FirstButtonTop = -430f;
 
     /// <summary>
     /// The hub's buttons, top to bottom. A screen adds its button here, with its caption and what
@@ -58,12 +58,12 @@ internal static class HubPanelBuilder
         // Title and buttons, left column.
         UiKit.Label(panel, "Title", "RAMP RIVALS", Anchors.TopLeft, new Vector2(900, 160), new Vector2(40, -240), TypeScale.Display, TextAlignment.MiddleLeft);
         var buttons = Buttons(screens);
-        for (int i = 0; i < buttons.Count; i++)
+        float top = FirstButtonTop;
+        foreach (var entry in buttons)
         {
-            var entry = buttons[i];
-            float y = FirstButtonY - (i * (ButtonHeight + ButtonGap));
-            var size = new Vector2(entry.Primary ? 560 : 480, entry.Primary ? ButtonHeight + 20 : ButtonHeight);
-            UiKit.Button(panel, entry.Name, entry.Caption, Anchors.TopLeft, size, new Vector2(ColumnX - 240, y), entry.Press, entry.Primary ? Palette.Primary : Palette.Accent, entry.Primary ? TypeScale.Heading : TypeScale.Body);
+            var size = entry.Primary ? new Vector2(560, ButtonHeight + 24) : new Vector2(480, ButtonHeight);
+            UiKit.Button(panel, entry.Name, entry.Caption, Anchors.TopLeft, size, new Vector2(ColumnLeft, top), entry.Press, entry.Primary ? Palette.Primary : Palette.Accent, entry.Primary ? TypeScale.Heading : TypeScale.Body);
+            top -= size.Y + ButtonGap;
         }
 
         menu.mainMenu = panel;

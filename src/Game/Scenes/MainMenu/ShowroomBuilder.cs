@@ -29,8 +29,8 @@ internal static class ShowroomBuilder
         render.FogDensity = 0.012f;
 
         var camera = new GameObject("Main Camera");
-        camera.Transform.Position = new Vector3(-3.2f, 4.4f, -8.5f);
-        camera.Transform.Rotation = Angles.FromEuler(14f, 24f, 0f);
+        camera.Transform.Position = new Vector3(-2.9f, 3.9f, -8.6f);
+        camera.Transform.Rotation = Angles.FromEuler(12f, 12f, 0f);
         camera.AddComponent<Camera>(c =>
         {
             c.ClearColor = Wall;
@@ -41,7 +41,8 @@ internal static class ShowroomBuilder
         sun.Transform.Rotation = Angles.FromEuler(50f, 30f, 0f);
         sun.AddComponent<Light>(l => l.Intensity = 1.1f);
 
-        float floorHeight = MainMenu.HubView.Y;
+        // A little under the turntables' tops, where the display car's wheels stand.
+        float floorHeight = MainMenu.HubView.Y - 0.08f;
         var floor = new GameObject("ShowroomFloor");
         floor.Transform.Position = new Vector3(2f, floorHeight, 4f);
         floor.AddComponent<MeshRenderer>(r =>
@@ -50,7 +51,7 @@ internal static class ShowroomBuilder
             r.Material = new Material("ShowroomFloor", new Color(0.3f, 0.33f, 0.42f), "Concrete");
         });
 
-        var turntable = new Material("Turntable", new Color(0.85f, 0.62f, 0.12f), "Metal");
+        var turntable = new Material("Turntable", new Color(0.78f, 0.6f, 0.2f));
         Turntable("HubTurntable", MainMenu.HubView, turntable);
         Turntable("GarageTurntable", MainMenu.GarageView, turntable);
 
