@@ -107,7 +107,7 @@ public sealed record VehicleTuning
     /// On the ground, how strongly (1/s) the car resists turning faster or slower than its
     /// steered wheels ask: no spin from braking into a bend, no sudden yaw off a ramp.
     /// </summary>
-    public float YawDamping { get; init; } = 4f;
+    public float YawDamping { get; init; } = 6f;
 
     /// <summary>Downforce per (m/s)^2 while on the ground, as a fraction of weight at top speed.</summary>
     public float Downforce { get; init; } = 0.3f;

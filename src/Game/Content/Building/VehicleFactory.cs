@@ -81,22 +81,18 @@ public static class VehicleFactory
     }
 
     /// <summary>
-    /// A computer car's handling: its look's body, wheels and springs with the engine and brakes
-    /// of the starter car, so the rivals' pace is set by their skill alone and stays the same
-    /// whatever the garage's vehicles are tuned to.
+    /// A computer car's handling: its look's body, wheels and springs with one engine and brakes
+    /// for every rival, so their pace is set by their skill alone and stays the same whatever the
+    /// garage's vehicles are tuned to.
     /// </summary>
-    public static VehicleTuning RivalTuningOf(int lookIndex)
+    public static VehicleTuning RivalTuningOf(int lookIndex) => TuningOf(lookIndex) with
     {
-        var starter = TuningOf(0);
-        return TuningOf(lookIndex) with
-        {
-            TopSpeedKmh = starter.TopSpeedKmh,
-            Acceleration = starter.Acceleration,
-            Gears = starter.Gears,
-            BrakeDeceleration = starter.BrakeDeceleration,
-            EngineBraking = starter.EngineBraking,
-        };
-    }
+        TopSpeedKmh = 120f,
+        Acceleration = 7f,
+        Gears = 5,
+        BrakeDeceleration = 12f,
+        EngineBraking = 0.6f,
+    };
 
     /// <summary>The handling of a vehicle: its catalog entry's tuning (the big cars ride on bigger wheels than their base preset).</summary>
     public static VehicleTuning TuningOf(int index) => VehicleCatalog.Get(index).Tuning;
