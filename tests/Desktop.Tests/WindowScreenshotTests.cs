@@ -78,7 +78,8 @@ public class WindowScreenshotTests
         Directory.CreateDirectory(folder);
         try
         {
-            var png = Path.Combine(folder, "shot.png");
+            // In a folder that does not exist yet: the game creates it, owner-only.
+            var png = Path.Combine(folder, "pictures", "shot.png");
             var start = new ProcessStartInfo(xvfbRun!)
             {
                 RedirectStandardOutput = true,
@@ -97,6 +98,12 @@ public class WindowScreenshotTests
             Skip.If(process.ExitCode == 3 && errors.Result.Contains("no display", StringComparison.OrdinalIgnoreCase), "The virtual display could not be opened: " + errors.Result);
             Assert.True(process.ExitCode == 0, $"Exit code {process.ExitCode}.\n{output.Result}\n{errors.Result}");
             Assert.True(File.Exists(png), "No screenshot was written.");
+            if (!OperatingSystem.IsWindows())
+            {
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.GetDirectoryName(png)!));
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(png));
+            }
+
             return Png.Read(png);
         }
         finally

@@ -9,6 +9,7 @@ using RampRivals.Desktop.Overlays;
 using RampRivals.Desktop.Rendering;
 using RampRivals.Desktop.UI;
 using RampRivals.Engine;
+using RampRivals.Engine.Diagnostics;
 using RampRivals.Engine.Input;
 using RampRivals.Engine.Rendering;
 
@@ -433,7 +434,8 @@ public sealed class DesktopHost
             var folder = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(folder))
             {
-                Directory.CreateDirectory(folder);
+                // Like everything else the game writes: new folders owner-only, existing ones as they are.
+                Files.CreateMissingPrivateDirectories(folder);
             }
 
             // raylib queues 2D drawing and only submits it when its batch fills or the frame ends;
@@ -447,6 +449,8 @@ public sealed class DesktopHost
                 Console.Error.WriteLine($"Could not write the screenshot to {full}.");
                 return false;
             }
+
+            Files.MakePrivate(full);
 
             engine.Log.Info($"Screenshot saved to {full}");
             Console.WriteLine($"Screenshot saved to {full}");

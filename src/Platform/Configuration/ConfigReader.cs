@@ -1,11 +1,13 @@
 using System.Text.Json;
+using RampRivals.Engine.Diagnostics;
 
 namespace RampRivals.Platform.Configuration;
 
 /// <summary>
 /// Reads typed fields out of the configuration document. A field that is absent keeps its shipped
 /// value silently; a field of the wrong type or shape is reported by its path and also keeps the
-/// shipped value. Secret values are never copied into a message.
+/// shipped value. Secret values are never copied into a message; other values are quoted through
+/// <see cref="LogText.Quote"/>, so a line break or escape sequence in the file cannot forge a log line.
 /// </summary>
 internal sealed class ConfigReader
 {
@@ -67,7 +69,7 @@ internal sealed class ConfigReader
 
         var given = secret
             ? $"the value given has {value.Length} characters and is not shown"
-            : $"got \"{value}\"";
+            : $"got {LogText.Quote(value)}";
         var consequence = disablesAds ? string.Empty : "; the shipped value is used";
         Report(field, $"must be {rule} ({given}){consequence}", disablesAds);
         return fallback;
@@ -85,7 +87,7 @@ internal sealed class ConfigReader
             return value;
         }
 
-        Report(Join(section, name), FormattableString.Invariant($"must be a number from {minimum} to {maximum} (got {element.GetRawText()}); the shipped value is used"), false);
+        Report(Join(section, name), FormattableString.Invariant($"must be a number from {minimum} to {maximum} (got {LogText.Quote(element.GetRawText())}); the shipped value is used"), false);
         return fallback;
     }
 
@@ -101,7 +103,7 @@ internal sealed class ConfigReader
             return element.GetBoolean();
         }
 
-        Report(Join(section, name), $"must be true or false (got {element.GetRawText()}); the shipped value is used", false);
+        Report(Join(section, name), $"must be true or false (got {LogText.Quote(element.GetRawText())}); the shipped value is used", false);
         return fallback;
     }
 
@@ -126,7 +128,7 @@ internal sealed class ConfigReader
         {
             if (item.ValueKind != JsonValueKind.String || parse(item.GetString() ?? string.Empty) is not { } value)
             {
-                Report(field, $"must be a list of {rule} (got {item.GetRawText()}); the shipped value is used", false);
+                Report(field, $"must be a list of {rule} (got {LogText.Quote(item.GetRawText())}); the shipped value is used", false);
                 return fallback;
             }
 

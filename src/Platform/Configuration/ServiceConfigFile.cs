@@ -10,8 +10,9 @@ namespace RampRivals.Platform.Configuration;
 
 /// <summary>
 /// Reads and writes <c>services.json</c>. A missing file is created with the shipped values
-/// (owner-only). A file that is not JSON is reported and left alone, and the shipped values are
-/// used for this run. Bad values are reported field by field; a bad key, id or token turns the
+/// (owner-only, through a temporary file and a rename). An empty file, or the shipped file cut
+/// short, is written again; any other file that is not JSON is reported and left alone, and the
+/// shipped values are used for this run. Bad values are reported field by field; a bad key, id or token turns the
 /// ad service off instead of stopping the game.
 /// </summary>
 public static class ServiceConfigFile
@@ -61,6 +62,13 @@ public static class ServiceConfigFile
         {
             log.Error($"Could not read {path} ({exception.GetType().Name}). The shipped service configuration is used for this run.");
             return new ServiceConfig();
+        }
+
+        if (IsInterruptedShippedWrite(text))
+        {
+            var shipped = new ServiceConfig();
+            Write(path, shipped, log, text.Length == 0 ? "was empty" : "was cut short");
+            return shipped;
         }
 
         var config = Parse(text, path, log);
@@ -168,8 +176,10 @@ public static class ServiceConfigFile
 
         var unitsSection = reader.Section(root, AdUnitsSection, disablesAds: true, AdUnitFields);
         var shippedUnits = shipped.AdUnits;
+        // Ad unit ids are not secrets: every ad request and every ad revenue record carries them in
+        // clear, and they grant nothing. Messages quote them like any other value.
         string Unit(int index, string fallback) => reader.Text(unitsSection, AdUnitsSection, AdUnitFields[index], fallback, ServiceFormats.IsAdUnitId,
-            "16 lowercase hexadecimal digits", secret: true, disablesAds: true);
+            "16 lowercase hexadecimal digits", secret: false, disablesAds: true);
         var units = new AdUnitIds
         {
             Interstitial = Unit(0, shippedUnits.Interstitial),
@@ -232,8 +242,13 @@ public static class ServiceConfigFile
         };
     }
 
-    private static void Write(string path, ServiceConfig config, Log log)
+    /// <summary>
+    /// Writes the file through a temporary file in the same folder, flushed to disk and renamed
+    /// over the old one, so a kill at any moment leaves either the old file or the new one.
+    /// </summary>
+    private static void Write(string path, ServiceConfig config, Log log, string? reason = null)
     {
+        var temporary = path + ".writing";
         try
         {
             var directory = Path.GetDirectoryName(path);
@@ -242,24 +257,54 @@ public static class ServiceConfigFile
                 Files.CreatePrivateDirectory(directory);
             }
 
-            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
             if (!OperatingSystem.IsWindows())
             {
                 options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
             }
 
-            using (var writer = new StreamWriter(new FileStream(path, options)))
+            using (var stream = new FileStream(temporary, options))
             {
+                Files.MakePrivate(temporary);
+                using var writer = new StreamWriter(stream);
                 writer.Write(ToJson(config));
                 writer.Write('\n');
+                writer.Flush();
+                stream.Flush(flushToDisk: true);
             }
 
-            Files.MakePrivate(path);
-            log.Info($"Wrote the shipped service configuration to {path}.");
+            File.Move(temporary, path, overwrite: true);
+            log.Info(reason == null
+                ? $"Wrote the shipped service configuration to {path}."
+                : $"{path} {reason}; it was written again with the shipped service configuration.");
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             log.Warning($"Could not write {path} ({exception.GetType().Name}); the shipped service configuration is used without a file.");
+            try
+            {
+                File.Delete(temporary);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+                // Left for the next write, which replaces it.
+            }
         }
+    }
+
+    /// <summary>
+    /// Whether the text is what an interrupted write of the shipped file leaves: nothing, or the
+    /// shipped file cut short. Such a file holds nothing of the player's and is repaired; any
+    /// other broken file may hold their edits and is left for them to fix.
+    /// </summary>
+    private static bool IsInterruptedShippedWrite(string text)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return true;
+        }
+
+        var shipped = ToJson(new ServiceConfig()) + "\n";
+        return text.Length < shipped.Length && shipped.StartsWith(text, StringComparison.Ordinal);
     }
 }

@@ -27,7 +27,7 @@ public sealed class DesktopLinkOpener : ILinkOpener
     {
         if (!TryParseWebUrl(url, out var uri))
         {
-            log.Warning($"Refused to open \"{url}\": only absolute http and https links are opened.");
+            log.Warning($"Refused to open {LogText.Quote(url)}: only absolute http and https links are opened.");
             return false;
         }
 
@@ -44,7 +44,7 @@ public sealed class DesktopLinkOpener : ILinkOpener
         }
         catch (Exception exception) when (exception is Win32Exception or InvalidOperationException)
         {
-            log.Warning($"Could not open {uri.AbsoluteUri}: {exception.Message}");
+            log.Warning($"Could not open {LogText.Quote(uri.AbsoluteUri)}: {exception.Message}");
             return false;
         }
     }

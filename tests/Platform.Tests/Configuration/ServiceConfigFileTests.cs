@@ -61,7 +61,7 @@ public sealed class ServiceConfigFileTests : IDisposable
     }
 
     [Fact]
-    public void TheUsersValuesAreReadAndNoKeyTokenOrUnitReachesTheLog()
+    public void TheUsersValuesAreReadAndNoKeyOrTokenReachesTheLog()
     {
         WriteWith("mediationSdkKey", $"\"{CustomKey}\"");
         var root = JsonNode.Parse(File.ReadAllText(ConfigPath))!.AsObject();
@@ -82,7 +82,7 @@ public sealed class ServiceConfigFileTests : IDisposable
         Assert.Equal(0.25, config.AdSimulation.FillRate);
         Assert.Equal(30, config.AdSimulation.InterstitialPacingSeconds);
         Assert.DoesNotContain(CustomKey, config.ToString(), StringComparison.Ordinal);
-        foreach (var secret in new[] { CustomKey, CustomToken, CustomUnit })
+        foreach (var secret in new[] { CustomKey, CustomToken })
         {
             Assert.DoesNotContain(secret, LogText, StringComparison.Ordinal);
         }
@@ -92,10 +92,10 @@ public sealed class ServiceConfigFileTests : IDisposable
     [InlineData("mediationSdkKey", "\"Custom_Key_tooShort\"", true, true)]
     [InlineData("mediationSdkKey", "\"Custom-Key-abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789abcdefghijklm\"", true, true)]
     [InlineData("mediationSdkKey", "12345", true, true)]
-    [InlineData("adUnits.interstitial", "\"FEEDFACECAFEBEEF\"", true, true)]
-    [InlineData("adUnits.banner", "\"feedfacecafebee\"", true, true)]
-    [InlineData("adUnits.mrec", "\"feedfacecafebeefa\"", true, true)]
-    [InlineData("adUnits.appOpen", "\"feedfacecafebeeg\"", true, true)]
+    [InlineData("adUnits.interstitial", "\"FEEDFACECAFEBEEF\"", true, false)]
+    [InlineData("adUnits.banner", "\"feedfacecafebee\"", true, false)]
+    [InlineData("adUnits.mrec", "\"feedfacecafebeefa\"", true, false)]
+    [InlineData("adUnits.appOpen", "\"feedfacecafebeeg\"", true, false)]
     [InlineData("adUnits", "\"feedfacecafebeef\"", true, true)]
     [InlineData("attributionAppToken", "\"\"", true, true)]
     [InlineData("attributionAppToken", "\"ZZ11YY22XX33\"", true, true)]
@@ -146,7 +146,6 @@ public sealed class ServiceConfigFileTests : IDisposable
     [InlineData("{ \"mediationSdkKey\": " + CustomKey + " }")]
     [InlineData("{ \"mediationSdkKey\": \"" + CustomKey + "\"")]
     [InlineData("[\"" + CustomKey + "\"]")]
-    [InlineData("")]
     public void ACorruptFileIsReportedLeftAloneAndTheShippedValuesAreUsed(string text)
     {
         File.WriteAllText(ConfigPath, text);
@@ -159,5 +158,47 @@ public sealed class ServiceConfigFileTests : IDisposable
         var error = Assert.Single(log.Entries, entry => entry.Level == LogLevel.Error);
         Assert.Contains(ServiceConfigFile.FileName, error.Message, StringComparison.Ordinal);
         Assert.DoesNotContain(CustomKey, LogText, StringComparison.Ordinal);
+    }
+
+    /// <summary>An interrupted write of the shipped file holds nothing of the player's: it is written again.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(200)]
+    [InlineData(-2)]
+    public void AnEmptyOrCutShortShippedFileIsRepaired(int keep)
+    {
+        var shipped = ServiceConfigFile.ToJson(new ServiceConfig()) + "\n";
+        File.WriteAllText(ConfigPath, keep >= 0 ? shipped[..keep] : shipped[..^-keep]);
+
+        var config = ServiceConfigFile.Load(folder.Path, log);
+
+        Assert.True(config.AdsEnabled);
+        Assert.DoesNotContain(log.Entries, entry => entry.Level == LogLevel.Error);
+        Assert.Equal(shipped, File.ReadAllText(ConfigPath));
+        Assert.Equal([ServiceConfigFile.FileName], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
+        var reloaded = ServiceConfigFile.Load(folder.Path, log);
+        Assert.Empty(reloaded.Problems);
+    }
+
+    [Fact]
+    public void ValuesInMessagesAreQuotedSoTheyCannotForgeALogLine()
+    {
+        WriteWith("adUnits.banner", "\"nothex\\nforged\"");
+        var root = JsonNode.Parse(File.ReadAllText(ConfigPath))!.AsObject();
+        root["links"]!["moreGames"] = "https://x\n2026-01-01T00:00:00Z [ERROR] forged\u001b[2J" + new string('a', 5000);
+        File.WriteAllText(ConfigPath, root.ToJsonString());
+
+        ServiceConfigFile.Load(folder.Path, log);
+
+        var link = Assert.Single(log.Entries, entry => entry.Message.Contains("links.moreGames", StringComparison.Ordinal));
+        Assert.DoesNotContain('\n', link.Message);
+        Assert.DoesNotContain('\u001b', link.Message);
+        Assert.Contains("\\n2026-01-01T00:00:00Z [ERROR] forged\\u001B[2J", link.Message, StringComparison.Ordinal);
+        Assert.True(link.Message.Length < 600, $"{link.Message.Length} characters");
+
+        // Ad unit ids are not secret (records carry them too): the bad one is shown, escaped.
+        var unit = Assert.Single(log.Entries, entry => entry.Message.Contains("adUnits.banner", StringComparison.Ordinal));
+        Assert.Contains("\"nothex\\nforged\"", unit.Message, StringComparison.Ordinal);
     }
 }

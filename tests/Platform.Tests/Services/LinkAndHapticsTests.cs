@@ -34,6 +34,18 @@ public sealed class LinkAndHapticsTests
         Assert.Contains(log.Entries, entry => entry.Level == LogLevel.Warning);
     }
 
+    [Fact]
+    public void ARefusedLinkIsQuotedOnOneLine()
+    {
+        Assert.False(Create().OpenUrl("javascript:x\n[ERROR] forged\u001b[2J" + new string('a', 100_000)));
+
+        var warning = Assert.Single(log.Entries);
+        Assert.DoesNotContain('\n', warning.Message);
+        Assert.DoesNotContain('\u001b', warning.Message);
+        Assert.Contains("\"javascript:x\\n[ERROR] forged\\u001B[2J", warning.Message, StringComparison.Ordinal);
+        Assert.True(warning.Message.Length < 1000, $"{warning.Message.Length} characters");
+    }
+
     [Theory]
     [InlineData("https://store.example.com/apps/details?id=com.ramprivals.game", "https://store.example.com/apps/details?id=com.ramprivals.game")]
     [InlineData("http://example.com/a b;echo hi&x=$(id)", "http://example.com/a%20b;echo%20hi&x=$(id)")]
