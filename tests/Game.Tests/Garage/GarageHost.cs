@@ -6,7 +6,6 @@ using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Storage;
 using RampRivals.Engine.UI;
 using RampRivals.Game.Services;
-using RampRivals.Game.Tests.Garage.StandIns;
 using RampRivals.Platform.Haptics;
 
 namespace RampRivals.Game.Tests.Garage;
@@ -69,7 +68,7 @@ internal sealed class GarageHost : IDisposable
 
     public LevelsController Levels => LevelsController.instance ?? throw new InvalidOperationException("No level screen.");
 
-    public StandIns.MainMenu Hub => StandIns.MainMenu.instance ?? throw new InvalidOperationException("No hub.");
+    public MainMenu Hub => MainMenu.instance ?? throw new InvalidOperationException("No hub.");
 
     /// <summary>The clip last started on the effects channel.</summary>
     public string? LastEffect => SoundManager.Instance?.soundSource?.Clip?.Name;
@@ -108,7 +107,8 @@ internal sealed class GarageHost : IDisposable
         PlayersUnlockController.Try = false;
         GameManager.isTryingTruck = false;
         LevelsController.instance = null;
-        StandIns.MainMenu.instance = null;
+        MainMenu.instance = null;
+        MainMenu.isNextBtnPressed = false;
         SoundManager.Instance = null;
         SoundManager.vibrationStatus = string.Empty;
     }
@@ -123,7 +123,7 @@ internal sealed class GarageHost : IDisposable
         var watchAds = panel.CreateChild("WatchAdToUnlock").AddComponent<Button>();
         var priceObject = panel.CreateChild("PriceObject");
         var coinTexts = new Text?[] { canvas.CreateChild("Coins0").AddComponent<Text>(), canvas.CreateChild("Coins1").AddComponent<Text>() };
-        canvas.AddComponent<StandIns.MainMenu>(hub =>
+        canvas.AddComponent<MainMenu>(hub =>
         {
             hub.garageFVPanel = panel;
             hub.tryOnce = tryOnce;

@@ -1,3 +1,4 @@
+using RampRivals.Game.Scenes;
 namespace RampRivals.Game.Tests.Menus;
 
 /// <summary>The main menu scene as the game builds it.</summary>
@@ -52,7 +53,8 @@ public sealed class HubSceneTests
 
         Assert.Equal(2, game.Store.GetInt("FromGP"));
 
-        // This scene has no garage panel yet, so the hub stays up rather than an empty screen.
-        Assert.NotNull(game.Host.Find("MainMenuPanel"));
+        // The menu opens on the garage, with the hub panel under it hidden.
+        Assert.NotNull(game.Host.Find(GaragePanelBuilder.PanelName));
+        Assert.Null(game.Host.Find("MainMenuPanel"));
     }
 }

@@ -1,3 +1,4 @@
+using RampRivals.Game.Scenes;
 using RampRivals.Engine.Core;
 using RampRivals.Engine.Device;
 using RampRivals.Engine.Diagnostics;
@@ -186,9 +187,14 @@ public sealed class StartUpTests
         game.LaunchToMainMenu();
         Assert.DoesNotContain(AnalyticsEvents.MainMenuSceneClosed, game.Events);
 
-        game.Host.Press("PlayButton");
+        game.Host.Press("LevelsButton");
         game.Host.Step();
         Assert.Equal(1, game.Events.Count(e => e == AnalyticsEvents.MainMenuSceneClosed));
+        Assert.EndsWith("%", game.LoadingCaption);
+        Assert.True(game.Host.RunUntil(() => game.Host.ActiveScene == LevelsController.SceneName, maxSeconds: 5));
+        game.Host.Step();
+        Assert.True(game.Host.Press(LevelSelectionSceneBuilder.LevelButtonName(0)));
+        game.Host.Step();
         Assert.EndsWith("%", game.LoadingCaption);
         Assert.True(game.Host.RunUntil(() => game.Host.ActiveScene == "GamePlay1", maxSeconds: 5));
         game.Host.Step(2);

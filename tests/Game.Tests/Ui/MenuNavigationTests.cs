@@ -17,6 +17,9 @@ public sealed class MenuNavigationTests
 
     private static HeadlessHost MainMenu()
     {
+        // Process-wide flags a previous test may have left set (a race's Next opens the garage).
+        RampRivals.Game.MainMenu.isNextBtnPressed = false;
+        PlayersUnlockController.Try = false;
         var host = new HeadlessHost(new HeadlessOptions { InMemoryStore = true, Setup = GameSetup.Install });
 
         // A returning player: named, and today's daily reward already claimed, so no panel opens by itself.
@@ -37,26 +40,34 @@ public sealed class MenuNavigationTests
         var keys = new MenuKeys(host, gamepad);
         var navigator = Navigator(host, "MainMenuCanvas");
         Assert.Equal("PlayButton", FocusedName(navigator));
-        Assert.Equal(new[] { "DailyRewardButton", "PlayButton", "ProfileButton", "QuitButton", "SettingsButton" }, keys.Reachable(navigator));
+        Assert.Equal(new[] { "DailyRewardButton", "GarageButton", "LevelsButton", "PlayButton", "ProfileButton", "QuitButton", "SettingsButton" }, keys.Reachable(navigator));
 
         // Back on the main menu does nothing: Esc never quits.
         keys.Tap(MenuMove.Back);
         Assert.False(host.Engine.QuitRequested);
 
-        foreach (var below in new[] { "DailyRewardButton", "ProfileButton", "SettingsButton", "QuitButton", "QuitButton" })
+        var column = new[] { "GarageButton", "LevelsButton", "DailyRewardButton", "ProfileButton", "SettingsButton", "QuitButton", "QuitButton" };
+        foreach (var below in column)
         {
             keys.Tap(MenuMove.Down);
             Assert.Equal(below, FocusedName(navigator));
         }
 
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < column.Length - 1; i++)
         {
             keys.Tap(MenuMove.Up);
         }
 
         Assert.Equal("PlayButton", FocusedName(navigator));
-        StoreKeys.ThemeNo.Write(host.Store, 1);
+
+        // Play opens the garage; its play goes on to level selection, where the first level starts theme 2's race.
         keys.Tap(MenuMove.Press);
+        Assert.NotNull(host.Find(GaragePanelBuilder.PanelName));
+        Assert.True(host.Press(GaragePanelBuilder.PlayButtonName));
+        Assert.True(host.RunUntil(() => host.ActiveScene == LevelsController.SceneName, 5), host.ActiveScene);
+        StoreKeys.UnlockMode(1).Write(host.Store, 1);
+        Assert.True(LevelsController.instance!.ShowTheme(1));
+        Assert.True(host.Press(LevelSelectionSceneBuilder.LevelButtonName(0)));
         Assert.True(host.RunUntil(() => host.ActiveScene == "GamePlay2", 10), host.ActiveScene);
     }
 

@@ -25,7 +25,7 @@ public sealed class TurntableKeys : Behaviour
 
     protected override void OnUpdate()
     {
-        var panel = GarageHooks.GaragePanel;
+        var panel = MainMenu.instance?.garageFVPanel;
         float amount = panel && panel!.ActiveInHierarchy ? Amount(Engine.Input) : 0f;
         if (amount == 0f)
         {

@@ -29,6 +29,8 @@ internal static class HubPanelBuilder
     public static IReadOnlyList<HubButton> Buttons(HubScreens screens) => new[]
     {
         new HubButton("PlayButton", "PLAY", screens.Play, Primary: true),
+        new HubButton("GarageButton", "GARAGE", screens.OpenGarage),
+        new HubButton("LevelsButton", "LEVELS", screens.OpenLevels),
         new HubButton("DailyRewardButton", "DAILY REWARD", screens.OpenDailyReward),
         new HubButton("ProfileButton", "PROFILE", screens.OpenProfile),
         new HubButton("SettingsButton", "SETTINGS", screens.OpenSettings),

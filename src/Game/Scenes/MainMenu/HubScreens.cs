@@ -48,6 +48,23 @@ internal sealed class HubScreens
         RaceHooks.LoadThroughLoadingPanel(engine, GameManager.ThemeScenes[theme]);
     }
 
+    /// <summary>The garage, as the hub's play button opens it.</summary>
+    public void OpenGarage()
+    {
+        if (menu.garageFVPanel != null)
+        {
+            GaragePanelBuilder.Open(menu);
+        }
+    }
+
+    /// <summary>Straight to level selection, with the vehicle chosen last time.</summary>
+    public void OpenLevels()
+    {
+        Click();
+        menu.loadingPanel?.SetActive(true);
+        RaceHooks.LoadThroughLoadingPanel(engine, LevelsController.SceneName);
+    }
+
     public void OpenSettings()
     {
         Click();

@@ -49,12 +49,7 @@ internal static class MainMenuSceneBuilder
     // panel (hidden); a slot returns null while its screen does not exist yet.
 
     /// <summary>The garage panel; its coin label goes into entry 0 of the menu's coin labels.</summary>
-    private static GameObject? GaragePanel(GameObject canvas, MainMenu menu)
-    {
-        _ = canvas;
-        _ = menu;
-        return null;
-    }
+    private static GameObject? GaragePanel(GameObject canvas, MainMenu menu) => GaragePanelBuilder.Build(canvas, menu);
 
     /// <summary>The profile panel (it carries the profile component, whose avatar pictures the hub shows).</summary>
     private static GameObject? ProfilePanel(GameObject canvas, MainMenu menu)

@@ -28,7 +28,7 @@ public sealed class ObjectRotator : Behaviour
 
     protected override void OnUpdate()
     {
-        var panel = GarageHooks.GaragePanel;
+        var panel = MainMenu.instance?.garageFVPanel;
         if (!panel || !panel!.ActiveInHierarchy)
         {
             SetAutoTurn(true);

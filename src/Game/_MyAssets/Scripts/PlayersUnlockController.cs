@@ -130,7 +130,7 @@ public sealed class PlayersUnlockController : Behaviour
             SetShown(At(truckslockimages, i), false);
             SetShown(SelectMark(i), true);
             SetPriceBoxesShown(false);
-            GarageHooks.SetShown(GarageHooks.TryOnceButton, false);
+            SetShown(MainMenu.instance?.tryOnce, false);
         }
 
         ShowSelectedTruck(curPlayer);
@@ -159,8 +159,8 @@ public sealed class PlayersUnlockController : Behaviour
                 SetShown(At(truckslockimages, index), false);
                 SetLabel(At(trucksSelectText, index), SelectedLabel);
                 SetPriceBoxesShown(false);
-                GarageHooks.SetShown(GarageHooks.TryOnceButton, false);
-                GarageHooks.SetShown(GarageHooks.WatchAdToUnlockButton, false);
+                SetShown(MainMenu.instance?.tryOnce, false);
+                SetShown(MainMenu.instance?.WatchAdToUnlock, false);
                 SetShown(playBtn, true);
                 SetShown(unlockBtn, false);
                 curPlayer = truckNo;
@@ -171,15 +171,15 @@ public sealed class PlayersUnlockController : Behaviour
                 string price = Number(Price(index));
                 SetLabel(unlockPriceTxt_1, price);
                 SetLabel(unlockPriceTxt_2, price);
-                GarageHooks.SetShown(GarageHooks.TryOnceButton, true);
+                SetShown(MainMenu.instance?.tryOnce, true);
                 SetShown(playBtn, false);
                 SetShown(unlockBtn, true);
 
                 // Every locked vehicle offers its own video unlock with its own count, including
                 // after another vehicle was unlocked by videos (which hides the offer).
                 int remaining = StoreKeys.TotalAdsViewForUnlock(index, At(playerAdsAmount, index)).Read(store);
-                GarageHooks.SetShown(GarageHooks.WatchAdToUnlockButton, remaining > 0);
-                SetShown(GarageHooks.PriceObject, true);
+                SetShown(MainMenu.instance?.WatchAdToUnlock, remaining > 0);
+                SetShown(MainMenu.instance?.PriceObject, true);
                 SetLabel(NoOfAdsText, Number(Math.Max(remaining, 1)));
             }
         }
@@ -289,7 +289,7 @@ public sealed class PlayersUnlockController : Behaviour
     {
         curPlayer = lockedTruck;
         Try = true;
-        GarageHooks.SetShown(GarageHooks.TryOnceButton, false);
+        SetShown(MainMenu.instance?.tryOnce, false);
         SetShown(unlockBtn, false);
         SetShown(playBtn, true);
         GameManager.isTryingTruck = true;
@@ -323,9 +323,9 @@ public sealed class PlayersUnlockController : Behaviour
 
         SetShown(playBtn, true);
         SetShown(unlockBtn, false);
-        GarageHooks.SetShown(GarageHooks.WatchAdToUnlockButton, false);
-        GarageHooks.SetShown(GarageHooks.TryOnceButton, false);
-        SetShown(GarageHooks.PriceObject, false);
+        SetShown(MainMenu.instance?.WatchAdToUnlock, false);
+        SetShown(MainMenu.instance?.tryOnce, false);
+        SetShown(MainMenu.instance?.PriceObject, false);
         StoreKeys.UnlockPlayer(curPlayer).Write(store, 1);
         if (curPlayer >= 0 && curPlayer < playerUnlockStatus.Length)
         {
@@ -406,7 +406,7 @@ public sealed class PlayersUnlockController : Behaviour
     {
         Vibration.LightImpact();
         StoreKeys.SelectedPlayer.Write(Engine.Store, curPlayer);
-        SetShown(GarageHooks.GaragePanel, false);
+        SetShown(MainMenu.instance?.garageFVPanel, false);
         Engine.Scenes.LoadScene(LevelsController.SceneName);
     }
 
@@ -480,7 +480,13 @@ public sealed class PlayersUnlockController : Behaviour
     private static void SetCoinLabels(int balance)
     {
         string text = Number(balance);
-        foreach (var label in GarageHooks.CoinTexts)
+        var hub = MainMenu.instance;
+        if (hub == null)
+        {
+            return;
+        }
+
+        foreach (var label in hub.coinTexts)
         {
             SetLabel(label, text);
         }
@@ -512,7 +518,13 @@ public sealed class PlayersUnlockController : Behaviour
         }
     }
 
-    private static void SetShown(Component? target, bool shown) => GarageHooks.SetShown(target, shown);
+    private static void SetShown(Component? target, bool shown)
+    {
+        if (target)
+        {
+            target!.GameObject.SetActive(shown);
+        }
+    }
 
     private static void SetLabel(Text? label, string text)
     {
