@@ -24,6 +24,11 @@ public sealed class GaragePanelTests
                 GameSetup.Install(engine);
             },
         });
+        // A returning player: named, today's reward claimed, so no panel opens over the garage by itself.
+        StoreKeys.Username.Write(host.Store, "ACE");
+        StoreKeys.UserFirst.Write(host.Store, 1);
+        StoreKeys.Timer.Write(host.Store, "09:00:00");
+        StoreKeys.Date.Write(host.Store, ClaimDate.Of(host.Device.Now).Encode());
         seed(host.Store);
         host.Load(GameSetup.MainMenuScene);
         host.Step();
