@@ -18,7 +18,8 @@ public static class CommandLine
           --quality 0|1          graphics quality: 0 low, 1 high (default: high, lower on software GL)
           --clock-offset SPAN    shift the game's clock, for trying the daily reward: a signed
                                  number with d, h, m or s (1d, -3h, 90m), or [-]d.hh:mm:ss
-          --screenshot PATH      render, save a PNG to PATH, then exit (see --exit-after)
+          --screenshot PATH      render, save a PNG to PATH, then exit (see --exit-after); such a
+                                 run steps 1/60 s a frame with fixed random seeds, so it repeats
           --exit-after SECONDS   quit cleanly after this many seconds
           --version              print the version and exit
           --help                 print this help and exit

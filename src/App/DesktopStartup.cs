@@ -15,6 +15,12 @@ namespace RampRivals.App;
 /// <summary>Starts the window: data folders, store, engine, scenes, then the desktop host.</summary>
 public static class DesktopStartup
 {
+    /// <summary>The random seed of a --screenshot run.</summary>
+    public const int ScreenshotSeed = 20260101;
+
+    /// <summary>The frame step of a --screenshot run: the display rate the game is made for.</summary>
+    public const double ScreenshotFrameSeconds = 1.0 / 60.0;
+
     public static int Run(AppOptions options, int benchmarkFrames = 0)
     {
         var locations = DataLocations.FromEnvironment(options.DataDir);
@@ -39,9 +45,12 @@ public static class DesktopStartup
             log.Warning($"Cannot use the state folder {locations.StateFolder} ({error.Message}); the game runs without a log file.");
         }
 
+        // A screenshot run is reproducible: fixed random seeds and a fixed frame step, so the
+        // same build draws the same picture (the reference pictures of the tests rely on it).
+        int? seed = options.ScreenshotPath != null ? ScreenshotSeed : null;
         using (folderLock)
         using (var store = SqliteSettingsStore.Open(locations.DataFolder, log))
-        using (var engine = new GameEngine(store, new SystemDeviceFacts { ForceOffline = options.Offline, ClockOffset = options.ClockOffset }, log, new GameRandom(Environment.TickCount)))
+        using (var engine = new GameEngine(store, new SystemDeviceFacts { ForceOffline = options.Offline, ClockOffset = options.ClockOffset }, log, new GameRandom(seed ?? Environment.TickCount)))
         {
             if (benchmarkFrames > 0)
             {
@@ -53,7 +62,7 @@ public static class DesktopStartup
                 engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
             }
 
-            DesktopServices? services = benchmarkFrames > 0 ? null : GameServices.InstallDesktop(engine, locations, options.Offline);
+            DesktopServices? services = benchmarkFrames > 0 ? null : GameServices.InstallDesktop(engine, locations, options.Offline, seed);
 
             string? scene = benchmarkFrames > 0 ? RenderStressScene.Name : options.Scene;
             if (scene != null && engine.Scenes.IndexOf(scene) < 0)
@@ -78,6 +87,7 @@ public static class DesktopStartup
                 Scene = scene,
                 ScreenshotPath = options.ScreenshotPath,
                 ExitAfterSeconds = options.ExitAfterSeconds,
+                FixedFrameSeconds = options.ScreenshotPath != null ? ScreenshotFrameSeconds : null,
                 BenchmarkFrames = benchmarkFrames,
                 QualityLevel = options.Quality,
             });

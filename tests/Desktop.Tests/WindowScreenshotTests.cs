@@ -4,70 +4,132 @@ using System.IO.Compression;
 namespace RampRivals.Desktop.Tests;
 
 /// <summary>
-/// Runs the built game in a virtual X display with --screenshot and checks the picture: it exists,
-/// has the window's size and shows the scene and the UI (many colours, the UI's colours present).
-/// Skipped, with the reason, where no virtual display can be started.
+/// Runs the built game in a virtual X display with --screenshot (a fixed frame step and fixed
+/// seeds, so a run repeats) and compares the picture with a committed reference picture, pixel by
+/// pixel. A pixel's difference is its largest channel difference (0 to 255), counted in bands:
+/// up to <see cref="SameLimit"/> is the same pixel (rounding); up to <see cref="NearLimit"/> is
+/// near (edge smoothing, a shade apart) and may cover at most <see cref="NearShare"/> of the
+/// picture; anything more is off and may cover at most <see cref="OffShare"/>. A widget that
+/// moved, grew, vanished or changed colour fails; a different rasteriser's edges do not.
+/// Set RAMPRIVALS_UPDATE_REFERENCES=1 to write the pictures of this run as the new references
+/// (docs/testing.md). Skipped, with the reason, where no virtual display can be started.
 /// </summary>
 public class WindowScreenshotTests
 {
-    [SkippableFact]
-    public void DemoSceneRendersToAPictureOfTheWindowSize()
-    {
-        var image = Screenshot("Demo", seconds: 2);
-        Assert.Equal(1280, image.Width);
-        Assert.Equal(720, image.Height);
+    public const int SameLimit = 6;
+    public const int NearLimit = 64;
+    public const double NearShare = 0.01;
+    public const double OffShare = 0.0025;
 
-        var colours = new HashSet<int>();
-        for (int y = 0; y < image.Height; y += 2)
+    /// <summary>Set to 1 to replace the reference pictures with this run's.</summary>
+    public const string UpdateVariable = "RAMPRIVALS_UPDATE_REFERENCES";
+
+    [SkippableTheory]
+    [InlineData("Demo", 2.0, "demo.png")]
+    [InlineData("MainMenu", 2.0, "menu.png")]
+    [InlineData("GamePlay1", 4.0, "race-hud.png")]
+    public void The_screen_matches_its_reference_picture(string scene, double seconds, string reference)
+    {
+        var shot = Screenshot(scene, seconds);
+        Assert.Equal((1280, 720), (shot.Image.Width, shot.Image.Height));
+        var path = Path.Combine(ReferenceFolder(), reference);
+        if (Environment.GetEnvironmentVariable(UpdateVariable) == "1")
         {
-            for (int x = 0; x < image.Width; x += 2)
-            {
-                var (r, g, b) = image.Pixel(x, y);
-                colours.Add((r >> 3 << 10) | (g >> 3 << 5) | (b >> 3));
-            }
+            File.WriteAllBytes(path, shot.Bytes);
+            return;
         }
 
-        // The widget panel: dark blue (0.12, 0.16, 0.26) at 92 % over the scene.
-        int panelPixels = CountNear(image, 34, 45, 70, 10);
-        Assert.True(colours.Count > 500, $"Only {colours.Count} distinct colours: the picture looks blank.");
-        Assert.True(panelPixels > 5000, $"The UI panel colour covers only {panelPixels} sampled pixels.");
-    }
-
-    /// <summary>
-    /// A race HUD is light (a few dozen panels and labels), so it is still waiting in raylib's
-    /// draw batch when the picture is taken; the screenshot must show it all the same.
-    /// </summary>
-    [SkippableFact]
-    public void RaceScreenshotShowsTheHud()
-    {
-        var image = Screenshot("GamePlay1", seconds: 4);
-
-        // The pause button is solid amber (0.98, 0.72, 0.1), 73 x 67 pixels at 1280 x 720.
-        int amber = CountNear(image, 250, 184, 26, 12);
-        Assert.True(amber > 600, $"Only {amber} sampled pixels have the pause button's colour: the HUD is missing.");
-    }
-
-    /// <summary>Sampled pixels (every second one each way) within a tolerance of a colour.</summary>
-    private static int CountNear(Png image, int r, int g, int b, int tolerance)
-    {
-        int count = 0;
-        for (int y = 0; y < image.Height; y += 2)
+        Assert.True(File.Exists(path), $"No reference picture {path}; run the test with {UpdateVariable}=1 to make it.");
+        var expected = Png.Read(path);
+        var bands = Compare(expected, shot.Image);
+        double pixels = expected.Width * expected.Height;
+        if (bands.Near / pixels > NearShare || bands.Off / pixels > OffShare)
         {
-            for (int x = 0; x < image.Width; x += 2)
+            var keep = Path.Combine(Path.GetTempPath(), "ramprivals-screens");
+            Directory.CreateDirectory(keep);
+            var actual = Path.Combine(keep, Path.GetFileNameWithoutExtension(reference) + "-actual.png");
+            File.WriteAllBytes(actual, shot.Bytes);
+            Assert.Fail(
+                $"{scene} differs from {reference}: {bands.Near} pixels near ({bands.Near / pixels:P2}, at most {NearShare:P2}), " +
+                $"{bands.Off} off ({bands.Off / pixels:P2}, at most {OffShare:P2}) within x {bands.Box.MinX}-{bands.Box.MaxX}, y {bands.Box.MinY}-{bands.Box.MaxY}. " +
+                $"This run's picture: {actual}. If the change is meant, set {UpdateVariable}=1 and run again.");
+        }
+    }
+
+    [Fact]
+    public void The_comparison_counts_a_moved_widget_and_forgives_soft_edges()
+    {
+        var reference = Png.Solid(100, 100, (20, 30, 60));
+        reference.Fill(10, 10, 20, 20, (250, 184, 26));
+
+        var softened = reference.Copy();
+        for (int x = 10; x < 30; x++)
+        {
+            softened.Set(x, 10, (200, 150, 40));
+        }
+
+        softened.Set(50, 50, (23, 31, 58));
+        var bands = Compare(reference, softened);
+        Assert.Equal((20, 0), (bands.Near, bands.Off));
+
+        var moved = Png.Solid(100, 100, (20, 30, 60));
+        moved.Fill(14, 10, 20, 20, (250, 184, 26));
+        bands = Compare(reference, moved);
+        Assert.Equal((0, 160), (bands.Near, bands.Off));
+        Assert.Equal((10, 33, 10, 29), bands.Box);
+    }
+
+    private static (int Near, int Off, (int MinX, int MaxX, int MinY, int MaxY) Box) Compare(Png expected, Png actual)
+    {
+        Assert.Equal((expected.Width, expected.Height), (actual.Width, actual.Height));
+        int near = 0, off = 0;
+        int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
+        for (int y = 0; y < expected.Height; y++)
+        {
+            for (int x = 0; x < expected.Width; x++)
             {
-                var p = image.Pixel(x, y);
-                if (Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance)
+                var a = expected.Pixel(x, y);
+                var b = actual.Pixel(x, y);
+                int difference = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+                if (difference <= SameLimit)
                 {
-                    count++;
+                    continue;
                 }
+
+                if (difference <= NearLimit)
+                {
+                    near++;
+                    continue;
+                }
+
+                off++;
+                minX = Math.Min(minX, x);
+                maxX = Math.Max(maxX, x);
+                minY = Math.Min(minY, y);
+                maxY = Math.Max(maxY, y);
             }
         }
 
-        return count;
+        return (near, off, (minX, maxX, minY, maxY));
+    }
+
+    /// <summary>The committed reference pictures, in the source tree beside this file.</summary>
+    private static string ReferenceFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "tests", "Desktop.Tests", "References");
+            if (Directory.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        throw new DirectoryNotFoundException("tests/Desktop.Tests/References was not found above " + AppContext.BaseDirectory);
     }
 
     /// <summary>Runs the built game on a scene in a virtual display and reads its --screenshot picture.</summary>
-    private static Png Screenshot(string scene, double seconds)
+    private static (Png Image, byte[] Bytes) Screenshot(string scene, double seconds)
     {
         var xvfbRun = FindOnPath("xvfb-run");
         Skip.If(xvfbRun == null, "xvfb-run is not installed (apt-get install xvfb xauth); the window test needs a virtual display.");
@@ -104,7 +166,7 @@ public class WindowScreenshotTests
                 Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(png));
             }
 
-            return Png.Read(png);
+            return (Png.Read(png), File.ReadAllBytes(png));
         }
         finally
         {
@@ -164,6 +226,32 @@ public class WindowScreenshotTests
         {
             int i = ((y * Width) + x) * channels;
             return (pixels[i], pixels[i + 1], pixels[i + 2]);
+        }
+
+        public static Png Solid(int width, int height, (int R, int G, int B) colour)
+        {
+            var picture = new Png(width, height, 3, new byte[width * height * 3]);
+            picture.Fill(0, 0, width, height, colour);
+            return picture;
+        }
+
+        public Png Copy() => new(Width, Height, channels, (byte[])pixels.Clone());
+
+        public void Set(int x, int y, (int R, int G, int B) colour)
+        {
+            int i = ((y * Width) + x) * channels;
+            (pixels[i], pixels[i + 1], pixels[i + 2]) = ((byte)colour.R, (byte)colour.G, (byte)colour.B);
+        }
+
+        public void Fill(int x, int y, int width, int height, (int R, int G, int B) colour)
+        {
+            for (int row = y; row < y + height; row++)
+            {
+                for (int column = x; column < x + width; column++)
+                {
+                    Set(column, row, colour);
+                }
+            }
         }
 
         public static Png Read(string path)

@@ -218,7 +218,7 @@ public sealed class DesktopHost
         while (!Raylib.WindowShouldClose() && !engine.QuitRequested && !closeRequested)
         {
             double now = clock.Elapsed.TotalSeconds;
-            double delta = totalFrames == 0 ? 0 : now - last;
+            double delta = totalFrames == 0 ? 0 : options.FixedFrameSeconds ?? (now - last);
             last = now;
             totalFrames++;
             if (options.BenchmarkFrames > 0 && totalFrames == options.BenchmarkWarmupFrames + 1)

@@ -18,6 +18,9 @@ public sealed class DesktopOptions
     /// <summary>Quit cleanly after this many seconds of running.</summary>
     public double? ExitAfterSeconds { get; set; }
 
+    /// <summary>Run every frame as this many seconds instead of the wall clock's (reproducible screenshots); null: real time.</summary>
+    public double? FixedFrameSeconds { get; set; }
+
     /// <summary>Measure this many frames with no frame cap and print the results (0: normal run).</summary>
     public int BenchmarkFrames { get; set; }
 
