@@ -51,7 +51,7 @@ public class WindowScreenshotTests
             File.WriteAllBytes(actual, shot.Bytes);
             Assert.Fail(
                 $"{scene} differs from {reference}: {bands.Near} pixels near ({bands.Near / pixels:P2}, at most {NearShare:P2}), " +
-                $"{bands.Off} off ({bands.Off / pixels:P2}, at most {OffShare:P2}) within x {bands.Box.MinX}-{bands.Box.MaxX}, y {bands.Box.MinY}-{bands.Box.MaxY}. " +
+                $"{bands.Off} off ({bands.Off / pixels:P2}, at most {OffShare:P2}), all within x {bands.Box.MinX}-{bands.Box.MaxX}, y {bands.Box.MinY}-{bands.Box.MaxY}. " +
                 $"This run's picture: {actual}. If the change is meant, set {UpdateVariable}=1 and run again.");
         }
     }
@@ -71,6 +71,7 @@ public class WindowScreenshotTests
         softened.Set(50, 50, (23, 31, 58));
         var bands = Compare(reference, softened);
         Assert.Equal((20, 0), (bands.Near, bands.Off));
+        Assert.Equal((10, 29, 10, 10), bands.Box);
 
         var moved = Png.Solid(100, 100, (20, 30, 60));
         moved.Fill(14, 10, 20, 20, (250, 184, 26));
@@ -99,10 +100,12 @@ public class WindowScreenshotTests
                 if (difference <= NearLimit)
                 {
                     near++;
-                    continue;
+                }
+                else
+                {
+                    off++;
                 }
 
-                off++;
                 minX = Math.Min(minX, x);
                 maxX = Math.Max(maxX, x);
                 minY = Math.Min(minY, y);
