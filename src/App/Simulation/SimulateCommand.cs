@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using RampRivals.Engine.Hosting;
+using RampRivals.Engine.Storage;
 using RampRivals.Game;
 using RampRivals.Game.Services;
 using RampRivals.Game.Simulation;
@@ -44,8 +45,15 @@ public static class SimulateCommand
                              (logs/attribution.jsonl) the race sent
           --help             print this help and exit
 
-        Exit code: 0 when every race ran, 1 when a race could not run, 2 for bad options.
+        Exit code: 0 when every race ran, 1 when a race could not run, 2 for bad options,
+        3 when the data folder cannot be used (another simulation is using it).
         """;
+
+    /// <summary>Name start of the temporary folder a simulation without --data-dir races in.</summary>
+    internal const string TemporaryPrefix = "ramprivals-race-temp-";
+
+    /// <summary>A temporary folder younger than this is never taken for a leftover: its owner may be taking its lock.</summary>
+    internal static readonly TimeSpan LeftoverAge = TimeSpan.FromSeconds(30);
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
@@ -61,6 +69,90 @@ public static class SimulateCommand
             return 0;
         }
 
+        // The lock comes first: until it is held, nothing in the folder may be touched (another
+        // simulation may be racing in it).
+        bool temporary = options.DataDir == null;
+        if (temporary)
+        {
+            RemoveLeftovers(errors);
+        }
+
+        var root = options.DataDir ?? Path.Combine(Path.GetTempPath(), TemporaryPrefix + Guid.NewGuid().ToString("N"));
+        if (!DataFolderLock.TryAcquire(root, out var rootLock, out var lockMessage))
+        {
+            errors.WriteLine(lockMessage);
+            return 3;
+        }
+
+        try
+        {
+            return RunAll(options, root, output, errors);
+        }
+        finally
+        {
+            rootLock.Dispose();
+            if (temporary)
+            {
+                TryDelete(root);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Deletes the temporary folders of simulations that were killed: those whose lock nobody
+    /// holds any more. A running simulation holds its folder's lock, so its folder is never taken.
+    /// </summary>
+    internal static void RemoveLeftovers(TextWriter errors)
+    {
+        string[] candidates;
+        try
+        {
+            candidates = Directory.GetDirectories(Path.GetTempPath(), TemporaryPrefix + "*");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+
+        foreach (var candidate in candidates)
+        {
+            try
+            {
+                if (DateTime.UtcNow - Directory.GetLastWriteTimeUtc(candidate) < LeftoverAge
+                    || !DataFolderLock.TryAcquire(candidate, out var stale, out _))
+                {
+                    continue;
+                }
+
+                stale.Dispose();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                continue;
+            }
+
+            if (TryDelete(candidate))
+            {
+                errors.WriteLine($"Removed the temporary folder {candidate} of a simulation that did not finish.");
+            }
+        }
+    }
+
+    private static bool TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static int RunAll(SimulationOptions options, string root, TextWriter output, TextWriter errors)
+    {
         int failures = 0;
         double gameSeconds = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -79,7 +171,7 @@ public static class SimulateCommand
                     };
                     try
                     {
-                        var result = RunOne(setup, options, run, seed);
+                        var result = RunOne(setup, root, keepRecords: options.DataDir != null, run, seed);
                         gameSeconds += result.GameSeconds;
                         summary.Add(result);
                         output.WriteLine(ToJson(result));
@@ -105,18 +197,31 @@ public static class SimulateCommand
         return failures == 0 ? 0 : 1;
     }
 
-    private static RaceTrialResult RunOne(RaceTrialSetup setup, SimulationOptions options, int run, int seed)
+    private static RaceTrialResult RunOne(RaceTrialSetup setup, string root, bool keepRecords, int run, int seed)
     {
-        string? folder = null;
-        if (options.DataDir != null)
+        var folder = Path.Combine(root, $"theme-{setup.Theme}-level-{setup.Level}-run-{run + 1}");
+        if (Directory.Exists(folder))
         {
-            folder = Path.Combine(options.DataDir, $"theme-{setup.Theme}-level-{setup.Level}-run-{run + 1}");
-            if (Directory.Exists(folder))
+            // A fresh store for every race, also when an earlier simulation used the folder (this
+            // one holds the folder's lock, so no other is using it now).
+            Directory.Delete(folder, recursive: true);
+        }
+
+        try
+        {
+            return RaceIn(folder, setup, keepRecords, seed);
+        }
+        finally
+        {
+            if (!keepRecords)
             {
-                // A fresh store for every race, also when an earlier simulation used the folder.
-                Directory.Delete(folder, recursive: true);
+                TryDelete(folder);
             }
         }
+    }
+
+    private static RaceTrialResult RaceIn(string folder, RaceTrialSetup setup, bool keepRecords, int seed)
+    {
 
         using var host = new HeadlessHost(new HeadlessOptions
         {
@@ -126,7 +231,7 @@ public static class SimulateCommand
             Setup = engine =>
             {
                 GameServices.InstallFakes(engine);
-                if (folder != null)
+                if (keepRecords)
                 {
                     // Kept records: what the race sent to analytics and the revenue of the ads it
                     // showed, as JSON lines beside the race's log.
@@ -144,7 +249,7 @@ public static class SimulateCommand
         host.Load(AdsScene);
         host.Step(2);
         var result = RaceTrial.Run(host, setup);
-        if (folder != null)
+        if (keepRecords)
         {
             // The result panels ask for their interstitial within seconds of the end; let them,
             // so the kept records hold that ad's revenue too.
