@@ -20,7 +20,7 @@ internal static class DailyRewardPanelBuilder
     public const int VehicleDay = 4;
 
     private const float TileWidth = 196;
-    private const float TileHeight = 330;
+    private const float TileHeight = 380;
     private const float TileStep = 214;
 
     private static readonly Color TileColor = new(0.16f, 0.2f, 0.3f, 1f);
@@ -35,7 +35,7 @@ internal static class DailyRewardPanelBuilder
         var reward = new GameObject("DailyReward").AddComponent<DailyReward>();
 
         var panel = UiKit.FullScreenPanel(canvas, PanelName, Palette.Scrim, active: true).GameObject;
-        var calendar = UiKit.Card(panel, "Calendar", Anchors.Centre, new Vector2(1600, 820), new Vector2(0, -10));
+        var calendar = UiKit.Card(panel, "Calendar", Anchors.Centre, new Vector2(1600, 860), new Vector2(0, -10));
         var overlay = CoinOverlay(panel, out var cashLabel);
 
         void Close()
@@ -86,28 +86,28 @@ internal static class DailyRewardPanelBuilder
         float x = (index - 3) * TileStep;
         string number = (index + 1).ToString(CultureInfo.InvariantCulture);
         var tile = UiKit.Panel(calendar, "Tile" + number, Anchors.Centre, new Vector2(TileWidth, TileHeight), new Vector2(x, 10), TileColor, corner: 22);
-        UiKit.Label(tile, "DayLabel", "DAY " + number, Anchors.Top, new Vector2(180, 50), new Vector2(0, -38), TypeScale.Small);
+        UiKit.Label(tile, "DayLabel", "DAY " + number, Anchors.Top, new Vector2(180, 50), new Vector2(0, -36), TypeScale.Small);
         Text? amount = null;
         if (vehicle)
         {
             TruckIcon(tile);
-            UiKit.Label(tile, "Prize", "NEW TRUCK", Anchors.Centre, new Vector2(190, 50), new Vector2(0, -55), TypeScale.Fine);
+            UiKit.Label(tile, "Prize", "NEW TRUCK", Anchors.Centre, new Vector2(190, 50), new Vector2(0, -45), TypeScale.Fine);
         }
         else
         {
-            UiKit.Icon(tile, "Coin", Palette.Coin, Anchors.Centre, new Vector2(110, 110), new Vector2(0, 38), "Icon");
-            amount = UiKit.Label(tile, "Amount", "0", Anchors.Centre, new Vector2(190, 56), new Vector2(0, -55), TypeScale.Body);
+            UiKit.Icon(tile, "Coin", Palette.Coin, Anchors.Centre, new Vector2(100, 100), new Vector2(0, 55), "Icon");
+            amount = UiKit.Label(tile, "Amount", "0", Anchors.Centre, new Vector2(190, 56), new Vector2(0, -45), TypeScale.Body);
         }
 
         // Claimed: the tile greys out under a green disc with a check mark.
         var claimed = UiKit.Panel(tile, "Claimed", Anchors.Centre, new Vector2(TileWidth, TileHeight), Vector2.Zero, Dim, active: false, corner: 22, blocksPointer: false);
-        UiKit.Icon(claimed, "Circle", Palette.On, Anchors.Centre, new Vector2(120, 120), new Vector2(0, 20), "Disc");
-        UiKit.Icon(claimed, "Check", Palette.Text, Anchors.Centre, new Vector2(80, 80), new Vector2(0, 20), "Check");
-        UiKit.Label(claimed, "Caption", "CLAIMED", Anchors.Bottom, new Vector2(190, 50), new Vector2(0, 45), TypeScale.Fine);
+        UiKit.Icon(claimed, "Circle", Palette.On, Anchors.Centre, new Vector2(110, 110), new Vector2(0, 55), "Disc");
+        UiKit.Icon(claimed, "Check", Palette.Text, Anchors.Centre, new Vector2(72, 72), new Vector2(0, 55), "Check");
+        UiKit.Label(claimed, "Caption", "CLAIMED", Anchors.Bottom, new Vector2(190, 50), new Vector2(0, 34), TypeScale.Fine);
 
         // Locked: a padlock over the dimmed tile.
         var locked = UiKit.Panel(tile, "Lock", Anchors.Centre, new Vector2(TileWidth, TileHeight), Vector2.Zero, Dim, corner: 22, blocksPointer: false);
-        UiKit.Icon(locked, "Lock", Palette.Neutral, Anchors.Bottom, new Vector2(84, 84), new Vector2(0, 90), "Padlock");
+        UiKit.Icon(locked, "Lock", Palette.Neutral, Anchors.Bottom, new Vector2(64, 64), new Vector2(0, 30), "Padlock");
 
         // Due: a gold frame, a TODAY ribbon and the claim button.
         var glow = UiKit.Group(tile, "Glow", active: false);
@@ -120,7 +120,7 @@ internal static class DailyRewardPanelBuilder
         today.Outline = false;
         today.Color = Palette.TextOnLight;
 
-        var claim = UiKit.Button(tile, "Claim", "CLAIM", Anchors.Bottom, new Vector2(170, 70), new Vector2(0, 48), reward.RewardClicked, Palette.Go, TypeScale.Small);
+        var claim = UiKit.Button(tile, "Claim", "CLAIM", Anchors.Bottom, new Vector2(170, 70), new Vector2(0, 24), reward.RewardClicked, Palette.Go, TypeScale.Small);
         claim.GameObject.SetActive(false);
 
         return new RewardStruct
@@ -145,12 +145,12 @@ internal static class DailyRewardPanelBuilder
     {
         var icon = UiKit.Group(tile, "Icon");
         var orange = new Color(0.95f, 0.45f, 0.12f);
-        UiKit.Panel(icon, "Body", Anchors.Centre, new Vector2(130, 46), new Vector2(-6, 40), orange, corner: 10, blocksPointer: false);
-        UiKit.Panel(icon, "Cab", Anchors.Centre, new Vector2(52, 40), new Vector2(32, 78), orange, corner: 10, blocksPointer: false);
-        UiKit.Panel(icon, "Window", Anchors.Centre, new Vector2(30, 22), new Vector2(36, 80), new Color(0.6f, 0.85f, 1f), corner: 6, blocksPointer: false);
+        UiKit.Panel(icon, "Body", Anchors.Centre, new Vector2(130, 46), new Vector2(-6, 52), orange, corner: 10, blocksPointer: false);
+        UiKit.Panel(icon, "Cab", Anchors.Centre, new Vector2(52, 40), new Vector2(32, 90), orange, corner: 10, blocksPointer: false);
+        UiKit.Panel(icon, "Window", Anchors.Centre, new Vector2(30, 22), new Vector2(36, 92), new Color(0.6f, 0.85f, 1f), corner: 6, blocksPointer: false);
         foreach (var (name, x) in new[] { ("RearWheel", -44f), ("FrontWheel", 38f) })
         {
-            var wheel = UiKit.Panel(icon, name, Anchors.Centre, new Vector2(54, 54), new Vector2(x, 12), new Color(0.12f, 0.12f, 0.14f), corner: 27, blocksPointer: false);
+            var wheel = UiKit.Panel(icon, name, Anchors.Centre, new Vector2(54, 54), new Vector2(x, 24), new Color(0.12f, 0.12f, 0.14f), corner: 27, blocksPointer: false);
             UiKit.Panel(wheel, "Hub", Anchors.Centre, new Vector2(20, 20), Vector2.Zero, Palette.Silver, corner: 10, blocksPointer: false);
         }
     }

@@ -47,23 +47,23 @@ internal static class ProfilePanelBuilder
         UiKit.Label(card, "Title", "PROFILE", Anchors.Top, new Vector2(800, 100), new Vector2(0, -70), TypeScale.Title);
 
         // The avatar inside the ring that fills with the rank.
-        var ring = UiKit.Icon(card, "Circle", Palette.Track, Anchors.TopLeft, new Vector2(300, 300), new Vector2(230, -320), "RankRing").GameObject;
+        var ring = UiKit.Icon(card, "Circle", Palette.Track, Anchors.TopLeft, new Vector2(300, 300), new Vector2(230, -310), "RankRing").GameObject;
         manager.rankScroll = UiKit.Icon(ring, "Circle", Palette.Primary, Anchors.Centre, new Vector2(300, 300), Vector2.Zero, "Fill");
         manager.rankScroll.Fill = ImageFill.Radial360;
         manager.rankScroll.FillAmount = 0;
         var frame = UiKit.Icon(ring, "Circle", Palette.AvatarFrame, Anchors.Centre, new Vector2(250, 250), Vector2.Zero, "AvatarFrame").GameObject;
         manager.dpHolder_ProfilePanel = Picture(frame, manager.dpsArr[0], 8, 117);
-        UiKit.Button(card, "ChangeAvatarButton", "CHANGE", Anchors.TopLeft, new Vector2(240, 76), new Vector2(230, -530), () => Open(picker.GameObject), Palette.Accent, TypeScale.Small);
+        UiKit.Button(card, "ChangeAvatarButton", "CHANGE", Anchors.TopLeft, new Vector2(240, 76), new Vector2(110, -490), () => Open(picker.GameObject), Palette.Accent, TypeScale.Small);
 
         // Name.
-        UiKit.Label(card, "NameLabel", "NAME", Anchors.TopLeft, new Vector2(300, 50), new Vector2(580, -190), TypeScale.Small, TextAlignment.MiddleLeft);
-        manager.usernameIF = UiKit.InputField(card, "NameField", Anchors.TopLeft, new Vector2(600, 96), new Vector2(730, -260), "TYPE YOUR NAME", PlayerName.MaxLength);
+        UiKit.Label(card, "NameLabel", "NAME", Anchors.TopLeft, new Vector2(300, 50), new Vector2(460, -165), TypeScale.Small, TextAlignment.MiddleLeft);
+        manager.usernameIF = UiKit.InputField(card, "NameField", Anchors.TopLeft, new Vector2(700, 96), new Vector2(460, -220), "TYPE YOUR NAME", PlayerName.MaxLength);
         marker.DefaultFocus = manager.usernameIF;
 
         // Rank and races.
-        UiKit.Label(card, "RankLabel", "RANK", Anchors.TopLeft, new Vector2(300, 50), new Vector2(580, -350), TypeScale.Small, TextAlignment.MiddleLeft);
-        manager.rankPercentage = UiKit.Label(card, "RankPercent", "0%", Anchors.TopLeft, new Vector2(200, 50), new Vector2(930, -350), TypeScale.Body, TextAlignment.MiddleRight);
-        var bar = UiKit.Panel(card, "RankBar", Anchors.TopLeft, new Vector2(600, 34), new Vector2(730, -405), Palette.Track, corner: 17, blocksPointer: false);
+        UiKit.Label(card, "RankLabel", "RANK", Anchors.TopLeft, new Vector2(300, 50), new Vector2(460, -345), TypeScale.Small, TextAlignment.MiddleLeft);
+        manager.rankPercentage = UiKit.Label(card, "RankPercent", "0%", Anchors.TopLeft, new Vector2(200, 50), new Vector2(960, -345), TypeScale.Body, TextAlignment.MiddleRight);
+        var bar = UiKit.Panel(card, "RankBar", Anchors.TopLeft, new Vector2(700, 34), new Vector2(460, -405), Palette.Track, corner: 17, blocksPointer: false);
         var barFill = bar.CreateChild("Fill");
         barFill.AddComponent<RectLayout>().Stretch();
         manager.rankBar = barFill.AddComponent<Image>(i =>
@@ -74,10 +74,10 @@ internal static class ProfilePanelBuilder
             i.CornerRadius = 17;
             i.RaycastTarget = false;
         });
-        UiKit.Label(card, "WonLabel", "RACES WON", Anchors.TopLeft, new Vector2(300, 50), new Vector2(580, -480), TypeScale.Caption, TextAlignment.MiddleLeft);
-        manager.totalRacesWon = UiKit.Label(card, "Won", "0", Anchors.TopLeft, new Vector2(120, 50), new Vector2(790, -480), TypeScale.Body, TextAlignment.MiddleRight);
-        UiKit.Label(card, "LostLabel", "RACES LOST", Anchors.TopLeft, new Vector2(300, 50), new Vector2(900, -480), TypeScale.Caption, TextAlignment.MiddleLeft);
-        manager.totalRacesLose = UiKit.Label(card, "Lost", "0", Anchors.TopLeft, new Vector2(120, 50), new Vector2(1110, -480), TypeScale.Body, TextAlignment.MiddleRight);
+        UiKit.Label(card, "WonLabel", "RACES WON", Anchors.TopLeft, new Vector2(260, 50), new Vector2(460, -475), TypeScale.Caption, TextAlignment.MiddleLeft);
+        manager.totalRacesWon = UiKit.Label(card, "Won", "0", Anchors.TopLeft, new Vector2(100, 50), new Vector2(720, -475), TypeScale.Body, TextAlignment.MiddleRight);
+        UiKit.Label(card, "LostLabel", "RACES LOST", Anchors.TopLeft, new Vector2(260, 50), new Vector2(860, -475), TypeScale.Caption, TextAlignment.MiddleLeft);
+        manager.totalRacesLose = UiKit.Label(card, "Lost", "0", Anchors.TopLeft, new Vector2(100, 50), new Vector2(1060, -475), TypeScale.Body, TextAlignment.MiddleRight);
 
         UiKit.Button(card, "FlagButton", "FLAG", Anchors.Bottom, new Vector2(200, 90), new Vector2(-400, 90), () => Open(flags.GameObject), Palette.Neutral, TypeScale.Small);
         UiKit.Button(card, "PrivacyButton", "PRIVACY", Anchors.Bottom, new Vector2(300, 90), new Vector2(-110, 90), manager.OpenPrivacyStatement, Palette.Neutral, TypeScale.Small);

@@ -47,6 +47,8 @@ public sealed class ProfileManager : Behaviour
 
         if (!StoreKeys.Username.Has(Store))
         {
+            // First launch: the field keeps its own text, but typing goes straight into it.
+            FocusNameField();
             return;
         }
 
@@ -60,12 +62,7 @@ public sealed class ProfileManager : Behaviour
         SetPicture(dpHolder_PicPanel, dpNum);
         SetPicture(dpHolder_ProfilePanel, dpNum);
         ShowTick(dpNum);
-        if (usernameIF != null)
-        {
-            usernameIF.IsFocused = true;
-            usernameIF.CaretPosition = usernameIF.Text.Length;
-            usernameIF.SelectionAnchor = usernameIF.CaretPosition;
-        }
+        FocusNameField();
     }
 
     protected override void OnDisable()
@@ -160,6 +157,16 @@ public sealed class ProfileManager : Behaviour
         if (totalRacesLose != null)
         {
             totalRacesLose.text = StoreKeys.TotalRacesLose.Read(Store).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void FocusNameField()
+    {
+        if (usernameIF != null)
+        {
+            usernameIF.IsFocused = true;
+            usernameIF.CaretPosition = usernameIF.Text.Length;
+            usernameIF.SelectionAnchor = usernameIF.CaretPosition;
         }
     }
 
