@@ -16,6 +16,10 @@ public sealed class StoreKillTests : IDisposable
 
     private readonly TempFolder folder = new();
 
+    /// <summary>Random kill points per run; set RAMPRIVALS_KILL_POINTS for a longer campaign.</summary>
+    private static int RandomKillPoints =>
+        int.TryParse(Environment.GetEnvironmentVariable("RAMPRIVALS_KILL_POINTS"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 200;
+
     [Theory]
     [InlineData(0)]
     [InlineData(40)]
@@ -23,19 +27,68 @@ public sealed class StoreKillTests : IDisposable
     public void KilledWriterLeavesEveryCommittedFrameAndNoTornOne(int killAfterFrame)
     {
         var data = folder.File("data");
-        int reported;
-        using (var writer = HelperProcess.Start("write", data))
-        {
-            do
-            {
-                reported = int.Parse(writer.ReadLine(), CultureInfo.InvariantCulture);
-            }
-            while (reported < killAfterFrame);
+        Verify(data, KillAfter(data, killAfterFrame, extraMicroseconds: 0));
+    }
 
-            // The writer is already inside its next frame's transaction when this lands.
-            writer.Kill();
+    /// <summary>
+    /// Many kills at random moments: a random frame, then a random part of the next frame's write.
+    /// Writers run in parallel lanes (each in its own folder), so hundreds of kills stay cheap.
+    /// </summary>
+    [Fact]
+    public void KillsAtRandomMomentsNeverLoseACommittedFrameOrTearOne()
+    {
+        int seed = Environment.TickCount;
+        int points = RandomKillPoints;
+        int lanes = Math.Clamp(Environment.ProcessorCount, 2, 8);
+        var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.For(0, lanes, new ParallelOptions { MaxDegreeOfParallelism = lanes }, lane =>
+        {
+            var random = new Random(seed + lane);
+            for (int point = lane; point < points; point += lanes)
+            {
+                var data = folder.File(Key($"kill-{point}"));
+                int frame = random.Next(0, 30);
+                int extra = random.Next(0, 3000);
+                try
+                {
+                    Verify(data, KillAfter(data, frame, extra));
+                }
+                catch (Exception e)
+                {
+                    failures.Add(Key($"kill point {point} (frame {frame}, +{extra} us; seed {seed}): {e.Message}"));
+                }
+
+                Directory.Delete(data, recursive: true);
+            }
+        });
+
+        Assert.True(failures.IsEmpty, string.Join("\n", failures));
+    }
+
+    /// <summary>Starts a writer, waits for the frame to be reported committed, waits a little more, kills it.</summary>
+    private static int KillAfter(string data, int killAfterFrame, int extraMicroseconds)
+    {
+        int reported;
+        using var writer = HelperProcess.Start("write", data);
+        do
+        {
+            reported = int.Parse(writer.ReadLine(), CultureInfo.InvariantCulture);
+        }
+        while (reported < killAfterFrame);
+
+        var wait = System.Diagnostics.Stopwatch.StartNew();
+        while (wait.Elapsed.TotalMicroseconds < extraMicroseconds)
+        {
+            Thread.SpinWait(20);
         }
 
+        // The writer is already inside its next frame's transaction when this lands.
+        writer.Kill();
+        return reported;
+    }
+
+    private static void Verify(string data, int reported)
+    {
         using var log = new Log(toStandardError: false);
         using var store = SqliteSettingsStore.Open(data, log);
         Assert.Empty(log.Entries);
