@@ -29,6 +29,36 @@ public class TextLayoutTests
         Assert.All(layout.Lines, l => Assert.True(l.Width <= width));
     }
 
+    [Theory]
+    [InlineData(90)]
+    [InlineData(120)]
+    public void ANoBreakSpaceKeepsItsWordsOnOneLine(float width)
+    {
+        const string text = "go fast\u00A0now ok";
+        var layout = new TextLayout();
+        layout.Layout(text, new FixedMetrics(), 20, width, 1000, wrap: true, bestFit: false, minFontSize: 10);
+        Assert.Contains(Lines(layout, text), line => line.Contains("fast\u00A0now", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(400)]
+    [InlineData(700)]
+    [InlineData(1000)]
+    [InlineData(1420)]
+    public void ThePauseHelpWrapsOnlyBetweenItsPhrases(float width)
+    {
+        var text = RampRivals.Game.Scenes.PausePanelBuilder.ControlsHelp;
+        var layout = new TextLayout();
+        layout.Layout(text, new FixedMetrics(), 24, width, 1000, wrap: true, bestFit: false, minFontSize: 10);
+        var lines = Lines(layout, text);
+        Assert.True(lines.Length > 2 || width >= 1420);
+        foreach (var token in lines.SelectMany(line => line.Split(' ', StringSplitOptions.RemoveEmptyEntries)))
+        {
+            // "Esc:" alone at a line end, with "pause" on the next, is the fault.
+            Assert.False(token.EndsWith(':') || token == "/", $"'{token}' was cut from its phrase at width {width}.");
+        }
+    }
+
     [Fact]
     public void BestFitShrinksUntilTheTextFitsButNotBelowTheMinimum()
     {

@@ -10,8 +10,11 @@ public class UiLayoutTests
     [InlineData(1920, 1080, 0.5f, 1f)]
     [InlineData(1280, 720, 0.5f, 0.6666667f)]
     [InlineData(1280, 1080, 0f, 0.6666667f)]
-    [InlineData(1280, 1080, 1f, 1f)]
-    public void CanvasScaleFollowsTheReferenceResolution(float width, float height, float match, float expected)
+    [InlineData(1280, 1080, 1f, 0.6666667f)]
+    [InlineData(800, 600, 0.5f, 0.4166667f)]
+    [InlineData(2560, 1080, 0.5f, 1f)]
+    [InlineData(640, 360, 0.5f, 0.3333333f)]
+    public void CanvasScaleFollowsTheReferenceResolutionAndAlwaysShowsAllOfIt(float width, float height, float match, float expected)
     {
         Assert.Equal(expected, CanvasScaler.ScaleFor(new Vector2(width, height), match), 4);
     }

@@ -41,6 +41,9 @@ public sealed class FontSet : IGlyphMetrics, IDisposable
         Loaded = true;
     }
 
+    /// <summary>Drawn and measured as a space; the layout only never breaks a line there.</summary>
+    public const int NoBreakSpace = 0xA0;
+
     public float Advance(int codepoint, float fontSize) => Pick(regular, fontSize).Advance(codepoint, fontSize);
 
     public float LineHeight(float fontSize) => fontSize * LineSpacing;
@@ -61,6 +64,11 @@ public sealed class FontSet : IGlyphMetrics, IDisposable
             {
                 codepoint = char.ConvertToUtf32(text[i], text[i + 1]);
                 i++;
+            }
+
+            if (codepoint == NoBreakSpace)
+            {
+                codepoint = ' ';
             }
 
             if (codepoint != ' ')
@@ -146,7 +154,7 @@ public sealed class FontSet : IGlyphMetrics, IDisposable
 
         public unsafe float Advance(int codepoint, float fontSize)
         {
-            int index = Index(codepoint);
+            int index = Index(codepoint == NoBreakSpace ? ' ' : codepoint);
             float scale = fontSize / font.BaseSize;
             var glyph = font.Glyphs[index];
             return (glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width) * scale;

@@ -75,6 +75,21 @@ public sealed class SoundManagerTests
         Assert.False(sound.Manager.vibrationOnBtn!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.3f)]
+    public void The_engine_slider_shows_the_stored_engine_volume(float stored)
+    {
+        using var sound = new Sound(engine =>
+        {
+            engine.Store.SetFloat("MusicVolume", 0.2f);
+            engine.Store.SetFloat("EngineVolume", stored);
+        });
+
+        Assert.Equal(stored, sound.Manager.engineSlider!.Value);
+        Assert.Equal(stored, sound.Fixture.Engine.Store.GetFloat("EngineVolume"));
+    }
+
     [Fact]
     public void Without_MusicVolume_every_default_is_written_again()
     {

@@ -15,6 +15,7 @@ public sealed class ResultPanelTests
         var race = game.Race;
 
         Assert.Equal(3, race.PodiumCars.Count);
+        Assert.True(game.Host.FindAny("ResultStage")!.Transform.Find("Podium/Steps")!.GameObject.ActiveInHierarchy);
         var own = race.PodiumCars[0];
         Assert.Equal(VehicleCatalog.Get(6).LookId, own.Name);
         Assert.Equal(VehicleCatalog.Get(4).LookId, race.PodiumCars[1].Name);
@@ -94,7 +95,7 @@ public sealed class ResultPanelTests
     }
 
     [Fact]
-    public void A_loss_idles_the_car_on_the_podium_shows_the_lose_panel_next_frame_and_asks_for_two_interstitials()
+    public void A_loss_idles_the_car_off_the_podium_shows_the_lose_panel_next_frame_and_asks_for_two_interstitials()
     {
         using var game = new ResultsHost(store: s => s.SetString("username", "Ana"));
         game.Start();
@@ -112,6 +113,11 @@ public sealed class ResultPanelTests
         Assert.True(own.GetComponent<Animator>()!.GetBool("Lose"));
         Assert.Equal("CarEngineIdle", own.GetComponent<Animator>()!.CurrentState);
         Assert.Equal(shows, game.InterstitialShows);
+
+        // A lost race has no podium: no step says first place, and the car stands on the floor.
+        var stage = game.Host.FindAny("ResultStage")!.Transform;
+        Assert.False(stage.Find("Podium/Steps")!.GameObject.ActiveInHierarchy);
+        Assert.Equal(stage.Position.Y, own.Transform.Position.Y, 0.01f);
 
         game.Host.Step();
         Assert.True(race.losepanel_2.ActiveSelf);

@@ -24,7 +24,8 @@ internal static class CountdownBuilder
         var events = holder.AddComponent<AnimationEvents>();
 
         var count = holder.CreateChild("ReverseCountImage");
-        count.AddComponent<RectLayout>().At(Centre, new Vector2(260, 260), new Vector2(0, 120));
+        // Just under the progress panel at the top.
+        count.AddComponent<RectLayout>().At(Centre, new Vector2(260, 260), new Vector2(0, 100));
         race.ReverseCountImage = count.AddComponent<Image>(i =>
         {
             i.Sprite = new Sprite("Circle");
@@ -34,7 +35,7 @@ internal static class CountdownBuilder
         count.SetActive(false);
 
         var go = holder.CreateChild("GOAnim");
-        go.AddComponent<RectLayout>().At(Centre, new Vector2(700, 300), new Vector2(0, 120));
+        go.AddComponent<RectLayout>().At(Centre, new Vector2(700, 300), new Vector2(0, 100));
         UiKit.Label(go, "GoText", "GO!", Centre, new Vector2(700, 300), Vector2.Zero, TypeScale.Giant);
         go.AddComponent<Animator>(a => a.AddState("GoFade", GoFade, isDefault: true)).RestartOnEnable = true;
         go.SetActive(false);

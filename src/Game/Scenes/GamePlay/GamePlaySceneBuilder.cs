@@ -110,6 +110,8 @@ internal static class GamePlaySceneBuilder
             g.AI_1_PosOnWin_Panel = stage.Computer1;
             g.AI_2_PosOnWin_Panel = stage.Computer2;
             g.PlayerPosOnWin_Panel = stage.Player;
+            g.PodiumSteps = stage.Steps;
+            g.PlayerPosOnLose = stage.LoseSpot;
             g.winParticlesContainer = winParticles;
             g.OpponentPlayers = OpponentNames;
             g.dpsArr = Content.Avatars.Create();
@@ -221,7 +223,7 @@ internal static class GamePlaySceneBuilder
     /// the camera) and the second camera, which looks past the podium's left so the podium stands
     /// in the part of the screen the result cards leave free.
     /// </summary>
-    private static (GameObject Camera, Transform DisplayParent, GameObject Player, GameObject Computer1, GameObject Computer2) BuildResultStage(ThemeLook look)
+    private static (GameObject Camera, Transform DisplayParent, GameObject Player, GameObject Computer1, GameObject Computer2, GameObject Steps, GameObject LoseSpot) BuildResultStage(ThemeLook look)
     {
         var stage = new GameObject("ResultStage");
         stage.Transform.Position = new Vector3(0, 0, -600f);
@@ -235,10 +237,12 @@ internal static class GamePlaySceneBuilder
             r.Material = new Material("PodiumFloor", Color.Lerp(look.Fog, Color.Black, 0.55f));
         });
 
+        // The steps rank the cars of a win; a loss shows the player's car on the floor instead.
+        var steps = podium.CreateChild("Steps");
         var gold = new Color(1f, 0.78f, 0.2f);
-        Step(podium, "StepFirst", Vector3.Zero, 3.4f, 1.4f, look.Accent, gold);
-        Step(podium, "StepSecond", new Vector3(-6.5f, 0, 2f), 2.8f, 0.8f, Color.Lerp(look.Accent, Color.White, 0.35f), new Color(0.8f, 0.85f, 0.95f));
-        Step(podium, "StepThird", new Vector3(6.5f, 0, 2f), 2.8f, 0.5f, Color.Lerp(look.Accent, Color.Black, 0.25f), new Color(0.95f, 0.6f, 0.35f));
+        Step(steps, "StepFirst", Vector3.Zero, 3.4f, 1.4f, look.Accent, gold);
+        Step(steps, "StepSecond", new Vector3(-6.5f, 0, 2f), 2.8f, 0.8f, Color.Lerp(look.Accent, Color.White, 0.35f), new Color(0.8f, 0.85f, 0.95f));
+        Step(steps, "StepThird", new Vector3(6.5f, 0, 2f), 2.8f, 0.5f, Color.Lerp(look.Accent, Color.Black, 0.25f), new Color(0.95f, 0.6f, 0.35f));
 
         var lampMaterial = new Material("PodiumLamp", new Color(1f, 0.95f, 0.75f)) { Emission = 1f };
         var lampMesh = MeshFactory.Sphere(0.28f, 12, 8, "PodiumLamp");
@@ -264,6 +268,8 @@ internal static class GamePlaySceneBuilder
         first.Transform.Rotation = Angles.FromEuler(0f, 165f, 0f);
         var second = stage.CreateChild("AI_2_PosOnWin_Panel", new Vector3(6.5f, 0.5f, 2f));
         second.Transform.Rotation = Angles.FromEuler(0f, 135f, 0f);
+        var floorSpot = stage.CreateChild("PlayerPosOnLose", Vector3.Zero);
+        floorSpot.Transform.Rotation = facing;
 
         var camera = stage.CreateChild("ResultCamera", new Vector3(-9f, 6f, -17f));
         camera.Transform.LookAt(origin + new Vector3(-7.5f, 1.4f, 0));
@@ -274,7 +280,7 @@ internal static class GamePlaySceneBuilder
             c.FieldOfView = 50;
         });
         camera.SetActive(false);
-        return (camera, parent.Transform, player, first, second);
+        return (camera, parent.Transform, player, first, second, steps, floorSpot);
     }
 
     private static void Step(GameObject podium, string name, Vector3 position, float radius, float height, Color body, Color rim)

@@ -8,9 +8,10 @@ internal static class PausePanelBuilder
 {
     public const string SettingsButtonName = "SettingsButton";
 
-    public const string ControlsHelp =
-        "KEYBOARD   W / Up: gas    S / Down: brake, reverse    Left / Right: steer    A / D: tilt back / forward    Esc: pause\n" +
-        "GAMEPAD   right trigger: gas    left trigger: brake    left stick: steer    shoulders: tilt    Start: pause";
+    /// <summary>The controls, one phrase per action, wrapped only between phrases.</summary>
+    public static readonly string ControlsHelp =
+        Phrases.Join("    ", "KEYBOARD", "W / Up: gas", "S / Down: brake, reverse", "Left / Right: steer", "A / D: tilt back / forward", "Esc: pause") + "\n" +
+        Phrases.Join("    ", "GAMEPAD", "right trigger: gas", "left trigger: brake", "left stick: steer", "shoulders: tilt", "Start: pause");
 
     private static readonly Vector2 TopRight = Anchors.TopRight;
     private static readonly Vector2 Top = Anchors.Top;

@@ -21,6 +21,10 @@ internal static class HubPanelBuilder
     private const float ButtonGap = 24f;
     private const float ColumnLeft = 60f;
     private const float FirstButtonTop = -430f;
+    private const float PrimaryExtra = 24f;
+
+    /// <summary>Room kept under the last button, in canvas units.</summary>
+    private const float BottomMargin = 40f;
 
     /// <summary>
     /// The hub's buttons, top to bottom. A screen adds its button here, with its caption and what
@@ -60,12 +64,13 @@ internal static class HubPanelBuilder
         // Title and buttons, left column.
         UiKit.Label(panel, "Title", "RAMP RIVALS", Anchors.TopLeft, new Vector2(900, 160), new Vector2(40, -240), TypeScale.Display, TextAlignment.MiddleLeft);
         var buttons = Buttons(screens);
+        var (height, gap) = ColumnRows(buttons.Count);
         float top = FirstButtonTop;
         foreach (var entry in buttons)
         {
-            var size = entry.Primary ? new Vector2(560, ButtonHeight + 24) : new Vector2(480, ButtonHeight);
+            var size = entry.Primary ? new Vector2(560, height + PrimaryExtra) : new Vector2(480, height);
             UiKit.Button(panel, entry.Name, entry.Caption, Anchors.TopLeft, size, new Vector2(ColumnLeft, top), entry.Press, entry.Primary ? Palette.Primary : Palette.Accent, entry.Primary ? TypeScale.Heading : TypeScale.Body);
-            top -= size.Y + ButtonGap;
+            top -= size.Y + gap;
         }
 
         menu.mainMenu = panel;
@@ -73,6 +78,23 @@ internal static class HubPanelBuilder
         // Entry 0 is the garage's label (its slot fills it); entry 1, the one refreshed on enable, is this one.
         menu.coinTexts = new Text?[] { menu.coinTexts.Length > 0 ? menu.coinTexts[0] : null, coins };
         return panel;
+    }
+
+    /// <summary>
+    /// Button height and gap for a column of <paramref name="count"/> buttons: the full size while
+    /// they fit between the title and the bottom of the reference screen, shorter (gaps first)
+    /// when more buttons would run off it. The canvas always shows the whole reference height.
+    /// </summary>
+    internal static (float Height, float Gap) ColumnRows(int count)
+    {
+        float room = Canvas.ReferenceResolution.Y + FirstButtonTop - BottomMargin - PrimaryExtra;
+        if (count <= 0 || (count * ButtonHeight) + ((count - 1) * ButtonGap) <= room)
+        {
+            return (ButtonHeight, ButtonGap);
+        }
+
+        float gap = ButtonGap / 2;
+        return (((room + gap) / count) - gap, gap);
     }
 }
 

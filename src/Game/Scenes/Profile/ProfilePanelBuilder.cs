@@ -117,12 +117,13 @@ internal static class ProfilePanelBuilder
 
     private static void BuildFlagPicker(GameObject flags, ProfileManager manager)
     {
-        var card = UiKit.Card(flags, "Card", Anchors.Centre, new Vector2(1000, 600), Vector2.Zero);
+        // Two rows of flags between the title and the OK button, clear of both.
+        var card = UiKit.Card(flags, "Card", Anchors.Centre, new Vector2(1000, 680), Vector2.Zero);
         UiKit.Label(card, "Title", "PICK A FLAG", Anchors.Top, new Vector2(800, 90), new Vector2(0, -60), TypeScale.Heading);
         for (int i = 0; i < Flags.Length; i++)
         {
             int chosen = i;
-            var offset = new Vector2(-300 + ((i % 3) * 300), 80 - ((i / 3) * 170));
+            var offset = new Vector2(-300 + ((i % 3) * 300), 110 - ((i / 3) * 170));
             var button = UiKit.Button(card, "Flag" + i.ToString(CultureInfo.InvariantCulture), string.Empty, Anchors.Centre, new Vector2(220, 140), offset, () => manager.ChangeFlag(chosen), Palette.Neutral);
             for (int stripe = 0; stripe < 3; stripe++)
             {

@@ -24,7 +24,9 @@ public static class SettingsPanelBuilder
         var marker = UiKit.FullScreenPanel(parent, PanelName, Palette.Scrim, active: true);
         var root = marker.GameObject;
 
-        float height = withSelector ? 760 : 640;
+        // Rows from the top (the vibration switch ends 526 down), the close button (and the
+        // selector above it) from the bottom: the card is tall enough that they never meet.
+        float height = withSelector ? 860 : 700;
         var card = UiKit.Card(root, "SettingsCard", Centre, new Vector2(900, height), Vector2.Zero, corner: 28f);
         UiKit.Label(card, "Title", "SETTINGS", Top, new Vector2(600, 90), new Vector2(0, -30), TypeScale.Heading);
 

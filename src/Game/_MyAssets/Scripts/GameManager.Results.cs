@@ -167,7 +167,9 @@ public sealed partial class GameManager
 
     private IEnumerator LosePanelRoutine()
     {
-        var own = CreateDisplayCar(DisplayCars.PathOf(selectedPlayer), null);
+        // The player lost, so no podium: a step would rank the car first while the panel says otherwise.
+        PodiumSteps?.SetActive(false);
+        var own = CreateDisplayCar(DisplayCars.PathOf(selectedPlayer), PlayerPosOnLose);
         if (own != null)
         {
             var animator = own.GetComponent<Animator>();

@@ -88,6 +88,12 @@ public sealed partial class GameManager : Behaviour
     internal static readonly string[] ThemeScenes = { "GamePlay1", "GamePlay2", "GamePlay3" };
     internal static readonly float[][] ComputerCarOffsets = { new[] { 4f, 8f }, new[] { 5f, 11.5f }, new[] { 7.4f, 15.4f } };
 
+    /// <summary>The result display's podium steps, shown for a win and hidden for a loss; wired by the scene.</summary>
+    internal GameObject? PodiumSteps;
+
+    /// <summary>Where the player's display car stands after a loss: on the floor, off the podium; wired by the scene.</summary>
+    internal GameObject? PlayerPosOnLose;
+
     private string? pendingStartEvent;
     private string? pendingVehicleEvent;
 

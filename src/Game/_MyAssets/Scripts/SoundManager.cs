@@ -223,6 +223,9 @@ public sealed class SoundManager : Behaviour
         ApplyMusicVolume();
         ApplySoundVolume();
 
+        // The engine slider shows the stored setting; the race's engine sounds only take it on a change.
+        engineSlider?.SetValueWithoutNotify(StoreKeys.EngineVolume.Read(store));
+
         vibrationStatus = StoreKeys.Vibrate.Read(store);
         if (vibrationOffBtn != null)
         {
