@@ -101,7 +101,7 @@ public sealed record VehicleTuning
     /// At speed the lock shrinks further, to what asks this share of the tyres' grip in a steady
     /// turn: full lock from a key is the tightest turn the car can hold (0: no such limit).
     /// </summary>
-    public float SteerGripLimit { get; init; } = 1.15f;
+    public float SteerGripLimit { get; init; } = 1.05f;
 
     /// <summary>
     /// On the ground, how strongly (1/s) the car resists turning faster or slower than its

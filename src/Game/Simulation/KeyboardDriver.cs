@@ -46,8 +46,11 @@ public sealed class KeyboardDriver
     private const float ReverseSeconds = 1.2f;
     private const float GiveUpSeconds = 25f;
     private const float GiveUpProgress = 5f;
+    private const float PassAhead = 18f;
+    private const float PassWidth = 3.5f;
 
     private readonly VehicleController car;
+    private readonly IReadOnlyList<Transform> rivals;
     private readonly DriveRoute road;
     private readonly float tiltRate;
     private readonly float reaction;
@@ -70,9 +73,11 @@ public sealed class KeyboardDriver
     /// <param name="tiltRate">How fast A and D pitch the car, radians per second.</param>
     /// <param name="reactionSeconds">Delay from seeing to the keys moving.</param>
     /// <param name="seed">Seed of the timing jitter.</param>
-    public KeyboardDriver(VehicleController car, DriveRoute road, float tiltRate, float reactionSeconds, int seed)
+    /// <param name="rivals">The other cars, which the player steers round when one is just ahead on the line.</param>
+    public KeyboardDriver(VehicleController car, DriveRoute road, float tiltRate, float reactionSeconds, int seed, IReadOnlyList<Transform>? rivals = null)
     {
         this.car = car ?? throw new ArgumentNullException(nameof(car));
+        this.rivals = rivals ?? Array.Empty<Transform>();
         this.road = road ?? throw new ArgumentNullException(nameof(road));
         this.tiltRate = MathF.Max(tiltRate, 0.1f);
         reaction = float.IsFinite(reactionSeconds) ? Math.Clamp(reactionSeconds, 0f, 2f) : DefaultReactionSeconds;
@@ -194,6 +199,7 @@ public sealed class KeyboardDriver
     {
         float lookahead = Math.Clamp(6f + (MathF.Abs(speed) * 0.5f), 8f, 28f);
         var target = road.PointAhead(nextWaypoint, seen, lookahead, seenForward) - seen;
+        target += seenRight * PassingOffset(seen, seenForward, seenRight);
         float x = Vector3.Dot(target, seenRight);
         float z = Vector3.Dot(target, seenForward);
         float share;
@@ -214,6 +220,32 @@ public sealed class KeyboardDriver
         }
 
         hold[share > 0f ? Right : Left] = Tap(MathF.Abs(share), interval);
+    }
+
+    /// <summary>
+    /// A car just ahead and in the way: aim to pass it on the side it leaves open (metres to the
+    /// right of the line; 0 when the way is clear).
+    /// </summary>
+    private float PassingOffset(Vector3 seen, Vector3 seenForward, Vector3 seenRight)
+    {
+        for (int i = 0; i < rivals.Count; i++)
+        {
+            var other = rivals[i];
+            if (other == null || other.IsDestroyed)
+            {
+                continue;
+            }
+
+            var toOther = other.Position - seen;
+            float ahead = Vector3.Dot(toOther, seenForward);
+            float side = Vector3.Dot(toOther, seenRight);
+            if (ahead > 0f && ahead < PassAhead && MathF.Abs(side) < PassWidth && MathF.Abs(toOther.Y) < 3f)
+            {
+                return side > 0f ? -PassWidth : PassWidth;
+            }
+        }
+
+        return 0f;
     }
 
     private void Pedals(float[] hold, Vector3 position, float speed, float interval)

@@ -81,7 +81,16 @@ public static class RaceTrial
         if (keys)
         {
             var vehicle = player.GetComponent<VehicleController>() ?? throw new InvalidOperationException("The player's car has no vehicle controller.");
-            keyboard = new KeyboardDriver(vehicle, AutoplayRoute(data.Route, player.Transform.Position), VehicleFactory.TiltRate, setup.ReactionSeconds, setup.DriverSeed);
+            var rivals = new List<Transform>();
+            for (int i = 1; i < cars.Length; i++)
+            {
+                if (cars[i] != null)
+                {
+                    rivals.Add(cars[i]!.Transform);
+                }
+            }
+
+            keyboard = new KeyboardDriver(vehicle, AutoplayRoute(data.Route, player.Transform.Position), VehicleFactory.TiltRate, setup.ReactionSeconds, setup.DriverSeed, rivals);
         }
         else
         {
