@@ -37,10 +37,11 @@ public sealed class KeyboardTrialTests
         var again = Race(new RaceTrialSetup(0, 0, Player: TrialPlayer.Keys) { DriverSeed = 7 });
         var other = Race(new RaceTrialSetup(0, 0, Player: TrialPlayer.Keys) { DriverSeed = 8 });
 
-        Assert.NotNull(first.PlayerTime);
+        Assert.Equal(first.GameSeconds, again.GameSeconds);
         Assert.Equal(first.PlayerTime, again.PlayerTime);
         Assert.Equal(first.Coins, again.Coins);
-        Assert.NotEqual(first.PlayerTime, other.PlayerTime);
+        Assert.Equal(first.Falls, again.Falls);
+        Assert.NotEqual(first.GameSeconds, other.GameSeconds);
     }
 
     [Fact]
