@@ -29,14 +29,22 @@ public abstract class ContentReader
 
     public static string Format(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
 
+    /// <summary>A field name taken from the file, made safe for a message: escaped and capped.</summary>
+    public static string OutsideName(string name)
+    {
+        var escaped = LogText.Escape(name);
+        return escaped.Length <= LogText.MaxQuotedLength ? escaped : escaped[..LogText.MaxQuotedLength] + "...";
+    }
+
     public static string Describe(JsonElement element) => element.ValueKind switch
     {
-        JsonValueKind.String => $"the text \"{element.GetString()}\"",
+        // Outside text: escaped and capped, so a level file cannot forge log lines.
+        JsonValueKind.String => $"the text {LogText.Quote(element.GetString())}",
         JsonValueKind.Array => $"a list of {element.GetArrayLength()}",
         JsonValueKind.Object => "an object",
         JsonValueKind.True or JsonValueKind.False => element.GetRawText(),
         JsonValueKind.Null => "null",
-        _ => element.GetRawText(),
+        _ => element.GetRawText() is { Length: <= LogText.MaxQuotedLength } raw ? raw : LogText.Quote(element.GetRawText()),
     };
 
     protected List<T> List<T>(JsonElement parent, string name, string path, bool required, Func<JsonElement, string, T?> read)
@@ -239,7 +247,7 @@ public abstract class ContentReader
         {
             if (Array.IndexOf(known, property.Name) < 0)
             {
-                Fail(Join(path, property.Name), $"is not a known field (known: {string.Join(", ", known)})");
+                Fail(Join(path, OutsideName(property.Name)), $"is not a known field (known: {string.Join(", ", known)})");
             }
         }
     }

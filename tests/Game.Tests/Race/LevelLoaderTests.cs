@@ -68,6 +68,25 @@ public sealed class LevelLoaderTests
         Assert.Contains(reason, problem.Message);
     }
 
+    [Theory]
+    [InlineData("\"kind\": \"straight\"", "\"kind\": \"loop\\n2026-01-01T00:00:00Z [ERROR] forged\\u001b[2J\"")]
+    [InlineData("\"theme\": 1,", "\"theme\": \"one\\r\\n[ERROR] forged\",")]
+    [InlineData("\"length\": 80", "\"len\\ngth\\u001b\": 80")]
+    public void Outside_text_in_a_problem_is_escaped_and_capped(string find, string replace)
+    {
+        var json = Valid.Replace(find, replace, StringComparison.Ordinal).Replace("forged", "forged" + new string('x', 50_000), StringComparison.Ordinal);
+        var problems = new List<ContentProblem>();
+
+        LevelLoader.Parse(json, "/levels/bad.json", problems);
+
+        var problem = Assert.Single(problems);
+        var text = problem.ToString();
+        Assert.DoesNotContain('\n', text);
+        Assert.DoesNotContain('\r', text);
+        Assert.DoesNotContain('\u001b', text);
+        Assert.True(text.Length < 1000, $"{text.Length} characters");
+    }
+
     [Fact]
     public void Broken_json_names_the_line_and_a_folder_keeps_the_good_files()
     {

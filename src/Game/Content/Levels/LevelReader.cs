@@ -233,7 +233,7 @@ internal sealed class LevelReader : ContentReader
             string text = kindElement.ValueKind == JsonValueKind.String ? kindElement.GetString() ?? string.Empty : string.Empty;
             if (!PieceKinds.TryGetValue(text, out kind))
             {
-                Fail(path + ".kind", $"'{kindElement}' is not a piece kind ({string.Join(", ", PieceKinds.Keys)})");
+                Fail(path + ".kind", $"{LogText.Quote(kindElement.ToString())} is not a piece kind ({string.Join(", ", PieceKinds.Keys)})");
             }
         }
 
@@ -494,7 +494,7 @@ internal sealed class LevelReader : ContentReader
             string text = kindElement.ValueKind == JsonValueKind.String ? kindElement.GetString() ?? string.Empty : string.Empty;
             if (!MoverKinds.TryGetValue(text, out kind))
             {
-                Fail(path + ".kind", $"'{kindElement}' is not a moving part ({string.Join(", ", MoverKinds.Keys)})");
+                Fail(path + ".kind", $"{LogText.Quote(kindElement.ToString())} is not a moving part ({string.Join(", ", MoverKinds.Keys)})");
             }
         }
 
@@ -525,7 +525,7 @@ internal sealed class LevelReader : ContentReader
         string kind = Require(element, "kind", path, out var kindElement) && kindElement.ValueKind == JsonValueKind.String ? kindElement.GetString() ?? string.Empty : string.Empty;
         if (Array.IndexOf(PropKinds, kind) < 0)
         {
-            Fail(path + ".kind", $"'{kind}' is not a decoration ({string.Join(", ", PropKinds)})");
+            Fail(path + ".kind", $"{LogText.Quote(kind.ToString())} is not a decoration ({string.Join(", ", PropKinds)})");
         }
 
         var (position, yaw) = Place(element, path, pieces);
