@@ -43,8 +43,12 @@ public sealed unsafe class X11Session : IDisposable
     /// <summary>X errors swallowed so far (Xlib's default handler would have ended the process).</summary>
     public static int ErrorCount => errorCount;
 
-    /// <summary>Whether raw pointer events are read (else the window library's button state is used).</summary>
-    public bool HasPointerEvents => inputOpcode >= 0;
+    /// <summary>
+    /// Whether raw pointer events are read (else the window library's button state is used). Only
+    /// when the game's window is an X11 window of this server: under a Wayland session the raw
+    /// events of the X server would miss every click on the game.
+    /// </summary>
+    public bool HasPointerEvents => inputOpcode >= 0 && window != 0;
 
     /// <summary>Opens the session, or returns null where X11 is not in use; says once what is missing.</summary>
     public static X11Session? TryOpen(Log log)

@@ -50,6 +50,10 @@ public sealed class InputPoller
     private readonly X11Session? x11;
     private readonly List<(PointerButton Button, bool Pressed)> pointerEvents = new();
     private int gamepad = -1;
+    private bool rawButtons = true;
+    private bool rawSeen;
+    private int downWithoutRaw;
+    private bool touchHeld;
 
     public InputPoller(Log log, X11Session? x11 = null)
     {
@@ -88,8 +92,9 @@ public sealed class InputPoller
         input.PointerPosition = touch ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         pointerEvents.Clear();
         x11?.DrainPointerEvents(pointerEvents);
-        if (x11 is { HasPointerEvents: true })
+        if (x11 is { HasPointerEvents: true } && rawButtons)
         {
+            NoticeMissingRawEvents();
             bool inside = Raylib.IsCursorOnScreen();
             for (int i = 0; i < pointerEvents.Count; i++)
             {
@@ -100,6 +105,13 @@ public sealed class InputPoller
                 {
                     input.PointerEvent(button, pressed);
                 }
+            }
+
+            // A touch screen's finger is not a button press on the X server.
+            if (touch != touchHeld)
+            {
+                touchHeld = touch;
+                input.PointerEvent(PointerButton.Left, touch);
             }
         }
         else
@@ -177,6 +189,23 @@ public sealed class InputPoller
         input.SetAxis(EngineAxis.RightY, -Raylib.GetGamepadAxisMovement(gamepad, RlAxis.RightY));
         input.SetAxis(EngineAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(gamepad, RlAxis.LeftTrigger) + 1) / 2);
         input.SetAxis(EngineAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(gamepad, RlAxis.RightTrigger) + 1) / 2);
+    }
+
+    /// <summary>
+    /// A server that takes the request for raw events but never sends one would leave the game
+    /// deaf to clicks: when the window library has seen a button held for a few frames and not one
+    /// raw event has come, the poller goes back to the library's button state for good.
+    /// </summary>
+    private void NoticeMissingRawEvents()
+    {
+        rawSeen |= pointerEvents.Count > 0;
+        bool libraryDown = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonDown(MouseButton.Right);
+        downWithoutRaw = !rawSeen && libraryDown ? downWithoutRaw + 1 : 0;
+        if (downWithoutRaw >= 3)
+        {
+            rawButtons = false;
+            log.Info("No raw button events arrive from the X server; mouse buttons are read from the window's state (a tap within one frame may be missed).");
+        }
     }
 
     /// <summary>
