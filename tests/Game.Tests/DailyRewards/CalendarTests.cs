@@ -17,6 +17,9 @@ public sealed class CalendarTests
         Assert.Equal(1, game.Calendar.dayCount);
 
         Assert.True(game.ClaimDue());
+
+        // Paid with the claim: quitting while the coins fly loses nothing.
+        Assert.Equal(100, game.Host.Store.GetInt("totalCoins"));
         Assert.Equal(1, game.Host.Store.GetInt("DayCount"));
         Assert.Equal(1, game.Host.Store.GetInt("Day1"));
         Assert.Equal("Standby", game.Host.Store.GetString("_timer"));

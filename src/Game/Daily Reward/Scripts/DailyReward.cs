@@ -155,11 +155,10 @@ public sealed class DailyReward : Behaviour
         }
     }
 
-    /// <summary>The coin animation: coins pop up around the spawner, fly to the cash bar while the coin labels count up.</summary>
+    /// <summary>The coin animation: coins pop up around the spawner and fly to the cash bar (the claim has paid them already).</summary>
     public IEnumerator SpawnRewardCoins()
     {
         int amount = rewards[claimedIndex].rewardAmount;
-        int credited = doubleReward ? amount * 2 : amount;
         var overlay = Overlay();
         var spawner = overlay?.Transform.FindDeep("CoinSpawner");
         if (spawner != null && coinPrefab != null)
@@ -184,7 +183,6 @@ public sealed class DailyReward : Behaviour
             }
         }
 
-        bool counting = false;
         var coins = spawner?.GameObject.GetComponentsInChildren<CoinCollector>(includeInactive: true) ?? new List<CoinCollector>();
         foreach (var coin in coins)
         {
@@ -194,17 +192,6 @@ public sealed class DailyReward : Behaviour
             }
 
             yield return Wait.Seconds(0.001f);
-            if (!counting)
-            {
-                counting = true;
-                MenuHub.CountCoins(credited, 0.001f);
-            }
-        }
-
-        if (!counting && credited > 0)
-        {
-            // Too few coins to fly (a reward of 1) still pays its coins.
-            MenuHub.CountCoins(credited, 0.001f);
         }
 
         yield return Wait.Seconds(1 + (amount * 0.001f));
@@ -268,6 +255,8 @@ public sealed class DailyReward : Behaviour
         StoreKeys.Day(dayCount).Write(Store, 1);
         if (rewards[claimedIndex].rewardType == RewardStruct.MyEnum.COINS)
         {
+            int amount = rewards[claimedIndex].rewardAmount;
+            Pay(doubleReward ? amount * 2 : amount);
             Overlay()?.SetActive(true);
         }
 
@@ -275,6 +264,19 @@ public sealed class DailyReward : Behaviour
         doubleRewardBtn?.GameObject.SetActive(false);
         Claimed?.Invoke(claimedIndex);
         return true;
+    }
+
+    /// <summary>
+    /// Pays a coin day with the claim itself; the hub's labels count up while the coins fly.
+    /// Paying here rather than when the animation reaches its coins means that leaving the menu
+    /// or the game mid-animation, or a reward too small to fly a coin, never loses the coins.
+    /// </summary>
+    private void Pay(int coins)
+    {
+        if (coins > 0 && !MenuHub.CountCoins(coins, 0.001f))
+        {
+            StoreKeys.TotalCoins.Write(Store, StoreKeys.TotalCoins.Read(Store) + coins);
+        }
     }
 
     private void RestartCounter()
