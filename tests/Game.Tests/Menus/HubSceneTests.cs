@@ -53,8 +53,10 @@ public sealed class HubSceneTests
 
         Assert.Equal(2, game.Store.GetInt("FromGP"));
 
-        // The menu opens on the garage, with the hub panel under it hidden.
+        // The menu opens on the garage, with the hub panel under it hidden and the vehicle moved over.
         Assert.NotNull(game.Host.Find(GaragePanelBuilder.PanelName));
         Assert.Null(game.Host.Find("MainMenuPanel"));
+        game.Host.Advance(MainMenu.DisplayMoveSeconds + 0.1);
+        Assert.Equal(MainMenu.GarageView, MainMenu.instance!.cars!.Transform.Position);
     }
 }

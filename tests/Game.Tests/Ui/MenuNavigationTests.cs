@@ -46,16 +46,20 @@ public sealed class MenuNavigationTests
         keys.Tap(MenuMove.Back);
         Assert.False(host.Engine.QuitRequested);
 
-        var column = new[] { "GarageButton", "LevelsButton", "DailyRewardButton", "ProfileButton", "SettingsButton", "QuitButton", "QuitButton" };
-        foreach (var below in column)
+        // Under Play the buttons go two to a row: Garage | Levels, Daily reward | Profile, Settings | Quit.
+        // Play spans both columns, so Down from it lands on either of the first row.
+        keys.Tap(MenuMove.Down);
+        Assert.Contains(FocusedName(navigator), new[] { "GarageButton", "LevelsButton" });
+        var walk = new (MenuMove Move, string Focused)[]
         {
-            keys.Tap(MenuMove.Down);
-            Assert.Equal(below, FocusedName(navigator));
-        }
-
-        for (int i = 0; i < column.Length - 1; i++)
+            (MenuMove.Left, "GarageButton"), (MenuMove.Down, "DailyRewardButton"),
+            (MenuMove.Down, "SettingsButton"), (MenuMove.Right, "QuitButton"), (MenuMove.Down, "QuitButton"),
+            (MenuMove.Up, "ProfileButton"), (MenuMove.Up, "LevelsButton"), (MenuMove.Up, "PlayButton"),
+        };
+        foreach (var (move, focused) in walk)
         {
-            keys.Tap(MenuMove.Up);
+            keys.Tap(move);
+            Assert.Equal(focused, FocusedName(navigator));
         }
 
         Assert.Equal("PlayButton", FocusedName(navigator));

@@ -15,6 +15,12 @@ public sealed class GarageScreen : Behaviour
         {
             menu.mainMenu.SetActive(false);
         }
+
+        // Opened by the race's Next the display is still on the hub stand; bring it over.
+        if (menu != null && menu.cars != null && menu.cars.Transform.Position != MainMenu.GarageView)
+        {
+            menu.cartoside();
+        }
     }
 
     public void Close()

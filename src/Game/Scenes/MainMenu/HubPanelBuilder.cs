@@ -17,17 +17,18 @@ internal static class HubPanelBuilder
     /// <summary>The name the hub shows before the player has entered one.</summary>
     public const string DefaultName = "PLAYER";
 
-    private const float ButtonHeight = 100f;
-    private const float ButtonGap = 24f;
     private const float ColumnLeft = 60f;
-    private const float FirstButtonTop = -430f;
-    private const float PrimaryExtra = 24f;
+    private const float ColumnWidth = 600f;
+    private const float ButtonHeight = 92f;
+    private const float PrimaryExtra = 28f;
+    private const float ButtonGap = 20f;
+    private const float FirstButtonTop = -410f;
 
-    /// <summary>Room kept under the last button, in canvas units.</summary>
+    /// <summary>Room kept under the last row, in canvas units.</summary>
     private const float BottomMargin = 40f;
 
     /// <summary>
-    /// The hub's buttons, top to bottom. A screen adds its button here, with its caption and what
+    /// The hub's buttons in reading order (Play across the column, the rest two to a row). A screen adds its button here, with its caption and what
     /// a press does (a method of <see cref="HubScreens"/>, usually opening its panel).
     /// </summary>
     public static IReadOnlyList<HubButton> Buttons(HubScreens screens) => new[]
@@ -63,14 +64,33 @@ internal static class HubPanelBuilder
 
         // Title and buttons, left column.
         UiKit.Label(panel, "Title", "RAMP RIVALS", Anchors.TopLeft, new Vector2(900, 160), new Vector2(40, -240), TypeScale.Display, TextAlignment.MiddleLeft);
+        // A primary button spans the column; the others go two to a row.
         var buttons = Buttons(screens);
-        var (height, gap) = ColumnRows(buttons.Count);
+        var (height, gap) = RowSize(RowsOf(buttons));
         float top = FirstButtonTop;
+        int inRow = 0;
         foreach (var entry in buttons)
         {
-            var size = entry.Primary ? new Vector2(560, height + PrimaryExtra) : new Vector2(480, height);
-            UiKit.Button(panel, entry.Name, entry.Caption, Anchors.TopLeft, size, new Vector2(ColumnLeft, top), entry.Press, entry.Primary ? Palette.Primary : Palette.Accent, entry.Primary ? TypeScale.Heading : TypeScale.Body);
-            top -= size.Y + gap;
+            if (entry.Primary || inRow == 2)
+            {
+                if (inRow > 0)
+                {
+                    top -= height + gap;
+                }
+
+                inRow = 0;
+            }
+
+            if (entry.Primary)
+            {
+                UiKit.Button(panel, entry.Name, entry.Caption, Anchors.TopLeft, new Vector2(ColumnWidth, height + PrimaryExtra), new Vector2(ColumnLeft, top), entry.Press, Palette.Primary, TypeScale.Heading);
+                top -= height + PrimaryExtra + gap;
+                continue;
+            }
+
+            float width = (ColumnWidth - gap) / 2;
+            UiKit.Button(panel, entry.Name, entry.Caption, Anchors.TopLeft, new Vector2(width, height), new Vector2(ColumnLeft + (inRow * (width + gap)), top), entry.Press, Palette.Accent, TypeScale.Small);
+            inRow++;
         }
 
         menu.mainMenu = panel;
@@ -80,21 +100,50 @@ internal static class HubPanelBuilder
         return panel;
     }
 
+    /// <summary>Rows the buttons take: a primary button a row of its own, the others two to a row.</summary>
+    internal static int RowsOf(IReadOnlyList<HubButton> buttons)
+    {
+        int rows = 0;
+        int inRow = 0;
+        foreach (var entry in buttons)
+        {
+            if (entry.Primary || inRow == 2)
+            {
+                inRow = 0;
+            }
+
+            if (entry.Primary)
+            {
+                rows++;
+                continue;
+            }
+
+            if (inRow == 0)
+            {
+                rows++;
+            }
+
+            inRow++;
+        }
+
+        return rows;
+    }
+
     /// <summary>
-    /// Button height and gap for a column of <paramref name="count"/> buttons: the full size while
-    /// they fit between the title and the bottom of the reference screen, shorter (gaps first)
-    /// when more buttons would run off it. The canvas always shows the whole reference height.
+    /// Row height and gap for <paramref name="rows"/> rows: the full size while they fit between
+    /// the title and the bottom of the reference screen, shorter (gaps first) when more rows
+    /// would run off it. The canvas always shows the whole reference height.
     /// </summary>
-    internal static (float Height, float Gap) ColumnRows(int count)
+    internal static (float Height, float Gap) RowSize(int rows)
     {
         float room = Canvas.ReferenceResolution.Y + FirstButtonTop - BottomMargin - PrimaryExtra;
-        if (count <= 0 || (count * ButtonHeight) + ((count - 1) * ButtonGap) <= room)
+        if (rows <= 0 || (rows * ButtonHeight) + ((rows - 1) * ButtonGap) <= room)
         {
             return (ButtonHeight, ButtonGap);
         }
 
         float gap = ButtonGap / 2;
-        return (((room + gap) / count) - gap, gap);
+        return (((room + gap) / rows) - gap, gap);
     }
 }
 

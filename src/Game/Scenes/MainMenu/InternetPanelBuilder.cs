@@ -3,7 +3,7 @@ using RampRivals.Game.Ui;
 namespace RampRivals.Game.Scenes;
 
 /// <summary>
-/// The no-internet notice: a strip at the bottom of the menu with a retry button. It takes
+/// The no-internet notice: a strip at the bottom right of the menu with a retry button. It takes
 /// itself down while the network is reachable and never covers the menu's buttons.
 /// </summary>
 internal static class InternetPanelBuilder
@@ -14,11 +14,11 @@ internal static class InternetPanelBuilder
 
     public static InternetCheckScript Build(GameObject canvas)
     {
-        var panel = UiKit.Panel(canvas, PanelName, Anchors.Bottom, new Vector2(1160, 110), new Vector2(0, 40));
+        var panel = UiKit.Panel(canvas, PanelName, Anchors.BottomRight, new Vector2(1000, 110), new Vector2(-40, 40));
         UiKit.Icon(panel, "Cross", Palette.Danger, Anchors.Left, new Vector2(64, 64), new Vector2(50, 0));
-        UiKit.FittedLabel(panel, "Message", Message, Anchors.Left, new Vector2(760, 80), new Vector2(95, 0), TypeScale.Small, TextAlignment.MiddleLeft).Outline = false;
+        UiKit.FittedLabel(panel, "Message", Message, Anchors.Left, new Vector2(620, 80), new Vector2(95, 0), TypeScale.Small, TextAlignment.MiddleLeft).Outline = false;
         var check = panel.AddComponent<InternetCheckScript>();
-        UiKit.Button(panel, RetryName, "TRY AGAIN", Anchors.Right, new Vector2(250, 80), new Vector2(-270, 0), check.OnTryAgain, Palette.Accent, TypeScale.Small);
+        UiKit.Button(panel, RetryName, "TRY AGAIN", Anchors.Right, new Vector2(250, 80), new Vector2(-20, 0), check.OnTryAgain, Palette.Accent, TypeScale.Small);
         return check;
     }
 }

@@ -27,6 +27,9 @@ internal static class MainMenuSceneBuilder
 
         // The hub underneath, the menu's panels over it (later children draw on top).
         HubPanelBuilder.Build(canvas, menu, screens);
+
+        // The network notice belongs to the hub: the menu's panels cover it.
+        InternetPanelBuilder.Build(canvas);
         menu.garageFVPanel = GaragePanel(canvas, menu);
         menu.UserProfilePanel = ProfilePanel(canvas, menu);
         menu.dailyRewardPanel = DailyRewardPanel(canvas, menu);
@@ -40,7 +43,6 @@ internal static class MainMenuSceneBuilder
             }
         }
 
-        InternetPanelBuilder.Build(canvas);
         screens.Settings = SettingsPanelBuilder.Build(canvas, sound);
         menu.loadingPanel = LoadingPanelBuilder.Build(canvas).GameObject;
     }

@@ -16,6 +16,13 @@ internal static class ShowroomBuilder
 
     private static readonly Color Wall = new(0.12f, 0.15f, 0.24f);
 
+    // The hub shot shows the vehicle right of the hub's buttons; the garage shot puts it in the
+    // middle, above the garage's vehicle list.
+    private static readonly Vector3 HubShotPosition = new(-2.9f, 3.9f, -8.6f);
+    private static readonly Quaternion HubShotRotation = Angles.FromEuler(12f, 12f, 0f);
+    private static readonly Vector3 GarageShotPosition = MainMenu.GarageView + new Vector3(0f, 2.6f, -10f);
+    private static readonly Quaternion GarageShotRotation = Angles.FromEuler(16f, 0f, 0f);
+
     /// <summary>
     /// Builds the showroom and returns the vehicle display: it stands at the hub view and holds
     /// the eight display cars by vehicle index, only <paramref name="selected"/> shown.
@@ -29,8 +36,8 @@ internal static class ShowroomBuilder
         render.FogDensity = 0.012f;
 
         var camera = new GameObject("Main Camera");
-        camera.Transform.Position = new Vector3(-2.9f, 3.9f, -8.6f);
-        camera.Transform.Rotation = Angles.FromEuler(12f, 12f, 0f);
+        camera.Transform.Position = HubShotPosition;
+        camera.Transform.Rotation = HubShotRotation;
         camera.AddComponent<Camera>(c =>
         {
             c.ClearColor = Wall;
@@ -75,6 +82,14 @@ internal static class ShowroomBuilder
             car.SetActive(i == selected);
         }
 
+        camera.AddComponent<ShowroomCamera>(c =>
+        {
+            c.display = display.Transform;
+            c.hubPosition = HubShotPosition;
+            c.hubRotation = HubShotRotation;
+            c.garagePosition = GarageShotPosition;
+            c.garageRotation = GarageShotRotation;
+        });
         return display;
     }
 
