@@ -4,7 +4,7 @@ using RampRivals.Game.Ui;
 namespace RampRivals.Game.Scenes;
 
 /// <summary>
-/// The splash scene (build position 0): the kept-alive ad objects, the analytics manager, the
+/// The splash scene (build position 0): the kept-alive ad and store review objects, the analytics manager, the
 /// consent panel and the loading panel that shows the start-up captions.
 /// </summary>
 internal static class SplashSceneBuilder
@@ -16,6 +16,11 @@ internal static class SplashSceneBuilder
     {
         // The ad facade and wrapper live from here to the end of the run.
         AdsBootstrap.CreateKeepAliveObjects(scene, useBanner: UseBanner);
+        if (InAppReviewScript.Live == null)
+        {
+            new GameObject(InAppReviewScript.ObjectName, scene).AddComponent<InAppReviewScript>();
+        }
+
         AdsBootstrap.CreateAnalyticsManager(scene);
 
         var camera = new GameObject("Main Camera");

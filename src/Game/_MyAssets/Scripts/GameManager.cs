@@ -247,9 +247,9 @@ public sealed partial class GameManager : Behaviour
         if (!levlComplte)
         {
             levlComplte = true;
-            if (currentLevel == 0 && currentTheme == 0)
+            if (currentLevel == 0 && currentTheme == 0 && InAppReviewScript.Live is { } review)
             {
-                RaceHooks.RequestReview();
+                review.StartRoutine(review.RequestReview());
             }
 
             SendRaceStartEvents();

@@ -153,7 +153,7 @@ public sealed class MainMenu : Behaviour
     protected override void OnStart()
     {
         SoundManager.PlaySound(NameOfSounds.MainMenu, 1f);
-        MenuHooks.RequestStoreReview();
+        InAppReviewScript.Live?.RequestStoreReview();
         AnalyticsManager.LogGatedEvent(AnalyticsEvents.MainMenuSceneOpened);
         var ads = HomeScreen._Instance;
         if (ads != null)

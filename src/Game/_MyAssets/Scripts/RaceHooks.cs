@@ -1,8 +1,8 @@
 namespace RampRivals.Game;
 
 /// <summary>
-/// The race's calls into services that other parts of the game own (ads, analytics, the store
-/// review, the main menu's flags, the loading bar). The race code calls these names only, so
+/// The race's calls into services that other parts of the game own (ads, analytics, the main
+/// menu's flags, the loading bar). The race code calls these names only, so
 /// connecting a service is a one-line change in this file. Every entry is safe while its owner
 /// is absent from the run (a gameplay scene opened without the splash scene has no ad facade).
 /// </summary>
@@ -41,11 +41,6 @@ public static class RaceHooks
 
     /// <summary>Asks the ad facade for a rewarded video of a reward type (1 revive, 3 double reward, 7 skip level).</summary>
     public static void ShowRewardedVideoAd(int rewardType) => IronSourceAdManager.instance?.ShowRewardedVideoAd(rewardType);
-
-    /// <summary>Starts the store review request (after the very first level is won; the review wrapper is not built yet).</summary>
-    public static void RequestReview()
-    {
-    }
 
     /// <summary>
     /// Loads a scene through this scene's loading panel, which shows a percentage; the caller has
