@@ -51,9 +51,9 @@ internal static class GaragePanelBuilder
         var name = UiKit.FittedLabel(card, "VehicleName", string.Empty, Anchors.Top, new Vector2(560, 90), new Vector2(0, -30), TypeScale.Heading);
         var priceTag = UiKit.Element(card, "PriceObject", Anchors.Top, new Vector2(560, 70), new Vector2(0, -125));
         UiKit.Icon(priceTag, "Lock", Palette.Text, Anchors.Left, new Vector2(44, 44), new Vector2(40, 0), "LockIcon");
-        UiKit.Label(priceTag, "Caption", "LOCKED", Anchors.Left, new Vector2(200, 60), new Vector2(170, 0), TypeScale.Small, TextAlignment.MiddleLeft);
-        UiKit.Icon(priceTag, "Coin", Palette.Coin, Anchors.Left, new Vector2(50, 50), new Vector2(330, 0), "CoinIcon");
-        var price2 = UiKit.Label(priceTag, "Price", "0", Anchors.Left, new Vector2(190, 60), new Vector2(460, 0), TypeScale.Large, TextAlignment.MiddleLeft);
+        UiKit.Label(priceTag, "Caption", "LOCKED", Anchors.Left, new Vector2(170, 60), new Vector2(75, 0), TypeScale.Small, TextAlignment.MiddleLeft);
+        UiKit.Icon(priceTag, "Coin", Palette.Coin, Anchors.Left, new Vector2(50, 50), new Vector2(300, 0), "CoinIcon");
+        var price2 = UiKit.Label(priceTag, "Price", "0", Anchors.Left, new Vector2(220, 60), new Vector2(335, 0), TypeScale.Large, TextAlignment.MiddleLeft);
         var bars = new Image?[StatCaptions.Length];
         for (int i = 0; i < bars.Length; i++)
         {
@@ -78,8 +78,8 @@ internal static class GaragePanelBuilder
         var unlock = UiKit.Button(actions, "UnlockButton", string.Empty, Anchors.Top, new Vector2(480, 130), new Vector2(0, -20), () => garage.UnLockBtnFunction(), Palette.Primary);
         var priceBox = UiKit.Element(unlock.GameObject, "PriceBox", Anchors.Centre, new Vector2(460, 110));
         OnLight(UiKit.Label(priceBox, "Caption", "UNLOCK", Anchors.Left, new Vector2(220, 90), new Vector2(20, 0), TypeScale.Large, TextAlignment.MiddleLeft));
-        UiKit.Icon(priceBox, "Coin", Palette.TextOnLight, Anchors.Left, new Vector2(48, 48), new Vector2(270, 0), "CoinIcon");
-        var price1 = UiKit.Label(priceBox, "Price", "0", Anchors.Left, new Vector2(160, 90), new Vector2(380, 0), TypeScale.Large, TextAlignment.MiddleLeft);
+        UiKit.Icon(priceBox, "Coin", Palette.TextOnLight, Anchors.Left, new Vector2(48, 48), new Vector2(262, 0), "CoinIcon");
+        var price1 = UiKit.Label(priceBox, "Price", "0", Anchors.Left, new Vector2(160, 90), new Vector2(296, 0), TypeScale.Large, TextAlignment.MiddleLeft);
         OnLight(price1);
 
         var videos = UiKit.Button(actions, "WatchAdToUnlock", string.Empty, Anchors.Top, new Vector2(480, 110), new Vector2(0, -175), () => garage.WatchAdsToUnlockBtnListner(), Palette.Accent);
