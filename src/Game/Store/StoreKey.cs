@@ -33,6 +33,20 @@ public sealed class IntKey : StoreKey
     public int Read(ISettingsStore store) => store.GetInt(Name, Default);
 
     public void Write(ISettingsStore store, int value) => store.SetInt(Name, value);
+
+    /// <summary>
+    /// Adds to the stored value and returns the new one. Counters and balances stop at the int's
+    /// limits instead of wrapping round (a balance at the limit plus a coin stays at the limit).
+    /// </summary>
+    public int Add(ISettingsStore store, int amount)
+    {
+        int value = SaturatingAdd(Read(store), amount);
+        Write(store, value);
+        return value;
+    }
+
+    /// <summary>a + b, held at <see cref="int.MaxValue"/> and <see cref="int.MinValue"/>.</summary>
+    public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 }
 
 /// <summary>A key holding a 32-bit float.</summary>

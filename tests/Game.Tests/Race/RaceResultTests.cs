@@ -163,6 +163,32 @@ public sealed class RaceResultTests
     }
 
     [Fact]
+    public void Counters_and_the_balance_stop_at_their_limit_instead_of_wrapping()
+    {
+        using var race = new RaceFixture(store: s =>
+        {
+            s.SetInt("totalCoins", 2147483640);
+            s.SetInt("TotalRacesWon", int.MaxValue);
+        });
+        race.Start();
+        var coins = race.Child("Coins");
+        for (int i = 0; i < 5; i++)
+        {
+            race.PlaceInto(race.Player, coins.Transform.GetChild(0).GameObject, new Vector3(0, -1f, 0));
+        }
+
+        Assert.Equal(int.MaxValue, race.Host.Store.GetInt("totalCoins"));
+        Assert.Equal(int.MaxValue.ToString(), race.Race.CoinsShowOnGamePlay!.text);
+
+        CoinScript.instance!.countcoins = int.MaxValue - 1;
+        race.Race.DoubleRewardCoins();
+        Assert.Equal(int.MaxValue, race.Host.Store.GetInt("totalCoins"));
+
+        race.Finish(race.Player);
+        Assert.Equal(int.MaxValue, race.Host.Store.GetInt("TotalRacesWon"));
+    }
+
+    [Fact]
     public void Falling_onto_the_floor_without_a_rewarded_video_freezes_the_race_and_loses_it_after_a_tenth()
     {
         using var race = new RaceFixture();

@@ -25,7 +25,7 @@ public static class DailyVehiclePrize
 
         if (fallbackCoins > 0 && !MenuHub.CountCoins(fallbackCoins, 0.001f))
         {
-            StoreKeys.TotalCoins.Write(store, StoreKeys.TotalCoins.Read(store) + fallbackCoins);
+            StoreKeys.TotalCoins.Add(store, fallbackCoins);
         }
 
         return "YOU OWN THE " + name + " ALREADY: " + fallbackCoins.ToString(System.Globalization.CultureInfo.InvariantCulture) + " COINS INSTEAD!";

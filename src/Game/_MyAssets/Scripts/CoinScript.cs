@@ -41,7 +41,7 @@ public sealed class CoinScript : Behaviour
             SoundManager.PlaySound(NameOfSounds.CoinGainSound, 1f);
             GameObject.Destroy(touched);
             var store = Engine.Store;
-            int total = StoreKeys.TotalCoins.Read(store) + CoinValue;
+            int total = IntKey.SaturatingAdd(StoreKeys.TotalCoins.Read(store), CoinValue);
             var race = GameObject.FindFirstObjectByType<GameManager>();
             if (race?.CoinsShowOnGamePlay != null)
             {
@@ -49,7 +49,7 @@ public sealed class CoinScript : Behaviour
             }
 
             StoreKeys.TotalCoins.Write(store, total);
-            countcoins += CoinValue;
+            countcoins = IntKey.SaturatingAdd(countcoins, CoinValue);
         }
         else if (touched.CompareTag("complete"))
         {

@@ -65,7 +65,7 @@ public sealed partial class GameManager
     {
         var store = Engine.Store;
         int before = StoreKeys.TotalCoins.Read(store);
-        int after = before + (CoinScript.instance?.countcoins ?? 0);
+        int after = IntKey.SaturatingAdd(before, CoinScript.instance?.countcoins ?? 0);
         StartRoutine(CountCash(after, before, 1f, false));
         StoreKeys.TotalCoins.Write(store, after);
         if (completeScoreCoinsText != null)
@@ -113,7 +113,7 @@ public sealed partial class GameManager
             if (theme >= 0 && theme < StoreKeys.LevelProgress.Count)
             {
                 var progress = StoreKeys.LevelProgress[theme];
-                progress.Write(store, progress.Read(store) + 1);
+                progress.Add(store, 1);
                 Engine.Scenes.LoadSceneAsync(ThemeScenes[theme]);
                 return;
             }

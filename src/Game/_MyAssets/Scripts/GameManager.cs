@@ -259,7 +259,7 @@ public sealed partial class GameManager : Behaviour
             }
 
             ControlButtons?.SetActive(false);
-            StoreKeys.TotalRacesWon.Write(store, StoreKeys.TotalRacesWon.Read(store) + 1);
+            StoreKeys.TotalRacesWon.Add(store, 1);
             if (completeScoreCoinsText != null)
             {
                 completeScoreCoinsText.text = StoreKeys.TotalCoins.Read(store).ToString();
@@ -270,7 +270,7 @@ public sealed partial class GameManager : Behaviour
             UnLockNextLevel();
             StoreKeys.Level.Write(store, StoreKeys.Level.Read(store));
             var completed = StoreKeys.CompletedLevels(StoreKeys.CurrentMode.Read(store));
-            completed.Write(store, completed.Read(store) + 1);
+            completed.Add(store, 1);
             StartRoutine(ShowInterstitialAdAfter(5f));
             if (isTryingTruck)
             {
@@ -331,7 +331,7 @@ public sealed partial class GameManager : Behaviour
 
         revivePanel?.SetActive(false);
         ControlButtons?.SetActive(false);
-        StoreKeys.TotalRacesLose.Write(store, StoreKeys.TotalRacesLose.Read(store) + 1);
+        StoreKeys.TotalRacesLose.Add(store, 1);
         FillLoseRow();
         ShowLosePanel();
 

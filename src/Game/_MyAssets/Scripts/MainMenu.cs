@@ -214,7 +214,7 @@ public sealed class MainMenu : Behaviour
     public IEnumerator CountCoins(int coinsToAdd, float wait)
     {
         totalCoins = StoreKeys.TotalCoins.Read(Engine.Store);
-        StoreKeys.TotalCoins.Write(Engine.Store, totalCoins + coinsToAdd);
+        StoreKeys.TotalCoins.Write(Engine.Store, IntKey.SaturatingAdd(totalCoins, coinsToAdd));
         while (coinsToAdd > 0)
         {
             coinsToAdd--;

@@ -273,7 +273,7 @@ public sealed class PlayersUnlockController : Behaviour
     public void AddCoins()
     {
         var store = Engine.Store;
-        int balance = StoreKeys.TotalCoins.Read(store) + FreeCoinsReward;
+        int balance = IntKey.SaturatingAdd(StoreKeys.TotalCoins.Read(store), FreeCoinsReward);
         StoreKeys.TotalCoins.Write(store, balance);
         SetCoinLabels(balance);
     }
