@@ -1,4 +1,6 @@
+using System.Numerics;
 using RampRivals.Game.Scenes;
+
 namespace RampRivals.Game.Tests.Menus;
 
 /// <summary>The main menu scene as the game builds it.</summary>
@@ -58,5 +60,32 @@ public sealed class HubSceneTests
         Assert.Null(game.Host.Find("MainMenuPanel"));
         game.Host.Advance(MainMenu.DisplayMoveSeconds + 0.1);
         Assert.Equal(MainMenu.GarageView, MainMenu.instance!.cars!.Transform.Position);
+    }
+
+    [Fact]
+    public void TheShowroomCameraMovesWithTheVehicleFromTheHubShotToTheGarageShotAndBack()
+    {
+        using var game = new MenuHost(store: s =>
+        {
+            s.SetInt("FirstTime", 1);
+            s.SetString("username", "ACE");
+        });
+        game.LaunchToMainMenu();
+        var camera = game.Host.Find("Main Camera")!.Transform;
+        var menu = MainMenu.instance!;
+        Assert.Equal(ShowroomBuilder.HubShotPosition, camera.Position);
+
+        game.Run(menu.cartoside);
+        game.Host.Advance(MainMenu.DisplayMoveSeconds / 2);
+        float halfway = ShowroomCamera.Progress(menu.cars!.Transform.Position);
+        Assert.InRange(halfway, 0.05f, 0.95f);
+        Assert.Equal(Vector3.Lerp(ShowroomBuilder.HubShotPosition, ShowroomBuilder.GarageShotPosition, halfway), camera.Position);
+
+        game.Host.Advance(MainMenu.DisplayMoveSeconds);
+        Assert.Equal(ShowroomBuilder.GarageShotPosition, camera.Position);
+
+        game.Run(menu.Garagetohome);
+        game.Host.Advance(MainMenu.DisplayMoveSeconds + 0.1);
+        Assert.Equal(ShowroomBuilder.HubShotPosition, camera.Position);
     }
 }

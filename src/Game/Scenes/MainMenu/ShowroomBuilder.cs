@@ -18,10 +18,10 @@ internal static class ShowroomBuilder
 
     // The hub shot shows the vehicle right of the hub's buttons; the garage shot puts it in the
     // middle, above the garage's vehicle list.
-    private static readonly Vector3 HubShotPosition = new(-2.9f, 3.9f, -8.6f);
-    private static readonly Quaternion HubShotRotation = Angles.FromEuler(12f, 12f, 0f);
-    private static readonly Vector3 GarageShotPosition = MainMenu.GarageView + new Vector3(0f, 2.6f, -10f);
-    private static readonly Quaternion GarageShotRotation = Angles.FromEuler(16f, 0f, 0f);
+    internal static readonly Vector3 HubShotPosition = new(-2.9f, 3.9f, -8.6f);
+    internal static readonly Quaternion HubShotRotation = Angles.FromEuler(12f, 12f, 0f);
+    internal static readonly Vector3 GarageShotPosition = MainMenu.GarageView + new Vector3(0f, 2.6f, -10f);
+    internal static readonly Quaternion GarageShotRotation = Angles.FromEuler(16f, 0f, 0f);
 
     /// <summary>
     /// Builds the showroom and returns the vehicle display: it stands at the hub view and holds
