@@ -87,6 +87,56 @@ public sealed class LevelLoaderTests
         Assert.True(text.Length < 1000, $"{text.Length} characters");
     }
 
+    [Theory]
+    [InlineData("pieces", LevelLimits.Pieces)]
+    [InlineData("coins", LevelLimits.Coins)]
+    [InlineData("nitroPads", LevelLimits.NitroPads)]
+    [InlineData("bouncePads", LevelLimits.BouncePads)]
+    [InlineData("movers", LevelLimits.Movers)]
+    [InlineData("props", LevelLimits.Props)]
+    [InlineData("route", LevelLimits.RouteWaypoints)]
+    public void A_list_over_its_limit_is_refused_naming_field_and_limit(string field, int limit)
+    {
+        var root = System.Text.Json.Nodes.JsonNode.Parse(Valid)!.AsObject();
+        var list = new System.Text.Json.Nodes.JsonArray();
+        for (int i = 0; i <= limit; i++)
+        {
+            list.Add(new System.Text.Json.Nodes.JsonObject());
+        }
+
+        root[field] = list;
+        var problems = new List<ContentProblem>();
+
+        Assert.Null(LevelLoader.Parse(root.ToJsonString(), "/levels/big.json", problems));
+
+        var problem = Assert.Single(problems);
+        Assert.Equal(("big.json", field), (problem.File, problem.Field));
+        Assert.Contains($"has {limit + 1} entries; a level holds at most {limit}", problem.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Coins_placed_by_pieces_count_towards_the_limit_and_sizes_are_capped()
+    {
+        // Sixteen pieces of 40 coins each: more coins than a level may hold, from a short list.
+        var piece = "{ \"kind\": \"straight\", \"length\": 20, \"coins\": 40 }";
+        var many = Valid.Replace(
+            "\"pieces\": [ { \"kind\": \"straight\", \"start\": [-5, 0, -10], \"width\": 18, \"length\": 80 } ]",
+            "\"pieces\": [ { \"kind\": \"straight\", \"start\": [-5, 0, -10], \"width\": 18, \"length\": 80 }, " + string.Join(", ", Enumerable.Repeat(piece, 16)) + " ]",
+            StringComparison.Ordinal);
+        var problems = new List<ContentProblem>();
+        Assert.Null(LevelLoader.Parse(many, "/levels/coins.json", problems));
+        Assert.Contains(problems, p => p.Field == "coins" && p.Message.Contains($"at most {LevelLimits.Coins}", StringComparison.Ordinal));
+
+        problems.Clear();
+        Assert.Null(LevelLoader.Parse(Valid.Replace("\"Test\"", "\"" + new string('n', LevelLimits.TextLength + 1) + "\"", StringComparison.Ordinal), "/levels/name.json", problems));
+        Assert.Contains(problems, p => p.Field == "name" && p.Message.Contains($"at most {LevelLimits.TextLength}", StringComparison.Ordinal));
+
+        problems.Clear();
+        Assert.Null(LevelLoader.Parse(Valid + new string(' ', LevelLimits.FileBytes), "/levels/huge.json", problems));
+        var huge = Assert.Single(problems);
+        Assert.Contains($"a level file may be at most {LevelLimits.FileBytes} bytes", huge.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Broken_json_names_the_line_and_a_folder_keeps_the_good_files()
     {

@@ -63,6 +63,13 @@ public static class LevelLoader
         string text;
         try
         {
+            // Measured before reading: a huge file is refused without loading it.
+            if (LevelLimits.FileTooLarge(new FileInfo(path).Length) is { } tooLarge)
+            {
+                problems.Add(new ContentProblem(Path.GetFileName(path), string.Empty, tooLarge));
+                return null;
+            }
+
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -78,6 +85,12 @@ public static class LevelLoader
     public static LevelData? Parse(string json, string source, List<ContentProblem> problems)
     {
         var reader = new LevelReader(Path.GetFileName(source));
+        if (LevelLimits.FileTooLarge(System.Text.Encoding.UTF8.GetByteCount(json)) is { } tooLarge)
+        {
+            problems.Add(new ContentProblem(reader.File, string.Empty, tooLarge));
+            return null;
+        }
+
         JsonDocument document;
         try
         {

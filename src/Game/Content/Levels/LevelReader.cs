@@ -68,10 +68,23 @@ internal sealed class LevelReader : ContentReader
         }
 
         CheckFields(root, string.Empty, LevelFields);
+        if (!LevelLimits.CheckLists(root, this))
+        {
+            return null;
+        }
+
         int theme = Int(root, "theme", string.Empty, required: true, 0, 0, LevelLoader.ThemeCount - 1);
         int index = Int(root, "index", string.Empty, required: true, 0, 0, LevelLoader.LevelsPerTheme - 1);
         string name = Text(root, "name");
         string stunt = Text(root, "stunt");
+        foreach (var (field, text) in new[] { ("name", name), ("stunt", stunt) })
+        {
+            if (text.Length > LevelLimits.TextLength)
+            {
+                Fail(field, $"has {text.Length} characters; at most {LevelLimits.TextLength} are allowed");
+            }
+        }
+
         var spawn = Vector(root, "spawn", string.Empty);
         float killFloor = Float(root, "killFloorY", string.Empty, required: true, -12f);
         if (root.TryGetProperty("spawn", out _))
@@ -87,6 +100,11 @@ internal sealed class LevelReader : ContentReader
 
         var coins = new List<Vector3>();
         ReadCoins(root, pieces, coins);
+        if (coins.Count > LevelLimits.Coins)
+        {
+            Fail("coins", $"places {coins.Count} coins with the pieces' own; a level holds at most {LevelLimits.Coins}");
+        }
+
         var nitro = List(root, "nitroPads", string.Empty, required: false, (e, p) => ReadPad(e, p, pieces, withForce: false));
         var bounce = List(root, "bouncePads", string.Empty, required: false, (e, p) => ReadPad(e, p, pieces, withForce: true));
         for (int i = 0; i < pieces.Count; i++)
