@@ -49,10 +49,18 @@ public sealed class DesktopLinkOpener : ILinkOpener
         }
     }
 
-    /// <summary>Whether the text is an absolute http or https URL with a host.</summary>
+    /// <summary>Longest link opened; longer ones are refused rather than cut (browsers and servers cut them anyway).</summary>
+    public const int MaxUrlLength = 2048;
+
+    /// <summary>
+    /// Whether the text is an absolute http or https URL with a host, at most
+    /// <see cref="MaxUrlLength"/> characters and free of control characters (a line break in a
+    /// configured link is a mistake or a trick, never part of a page address).
+    /// </summary>
     public static bool TryParseWebUrl(string? url, [NotNullWhen(true)] out Uri? uri)
     {
-        if (Uri.TryCreate(url, UriKind.Absolute, out var parsed)
+        if (url != null && url.Length <= MaxUrlLength && !url.Any(char.IsControl)
+            && Uri.TryCreate(url, UriKind.Absolute, out var parsed)
             && (parsed.Scheme == Uri.UriSchemeHttp || parsed.Scheme == Uri.UriSchemeHttps)
             && parsed.Host.Length > 0)
         {

@@ -40,7 +40,7 @@ public sealed class MenuNavigationTests
         var keys = new MenuKeys(host, gamepad);
         var navigator = Navigator(host, "MainMenuCanvas");
         Assert.Equal("PlayButton", FocusedName(navigator));
-        Assert.Equal(new[] { "DailyRewardButton", "GarageButton", "LevelsButton", "PlayButton", "ProfileButton", "QuitButton", "SettingsButton" }, keys.Reachable(navigator));
+        Assert.Equal(new[] { "DailyRewardButton", "GarageButton", "LevelsButton", "PlayButton", "ProfileButton", "PromotedGameButton", "QuitButton", "RateButton", "SettingsButton" }, keys.Reachable(navigator));
 
         // Back on the main menu does nothing: Esc never quits.
         keys.Tap(MenuMove.Back);
@@ -53,8 +53,11 @@ public sealed class MenuNavigationTests
         var walk = new (MenuMove Move, string Focused)[]
         {
             (MenuMove.Left, "GarageButton"), (MenuMove.Down, "DailyRewardButton"),
-            (MenuMove.Down, "SettingsButton"), (MenuMove.Right, "QuitButton"), (MenuMove.Down, "QuitButton"),
-            (MenuMove.Up, "ProfileButton"), (MenuMove.Up, "LevelsButton"), (MenuMove.Up, "PlayButton"),
+            (MenuMove.Down, "SettingsButton"), (MenuMove.Right, "QuitButton"),
+
+            // The page buttons at the bottom right sit right of the column.
+            (MenuMove.Right, "PromotedGameButton"), (MenuMove.Down, "RateButton"), (MenuMove.Down, "RateButton"),
+            (MenuMove.Left, "QuitButton"), (MenuMove.Up, "ProfileButton"), (MenuMove.Up, "LevelsButton"), (MenuMove.Up, "PlayButton"),
         };
         foreach (var (move, focused) in walk)
         {

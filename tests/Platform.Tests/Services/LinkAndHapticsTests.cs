@@ -16,17 +16,35 @@ public sealed class LinkAndHapticsTests
         return true;
     });
 
+    public static TheoryData<string> NotWebAddresses => new()
+    {
+        "",
+        "   ",
+        "store.example.com/apps",
+        "privacy.html",
+        "../privacy",
+        "/usr/bin/xterm",
+        "file:///etc/passwd",
+        "javascript:alert(1)",
+        "data:text/html,<script>alert(1)</script>",
+        "mailto:someone@example.com",
+        "ftp://example.com/file",
+        "market://details?id=com.ramprivals.game",
+        "http://",
+        "-https://example.com/",
+        "--new-window https://example.com/",
+        "$(touch /tmp/ramprivals-pwned)",
+        "\"https://example.com/\"",
+        "https://exa mple.com/",
+        "https://example.com/\nrm -rf ~",
+        "https://example.com/\r\nX-Injected: 1",
+        "https://example.com/\tpage",
+        "https://example.com/\0",
+        "https://example.com/" + new string('a', DesktopLinkOpener.MaxUrlLength),
+    };
+
     [Theory]
-    [InlineData("")]
-    [InlineData("   ")]
-    [InlineData("store.example.com/apps")]
-    [InlineData("/usr/bin/xterm")]
-    [InlineData("file:///etc/passwd")]
-    [InlineData("javascript:alert(1)")]
-    [InlineData("mailto:someone@example.com")]
-    [InlineData("ftp://example.com/file")]
-    [InlineData("market://details?id=com.ramprivals.game")]
-    [InlineData("http://")]
+    [MemberData(nameof(NotWebAddresses))]
     public void AnythingButAnAbsoluteWebAddressIsRefusedWithAWarning(string url)
     {
         Assert.False(Create().OpenUrl(url));
@@ -50,6 +68,8 @@ public sealed class LinkAndHapticsTests
     [InlineData("https://store.example.com/apps/details?id=com.ramprivals.game", "https://store.example.com/apps/details?id=com.ramprivals.game")]
     [InlineData("http://example.com/a b;echo hi&x=$(id)", "http://example.com/a%20b;echo%20hi&x=$(id)")]
     [InlineData("HTTPS://Example.com/Privacy", "https://example.com/Privacy")]
+    [InlineData("https://example.com/\"onload='x'", "https://example.com/%22onload='x'")]
+    [InlineData("  https://example.com/padded  ", "https://example.com/padded")]
     public void AWebAddressGoesToXdgOpenAsOneArgumentWithoutAShell(string url, string expectedArgument)
     {
         Assert.True(Create().OpenUrl(url));
@@ -59,6 +79,39 @@ public sealed class LinkAndHapticsTests
         Assert.False(info.UseShellExecute);
         Assert.Equal([expectedArgument], info.ArgumentList);
         Assert.Equal(string.Empty, info.Arguments);
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void TheRealXdgOpenOnThePathGetsTheAddressAsItsOnlyArgument()
+    {
+        using var folder = new TemporaryDirectory();
+        var record = folder.File("calls");
+        var marker = folder.File("pwned");
+        var standIn = folder.File("xdg-open");
+        File.WriteAllText(standIn, "#!/bin/sh\nprintf '%s\\n' \"$#\" \"$@\" > \"$(dirname \"$0\")/calls.tmp\" && mv \"$(dirname \"$0\")/calls.tmp\" \"$(dirname \"$0\")/calls\"\n");
+        File.SetUnixFileMode(standIn, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var path = Environment.GetEnvironmentVariable("PATH");
+        var url = $"https://example.com/a;touch {marker};x=$(touch {marker})&y='z'";
+        try
+        {
+            Environment.SetEnvironmentVariable("PATH", folder.Path + Path.PathSeparator + path);
+            Assert.True(new DesktopLinkOpener(log).OpenUrl(url));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("PATH", path);
+        }
+
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!File.Exists(record) && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(20);
+        }
+
+        var lines = File.ReadAllLines(record);
+        Assert.Equal(["1", new Uri(url).AbsoluteUri], lines);
+        Assert.False(File.Exists(marker));
     }
 
     [Fact]

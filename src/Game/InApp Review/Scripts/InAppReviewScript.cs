@@ -39,6 +39,7 @@ public sealed class InAppReviewScript : Behaviour
             yield break;
         }
 
+        Log.Info("Asking the store for a review.");
         var client = new ReviewClient(service);
         _reviewClient = client;
         var request = client.RequestReviewFlow();

@@ -5,7 +5,8 @@ namespace RampRivals.Game.Scenes;
 
 /// <summary>
 /// The hub panel: the player's avatar and name at the top left, the coin balance at the top
-/// right, the title, and the column of buttons listed by <see cref="Buttons"/>.
+/// right, the title, the column of buttons listed by <see cref="Buttons"/>, and the promoted game
+/// and rate buttons at the bottom right.
 /// </summary>
 internal static class HubPanelBuilder
 {
@@ -92,6 +93,10 @@ internal static class HubPanelBuilder
             UiKit.Button(panel, entry.Name, entry.Caption, Anchors.TopLeft, new Vector2(width, height), new Vector2(ColumnLeft + (inRow * (width + gap)), top), entry.Press, Palette.Accent, TypeScale.Small);
             inRow++;
         }
+
+        // Pages outside the game, bottom right, clear of the column.
+        LinkButtonsBuilder.PromotedGameButton(panel, Anchors.BottomRight, new Vector2(-40, 150));
+        LinkButtonsBuilder.RateButton(panel, Anchors.BottomRight, new Vector2(-40, 40));
 
         menu.mainMenu = panel;
 

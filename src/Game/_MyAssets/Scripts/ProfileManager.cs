@@ -1,8 +1,7 @@
 using System.Globalization;
 using RampRivals.Game.Content;
 using RampRivals.Game.Store;
-using RampRivals.Platform.Configuration;
-using RampRivals.Platform.Links;
+using RampRivals.Game.Services;
 
 namespace RampRivals.Game;
 
@@ -113,18 +112,7 @@ public sealed class ProfileManager : Behaviour
     public void FlagOK_BtnListner() => CloseChild(4);
 
     /// <summary>Opens the privacy statement in the browser through the platform's link opener.</summary>
-    public void OpenPrivacyStatement()
-    {
-        var links = Engine.Services.Get<ILinkOpener>();
-        var config = Engine.Services.Get<ServiceConfig>();
-        if (links == null || config == null)
-        {
-            Log.Warning("No link opener is installed; the privacy statement cannot be opened.");
-            return;
-        }
-
-        links.OpenUrl(config.Links.PrivacyPolicy);
-    }
+    public void OpenPrivacyStatement() => OutboundLinks.Open(Engine, OutboundLinks.Configured(Engine).PrivacyPolicy);
 
     /// <summary>Recomputes the rank from the three themes' progress and shows it with the race counts.</summary>
     public void UpdateUserRank()
