@@ -13,7 +13,7 @@ public sealed class LevelSelectionSceneTests
 {
     private sealed class Game : IDisposable
     {
-        public Game(Action<ISettingsStore> seed)
+        public Game(Action<ISettingsStore> seed, Action<FakeServices>? beforeLoad = null)
         {
             IronSourceAdManager.typeOfReward = 0;
             LevelsController.instance = null;
@@ -22,18 +22,21 @@ public sealed class LevelSelectionSceneTests
                 InMemoryStore = true,
                 Setup = engine =>
                 {
-                    GameServices.InstallFakes(engine);
+                    Fakes = GameServices.InstallFakes(engine);
                     GameSetup.Install(engine);
                 },
             });
             Host.Load(GameSetup.SplashScene);
             Host.Step(2);
             seed(Host.Store);
+            beforeLoad?.Invoke(Fakes!);
             Host.Load(LevelsController.SceneName);
             Host.Step();
         }
 
         public HeadlessHost Host { get; }
+
+        public FakeServices? Fakes { get; private set; }
 
         public LevelsController Levels => LevelsController.instance!;
 
@@ -103,5 +106,13 @@ public sealed class LevelSelectionSceneTests
         game.Tap(Key.Escape);
 
         Assert.True(game.Host.RunUntil(() => game.Host.ActiveScene == GameSetup.MainMenuScene, maxSeconds: 3));
+    }
+
+    [Fact]
+    public void The_medium_rectangle_the_loading_panel_showed_is_hidden_over_the_level_buttons()
+    {
+        using var game = new Game(_ => { }, fakes => fakes.Ads.MRec.Show(HomeScreen._Instance!.MRecAdUnitId));
+
+        Assert.False(game.Fakes!.Ads.MRec.IsShown(HomeScreen._Instance!.MRecAdUnitId));
     }
 }

@@ -65,6 +65,8 @@ public sealed class LevelsController : Behaviour
             instance = this;
         }
 
+        // The loading panel that brought us here showed the medium rectangle; it would cover the buttons.
+        RaceHooks.HideMediumRectangle();
         currentThemeNo = StoreKeys.CurrentTheme.Read(Engine.Store);
         BuildButtons();
         Rebuilt?.Invoke();
