@@ -24,6 +24,9 @@ public static class LevelLoader
     /// <summary>The shipped levels, read once per process (scenes are rebuilt on every load).</summary>
     public static LevelSet Shipped => shipped ??= LoadFolder(ShippedFolder);
 
+    /// <summary>For tests: races play these levels instead of the shipped ones until this is given null.</summary>
+    internal static void ReplaceShippedForTesting(LevelSet? levels) => shipped = levels;
+
     public static LevelSet LoadFolder(string folder)
     {
         var levels = new List<LevelData>();
