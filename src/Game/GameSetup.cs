@@ -36,6 +36,8 @@ public static class GameSetup
         engine.Scenes.Register(LevelsController.SceneName, LevelSelectionSceneBuilder.Build);
         engine.Scenes.Register(LoadingScene, LoadingSceneBuilder.Build);
         engine.Scenes.Register(MenuController.GamePlayyScene, scene => GamePlaySceneBuilder.Build(scene, StoredTheme(engine)));
+        engine.Scenes.Register(ModeMenuSceneBuilder.SceneName, ModeMenuSceneBuilder.Build);
+        engine.Scenes.Register(GenerationsSceneBuilder.SceneName, GenerationsSceneBuilder.Build);
 
         // Tools and showcases come after the game's own build positions.
         VehicleShowcaseScene.Register(engine);

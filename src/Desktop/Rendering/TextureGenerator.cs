@@ -4,17 +4,17 @@ namespace RampRivals.Desktop.Rendering;
 /// Paints the game's textures and UI pictures in code, by name (case-insensitive): surfaces that
 /// tile seamlessly (checker, asphalt, road, stripes, grass, wood, sand, dirt, concrete, metal,
 /// brick, water, ice, chevrons, finish) and sprites with transparent backgrounds (circle, ring,
-/// star, coin, heart, check, cross, lock, play, soft particle, clouds, rounded square). Mostly
+/// star, coin, heart, check, cross, lock, play, soft particle, clouds, rounded square, diamond). Mostly
 /// light, so a material's or image's colour tints them; the race's face and avatar pictures are
 /// painted in colour (see the portraits part). An unknown name gets a visible pattern.
 /// </summary>
 public static partial class TextureGenerator
 {
-    public static readonly string[] KnownNames = WithLevelTiles(WithPortraits(
+    public static readonly string[] KnownNames = WithFlags(WithLevelTiles(WithPortraits(
     [
         "Checker", "Asphalt", "Road", "Stripes", "Grass", "Wood", "Sand", "Dirt", "Concrete", "Metal", "Brick", "Water", "Ice",
-        "Chevrons", "Finish", "Circle", "Ring", "Star", "Coin", "Heart", "Check", "Cross", "Lock", "Play", "Soft", "Clouds", "RoundedSquare", "White",
-    ]));
+        "Chevrons", "Finish", "Circle", "Ring", "Star", "Coin", "Heart", "Check", "Cross", "Lock", "Play", "Soft", "Clouds", "RoundedSquare", "White", "Diamond",
+    ])));
 
     public static bool IsKnown(string name)
     {
@@ -39,6 +39,11 @@ public static partial class TextureGenerator
         if (TryLevelTile(name, out var tile))
         {
             return tile;
+        }
+
+        if (TryFlag(name, out var flag))
+        {
+            return flag;
         }
 
         switch (name.ToLowerInvariant())
@@ -115,6 +120,7 @@ public static partial class TextureGenerator
                     shackle = y > 0.05f ? shackle : -1;
                     return Coverage(Math.Max(body, shackle), 64);
                 });
+            case "diamond": return Sprite(128, (x, y) => Coverage(Math.Min(0.9f - ((MathF.Abs(x) * 0.95f) + (MathF.Abs(y - 0.1f) * (y > 0.1f ? 2.2f : 0.85f))), 1f), 64));
             case "roundedsquare": return Sprite(128, (x, y) => Coverage(0.25f - RoundedBox(x, y, 0.7f), 64));
             case "clouds":
                 return SpriteColored(512, (x, y) =>

@@ -279,6 +279,19 @@ public sealed class Transform : Component
     public Matrix4x4 LocalToWorldMatrix =>
         Matrix4x4.CreateScale(LossyScale) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
 
+    /// <summary>Moves this transform to the front of its parent's children (drawn first, found first by index).</summary>
+    public void SetAsFirstSibling()
+    {
+        if (Parent == null || Parent.children.Count == 0 || ReferenceEquals(Parent.children[0], this))
+        {
+            return;
+        }
+
+        Parent.children.Remove(this);
+        Parent.children.Insert(0, this);
+        Parent.Touch();
+    }
+
     internal IReadOnlyList<Transform> Children => children;
 
     internal void Attach(GameObject owner) => SetOwner(owner);

@@ -40,20 +40,20 @@ public sealed class MenuNavigationTests
         var keys = new MenuKeys(host, gamepad);
         var navigator = Navigator(host, "MainMenuCanvas");
         Assert.Equal("PlayButton", FocusedName(navigator));
-        Assert.Equal(new[] { "DailyRewardButton", "GarageButton", "LevelsButton", "PlayButton", "ProfileButton", "PromotedGameButton", "QuitButton", "RateButton", "SettingsButton" }, keys.Reachable(navigator));
+        Assert.Equal(new[] { "DailyRewardButton", "ExtrasButton", "GarageButton", "LevelsButton", "PlayButton", "ProfileButton", "PromotedGameButton", "QuitButton", "RateButton", "SettingsButton" }, keys.Reachable(navigator));
 
         // Back on the main menu does nothing: Esc never quits.
         keys.Tap(MenuMove.Back);
         Assert.False(host.Engine.QuitRequested);
 
-        // Under Play the buttons go two to a row: Garage | Levels, Daily reward | Profile, Settings | Quit.
+        // Under Play the buttons go two to a row: Garage | Levels, Daily reward | Profile, Extras | Settings, Quit.
         // Play spans both columns, so Down from it lands on either of the first row.
         keys.Tap(MenuMove.Down);
         Assert.Contains(FocusedName(navigator), new[] { "GarageButton", "LevelsButton" });
         var walk = new (MenuMove Move, string Focused)[]
         {
             (MenuMove.Left, "GarageButton"), (MenuMove.Down, "DailyRewardButton"),
-            (MenuMove.Down, "SettingsButton"), (MenuMove.Right, "QuitButton"),
+            (MenuMove.Down, "ExtrasButton"), (MenuMove.Right, "SettingsButton"), (MenuMove.Down, "QuitButton"),
 
             // The page buttons at the bottom right sit right of the column.
             (MenuMove.Right, "PromotedGameButton"), (MenuMove.Down, "RateButton"), (MenuMove.Down, "RateButton"),

@@ -39,6 +39,7 @@ internal static class HubPanelBuilder
         new HubButton("LevelsButton", "LEVELS", screens.OpenLevels),
         new HubButton("DailyRewardButton", "DAILY REWARD", screens.OpenDailyReward),
         new HubButton("ProfileButton", "PROFILE", screens.OpenProfile),
+        new HubButton("ExtrasButton", "EXTRAS", screens.OpenExtras),
         new HubButton("SettingsButton", "SETTINGS", screens.OpenSettings),
         new HubButton("QuitButton", "QUIT", screens.Quit),
     };

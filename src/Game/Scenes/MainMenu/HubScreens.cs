@@ -65,6 +65,14 @@ internal sealed class HubScreens
         RaceHooks.LoadThroughLoadingPanel(engine, LevelsController.SceneName);
     }
 
+    /// <summary>The extras: modes and levels, weapons, flags, the watch-ads shop and the generations showroom.</summary>
+    public void OpenExtras()
+    {
+        Click();
+        menu.loadingPanel?.SetActive(true);
+        RaceHooks.LoadThroughLoadingPanel(engine, ModeMenuSceneBuilder.SceneName);
+    }
+
     public void OpenSettings()
     {
         Click();

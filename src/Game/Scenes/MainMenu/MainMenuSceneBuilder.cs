@@ -34,6 +34,10 @@ internal static class MainMenuSceneBuilder
         menu.UserProfilePanel = ProfilePanel(canvas, menu);
         menu.dailyRewardPanel = DailyRewardPanel(canvas, menu);
 
+        // The welcome gift is offered over the garage whenever it opens; after its first showing it hides itself.
+        var gift = FirstTimeRewardPanelBuilder.Build(canvas);
+        menu.garageFVPanel?.AddComponent<ShowAlong>(s => s.Target = gift);
+
         string balance = StoreKeys.TotalCoins.Read(engine.Store).ToString(System.Globalization.CultureInfo.InvariantCulture);
         foreach (var label in menu.coinTexts)
         {

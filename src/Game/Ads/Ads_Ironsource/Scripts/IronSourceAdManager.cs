@@ -208,6 +208,10 @@ public sealed class IronSourceAdManager : Behaviour
         {
             RewardReceivers.Call(receiver, route.Method);
         }
+        else
+        {
+            GameEngine.Current?.Log.Info($"No {route.Component} in this scene: reward type {type} pays nothing here.");
+        }
     }
 
     private bool IsNetworkReachable() => Engine.Device.Reachability != NetworkReachability.NotReachable;
