@@ -1,77 +1,70 @@
-using RampRivals.Engine.Core;
+using RampRivals.Engine.Hosting;
 using RampRivals.Game.Scenes;
-using RampRivals.Game.Tests.Ads;
-using RampRivals.Game.Tests.Menus;
-using RampRivals.Game.Ui;
 
 namespace RampRivals.Game.Tests.ModeMenu;
 
-/// <summary>The welcome gift panel as built for the hub, beside a garage stand-in that records the award.</summary>
+/// <summary>The welcome gift on the real hub: offered over the garage once, its video paid by the garage.</summary>
 public sealed class FirstTimeRewardTests
 {
-    private const string SceneName = "WelcomeGiftTest";
-    private const string Panel = "Canvas/" + FirstTimeRewardPanelBuilder.PanelName;
+    private const string Gift = MainMenuSceneBuilder.CanvasName + "/" + FirstTimeRewardPanelBuilder.PanelName;
 
-    private static MenuHost Open()
+    private static ModeMenuHost Hub()
     {
-        ReceiverCalls.Clear();
-        Ads.StandIns.PlayersUnlockController.instance = null;
-        var game = new MenuHost(asyncLoadSeconds: 0, scenes: engine => engine.Scenes.Register(SceneName, _ =>
+        PlayersUnlockController.instance = null;
+        HeadlessHost? started = null;
+        return new ModeMenuHost(store =>
         {
-            SoundManagerBuilder.Build();
-            new GameObject("Garage").AddComponent<Ads.StandIns.PlayersUnlockController>();
-            FirstTimeRewardPanelBuilder.Build(UiKit.Canvas("Canvas"));
-        }));
-        game.Host.Load(GameSetup.SplashScene);
-        game.Host.Step(2);
-        game.Host.Load(SceneName);
-        game.Host.Step();
-        return game;
+            // A returning player, so neither the profile nor the calendar opens by itself.
+            StoreKeys.Username.Write(store, "ACE");
+            StoreKeys.Timer.Write(store, "09:00:00");
+            StoreKeys.Date.Write(store, ClaimDate.Of(started!.Device.Now).Encode());
+        }, GameSetup.MainMenuScene, host => started = host);
     }
 
-    private static void Offer(MenuHost game)
+    private static void OpenGarage(ModeMenuHost hub)
     {
-        game.Run(() => game.Host.FindAny(FirstTimeRewardPanelBuilder.PanelName)!.SetActive(true));
-        game.Host.Step();
+        Assert.Null(hub.Host.Find(Gift));
+        Assert.True(hub.Host.Press(MainMenuSceneBuilder.CanvasName + "/MainMenuPanel/PlayButton"));
+        hub.Host.Advance(1);
     }
 
     [Fact]
-    public void TheGiftIsOfferedOnceAndItsVideoPaysTheGarageAward()
+    public void TheGiftComesWithTheFirstGarageVisitOnlyAndItsVideoUnlocksTheAwardVehicle()
     {
-        using var game = Open();
-        Assert.Null(game.Host.Find(Panel));
-        Offer(game);
-        Assert.NotNull(game.Host.Find(Panel));
-        Assert.Equal(1, game.Store.GetInt("FirstTimePanel"));
+        using var hub = Hub();
+        OpenGarage(hub);
+        Assert.NotNull(hub.Host.Find(Gift));
+        Assert.Equal(1, hub.Int("FirstTimePanel"));
 
-        game.Host.Press(Panel + "/Card/GetNowButton");
-        game.Host.Step();
-        Assert.Null(game.Host.Find(Panel));
-        Assert.NotNull(game.Fakes.Ads.Rewarded.Shown);
-        game.Fakes.Ads.Rewarded.WatchToEnd();
-        game.Host.Step(2);
-        Assert.Equal(new[] { "PlayersUnlockController.UnlockFirstTimeAward" }, ReceiverCalls.All);
+        Assert.True(hub.Host.Press(Gift + "/Card/GetNowButton"));
+        hub.Host.Step();
+        Assert.Null(hub.Host.Find(Gift));
+        hub.WatchVideo();
+        Assert.Equal(1, hub.Int("unlockplayer3"));
+        Assert.Equal(3, hub.Int("selectedPlayer"));
+        Assert.Equal(3, PlayersUnlockController.instance!.curPlayer);
 
-        // Every later opening, in this visit or the next, hides it at once.
-        Offer(game);
-        Assert.Null(game.Host.Find(Panel));
-        game.Host.Load(SceneName);
-        game.Host.Step();
-        Offer(game);
-        Assert.Null(game.Host.Find(Panel));
+        // The next visit's garage comes without it.
+        hub.Host.Load(GameSetup.MainMenuScene);
+        hub.Host.Step(2);
+        OpenGarage(hub);
+        Assert.Null(hub.Host.Find(Gift));
     }
 
     [Fact]
-    public void ClosingTheGiftStillUsesTheOneOffer()
+    public void DecliningTheGiftUsesTheOneOfferAndAnUnwatchedVideoPaysNothing()
     {
-        using var game = Open();
-        Offer(game);
-        game.Host.Press(Panel + "/Card/CloseButton");
-        game.Host.Step();
-        Assert.Null(game.Host.Find(Panel));
-        Assert.Empty(ReceiverCalls.All);
-        Assert.Equal(1, game.Store.GetInt("FirstTimePanel"));
-        Offer(game);
-        Assert.Null(game.Host.Find(Panel));
+        using var hub = Hub();
+        OpenGarage(hub);
+        Assert.True(hub.Host.Press(Gift + "/Card/GetNowButton"));
+        hub.Host.Step();
+        hub.CloseVideoEarly();
+        Assert.Equal(0, hub.Int("unlockplayer3"));
+        Assert.Equal(1, hub.Int("FirstTimePanel"));
+
+        hub.Host.Load(GameSetup.MainMenuScene);
+        hub.Host.Step(2);
+        OpenGarage(hub);
+        Assert.Null(hub.Host.Find(Gift));
     }
 }
