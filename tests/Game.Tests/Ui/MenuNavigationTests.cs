@@ -56,8 +56,9 @@ public sealed class MenuNavigationTests
             (MenuMove.Down, "ExtrasButton"), (MenuMove.Right, "SettingsButton"), (MenuMove.Down, "QuitButton"),
 
             // The page buttons at the bottom right sit right of the column.
-            (MenuMove.Right, "PromotedGameButton"), (MenuMove.Down, "RateButton"), (MenuMove.Down, "RateButton"),
-            (MenuMove.Left, "QuitButton"), (MenuMove.Up, "ProfileButton"), (MenuMove.Up, "LevelsButton"), (MenuMove.Up, "PlayButton"),
+            (MenuMove.Right, "SettingsButton"), (MenuMove.Right, "PromotedGameButton"), (MenuMove.Down, "RateButton"), (MenuMove.Down, "RateButton"),
+            (MenuMove.Left, "SettingsButton"), (MenuMove.Left, "ExtrasButton"), (MenuMove.Up, "DailyRewardButton"), (MenuMove.Right, "ProfileButton"),
+            (MenuMove.Up, "LevelsButton"), (MenuMove.Up, "PlayButton"),
         };
         foreach (var (move, focused) in walk)
         {
