@@ -46,8 +46,10 @@ public sealed class Toast : Behaviour
     private static Toast Build()
     {
         var canvas = UiKit.Canvas(CanvasName, SortOrder, navigation: false);
-        var card = UiKit.Panel(canvas, CardName, Anchors.Bottom, new Vector2(1500, 110), new Vector2(0, 60), Palette.Badge, blocksPointer: false);
-        var label = UiKit.FittedLabel(card, "Message", string.Empty, Anchors.Centre, new Vector2(1440, 90), Vector2.Zero, TypeScale.Body, bold: false);
+        // Narrow enough to sit between the corners, where screens keep their buttons.
+        var card = UiKit.Panel(canvas, CardName, Anchors.Bottom, new Vector2(760, 120), new Vector2(0, 40), Palette.Badge, blocksPointer: false);
+        var label = UiKit.Label(card, "Message", string.Empty, Anchors.Centre, new Vector2(720, 104), Vector2.Zero, TypeScale.Caption, bold: false);
+        label.Outline = false;
         card.SetActive(false);
         var toast = canvas.AddComponent<Toast>(t =>
         {
