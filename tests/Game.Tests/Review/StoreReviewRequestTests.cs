@@ -1,3 +1,5 @@
+using RampRivals.Engine.Hosting;
+using RampRivals.Game.Services;
 using RampRivals.Game.Tests.Menus;
 using RampRivals.Game.Tests.Results;
 using RampRivals.Platform.Review;
@@ -47,6 +49,35 @@ public sealed class StoreReviewRequestTests
 
         Assert.Equal(requests, game.Fakes.Review.RequestCount);
         Assert.Equal(requests, game.Fakes.Review.LaunchedTickets.Count);
+    }
+
+    [Fact]
+    public void On_the_desktop_the_rating_prompt_comes_up_after_the_first_win_and_the_request_ends_when_it_closes()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "ramprivals-review-" + Guid.NewGuid().ToString("N"));
+        var locations = new DataLocations(Path.Combine(root, "data"), Path.Combine(root, "config"), Path.Combine(root, "state"));
+        try
+        {
+            DesktopServices? services = null;
+            using var game = new ResultsHost(services: engine => services = GameServices.InstallDesktop(engine, locations, offline: false, seed: 3));
+            var review = services!.Review;
+            game.Start();
+            game.Drive();
+            Assert.False(review.IsPromptShowing);
+
+            game.Win();
+            Assert.True(game.Host.RunUntil(() => review.IsPromptShowing, maxSeconds: 5), "No rating prompt after the first win.");
+            Assert.NotNull(InAppReviewScript.Live!._reviewTicket);
+
+            review.SubmitRating(5);
+            game.Host.Step(3);
+            Assert.False(review.IsPromptShowing);
+            Assert.Null(InAppReviewScript.Live!._reviewTicket);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 
     [Fact]
