@@ -23,6 +23,7 @@ public sealed class MenuNavigator : Behaviour
     private readonly List<UiRect> rects = new(32);
     private readonly List<GameObject> scopes = new(4);
     private readonly List<int> order = new(32);
+    private readonly List<GameObject> waitingPanels = new(4);
     private Selectable? rootMemory;
     private UiRect lastFocusRect;
     private bool hasLastFocusRect;
@@ -38,6 +39,26 @@ public sealed class MenuNavigator : Behaviour
 
     /// <summary>The panel that has the keyboard now, or null for the canvas itself.</summary>
     public UiPanel? TopPanel { get; private set; }
+
+    /// <summary>
+    /// Shows a panel that opens by itself (a first-visit prompt, a reward that has come due) as soon
+    /// as no other panel of its canvas is up, so two such panels never stack and hide each other.
+    /// A panel on a canvas without navigation opens at once.
+    /// </summary>
+    public static void OpenWhenClear(GameObject panel)
+    {
+        var navigator = NavigatorAbove(panel);
+        if (navigator == null || panel.ActiveSelf || (navigator.FindTopPanel() == null && navigator.waitingPanels.Count == 0))
+        {
+            panel.SetActive(true);
+            return;
+        }
+
+        if (!navigator.waitingPanels.Contains(panel))
+        {
+            navigator.waitingPanels.Add(panel);
+        }
+    }
 
     /// <summary>Gives the focus to a widget (null clears it).</summary>
     public void Focus(Selectable? widget)
@@ -75,6 +96,11 @@ public sealed class MenuNavigator : Behaviour
     {
         var input = Engine.Input;
         var top = FindTopPanel();
+        if (top == null && OpenNextWaiting())
+        {
+            top = FindTopPanel();
+        }
+
         ChangeScope(top);
         Collect(top != null ? top.GameObject : GameObject);
         KeepFocusValid(top);
@@ -381,6 +407,35 @@ public sealed class MenuNavigator : Behaviour
         }
 
         return false;
+    }
+
+    private bool OpenNextWaiting()
+    {
+        while (waitingPanels.Count > 0)
+        {
+            var panel = waitingPanels[0];
+            waitingPanels.RemoveAt(0);
+            if (panel != null)
+            {
+                panel.SetActive(true);
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static MenuNavigator? NavigatorAbove(GameObject panel)
+    {
+        for (var t = panel.Transform.Parent; t != null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<MenuNavigator>() is { } navigator)
+            {
+                return navigator;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The last shown panel in drawing order (later siblings draw over earlier ones).</summary>

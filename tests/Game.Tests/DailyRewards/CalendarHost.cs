@@ -35,6 +35,9 @@ internal sealed class CalendarHost : IDisposable
             },
         });
         Host.Device.Now = now;
+
+        // A returning player: on a first visit the profile prompt would wait on top of the calendar.
+        RampRivals.Game.Store.StoreKeys.UserFirst.Write(Host.Store, 1);
         Host.Load(GameSetup.SplashScene);
         Host.Step(2);
     }

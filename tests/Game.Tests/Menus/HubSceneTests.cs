@@ -88,4 +88,25 @@ public sealed class HubSceneTests
         game.Host.Advance(MainMenu.DisplayMoveSeconds + 0.1);
         Assert.Equal(ShowroomBuilder.HubShotPosition, camera.Position);
     }
+
+    /// <summary>
+    /// On a first visit the reward calendar comes due at once and the profile prompt half a second
+    /// later: the second waits for the first to close instead of opening under it.
+    /// </summary>
+    [Fact]
+    public void PanelsThatOpenByThemselvesWaitForEachOther()
+    {
+        using var game = new MenuHost(store: s => s.SetInt("FirstTime", 1));
+        game.LaunchToMainMenu();
+        game.Host.Advance(MainMenu.ProfilePromptDelaySeconds + 0.5);
+
+        Assert.NotNull(game.Host.Find(DailyRewardPanelBuilder.PanelName));
+        Assert.Null(game.Host.Find(ProfilePanelBuilder.PanelName));
+        Assert.Equal(1, game.Store.GetInt("UserFirst"));
+
+        Assert.True(game.Host.Press($"{MainMenuSceneBuilder.CanvasName}/{DailyRewardPanelBuilder.PanelName}/Calendar/CloseButton"));
+        game.Host.Step(2);
+        Assert.Null(game.Host.Find(DailyRewardPanelBuilder.PanelName));
+        Assert.NotNull(game.Host.Find(ProfilePanelBuilder.PanelName));
+    }
 }

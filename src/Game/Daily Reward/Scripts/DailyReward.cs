@@ -1,5 +1,6 @@
 using System.Globalization;
 using RampRivals.Game.Store;
+using RampRivals.Game.Ui;
 
 namespace RampRivals.Game;
 
@@ -415,7 +416,7 @@ public sealed class DailyReward : Behaviour
             shownSeconds = -1;
         }
 
-        ShowPanel(true);
+        OpenWhenClear();
     }
 
     private void ShowCountdown()
@@ -443,6 +444,19 @@ public sealed class DailyReward : Behaviour
     {
         var panel = MenuHub.DailyRewardPanel;
         return panel != null && panel.Transform.ChildCount > 1 ? panel.Transform.GetChild(1).GameObject : null;
+    }
+
+    /// <summary>The calendar that opens by itself waits for any other panel of the hub to close first.</summary>
+    private static void OpenWhenClear()
+    {
+        var panel = MenuHub.DailyRewardPanel;
+        if (panel == null)
+        {
+            return;
+        }
+
+        Calendar(panel)?.SetActive(true);
+        MenuNavigator.OpenWhenClear(panel);
     }
 
     private static void ShowPanel(bool shown)

@@ -1,4 +1,5 @@
 using RampRivals.Game.Store;
+using RampRivals.Game.Ui;
 using RampRivals.Engine.Tweens;
 using RampRivals.Game.Content;
 
@@ -174,7 +175,11 @@ public sealed class MainMenu : Behaviour
             yield break;
         }
 
-        UserProfilePanel?.SetActive(true);
+        if (UserProfilePanel != null)
+        {
+            MenuNavigator.OpenWhenClear(UserProfilePanel);
+        }
+
         StoreKeys.UserFirst.Write(Engine.Store, 1);
     }
 
