@@ -2,23 +2,26 @@ using System.Numerics;
 using Raylib_cs;
 using RampRivals.Desktop.Rendering;
 using RampRivals.Engine;
+using RampRivals.Game.Race;
 using RampRivals.Platform.Haptics;
 
 namespace RampRivals.Desktop.Hosting;
 
 /// <summary>
 /// Turns haptic requests of the desktop haptics service into gamepad rumble when a gamepad is in
-/// use, else into a short shake of the 3D view.
+/// use, else into a short shake of the 3D view (none while the camera shake is switched off).
 /// </summary>
 public sealed class DesktopHapticsBridge
 {
     private readonly Func<int> gamepad;
+    private readonly RacePreferences preferences;
     private float shake;
     private uint seed = 2463534242;
 
-    private DesktopHapticsBridge(Func<int> gamepad)
+    private DesktopHapticsBridge(Func<int> gamepad, RacePreferences preferences)
     {
         this.gamepad = gamepad;
+        this.preferences = preferences;
     }
 
     /// <summary>Hooks the engine's haptics service if it is the desktop one; null otherwise.</summary>
@@ -29,7 +32,7 @@ public sealed class DesktopHapticsBridge
             return null;
         }
 
-        var bridge = new DesktopHapticsBridge(gamepad);
+        var bridge = new DesktopHapticsBridge(gamepad, RacePreferences.Of(engine));
         service.Requested += bridge.OnRequested;
         return bridge;
     }
@@ -45,7 +48,7 @@ public sealed class DesktopHapticsBridge
 
     public void Update(float deltaSeconds, SceneRenderer renderer)
     {
-        shake = Math.Max(0, shake - (deltaSeconds * 0.6f));
+        shake = preferences.Options.CameraShake ? Math.Max(0, shake - (deltaSeconds * 0.6f)) : 0f;
         renderer.ShakeOffset = shake <= 0 ? Vector3.Zero : new Vector3(Next() * shake, Next() * shake, 0);
     }
 
@@ -57,7 +60,7 @@ public sealed class DesktopHapticsBridge
         {
             Raylib.SetGamepadVibration(pad, strength * 8, strength * 8, seconds);
         }
-        else
+        else if (preferences.Options.CameraShake)
         {
             shake = Math.Max(shake, strength);
         }

@@ -347,7 +347,10 @@ public sealed class DesktopHost
         {
             haptics?.Update((float)delta, renderer!);
             renderer!.Draw(scan, camera, screen, engine.Quality.Level);
-            particles!.Draw(scan.Particles, renderer.View, (float)delta, engine.Time.Time, engine.Quality.Level);
+            if (RampRivals.Game.Race.RacePreferences.Of(engine).Options.ScreenEffects)
+            {
+                particles!.Draw(scan.Particles, renderer.View, (float)delta, engine.Time.Time, engine.Quality.Level);
+            }
             renderer.EndView();
             if (software)
             {

@@ -70,6 +70,7 @@ public sealed class InputPoller
     public void Poll(InputState input)
     {
         input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        input.WindowFocused = Raylib.IsWindowFocused();
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
             if (code > 0 && code < KeyOfRaylib.Length && KeyOfRaylib[code] is { } pressed)

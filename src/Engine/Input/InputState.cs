@@ -32,6 +32,9 @@ public sealed class InputState
 
     public bool GamepadConnected { get; set; }
 
+    /// <summary>The game's window has the keyboard focus (always true without a window).</summary>
+    public bool WindowFocused { get; set; } = true;
+
     /// <summary>Size of the surface the pointer position refers to.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 

@@ -1,4 +1,5 @@
 using RampRivals.Engine.Hosting;
+using RampRivals.Game.Race;
 using RampRivals.Platform.Ads;
 using RampRivals.Platform.Analytics;
 using RampRivals.Platform.Attribution;
@@ -44,6 +45,7 @@ public static class GameServices
             new DesktopHaptics(),
             new DesktopLinkOpener(log));
         Register(engine, config, services.Ads, services.Attribution, services.Analytics, services.Review, services.Haptics, services.Links);
+        engine.Services.Set(RacePreferences.Load(locations, log));
 
         var ads = services.Ads;
         var review = services.Review;

@@ -34,6 +34,9 @@ public sealed class MenuNavigator : Behaviour
     /// <summary>What Esc or gamepad B does when no panel is shown (in a race: pause). Esc never quits.</summary>
     public Action? RootBack { get; set; }
 
+    /// <summary>While set (a control is being rebound), every key and button belongs to whoever set it.</summary>
+    public bool Suspended { get; set; }
+
     /// <summary>The widget with the focus, if any.</summary>
     public Selectable? Focused { get; private set; }
 
@@ -106,7 +109,7 @@ public sealed class MenuNavigator : Behaviour
         KeepFocusValid(top);
 
         // While a text field is being edited its keys are its own, including the Enter or Esc that ends the edit.
-        if (AnyFieldEditing())
+        if (AnyFieldEditing() || Suspended)
         {
             wasEditing = true;
             return;

@@ -1,4 +1,5 @@
 using RampRivals.Game.Content.Building;
+using RampRivals.Game.Race;
 
 namespace RampRivals.Game.Scenes;
 
@@ -46,6 +47,18 @@ internal static class GamePlayScreen
         race.UnlockNewTruckPanel = UiKit.Panel(canvas, "UnlockNewTruckPanel", Centre, new Vector2(700, 400), Vector2.Zero, active: false);
         race.collectedRewardAnim = UiKit.Group(canvas, "CollectedRewardAnim", active: false);
         race.BlackPanel = UiKit.Screen(canvas, "BlackPanel", Color.Black, active: false);
+
+        // Notices (a gamepad came or went) over the race, under the panels that follow.
+        var toast = UiKit.Label(canvas, "Toast", string.Empty, Anchors.Top, new Vector2(900, 80), new Vector2(0, -320), TypeScale.Large);
+        toast.GameObject.SetActive(false);
+        canvas.AddComponent<InputPrompts>(p =>
+        {
+            p.drivingButtons = race.ControlButtons!.GetComponentsInChildren<Button>(includeInactive: true).ToArray();
+            p.pauseHelp = race.pausepanel?.Transform.Find("Card/ControlsHelp")?.GameObject.GetComponent<Text>();
+            p.toast = toast;
+        });
+        canvas.AddComponent<FocusPause>();
+        canvas.AddComponent<RaceShortcuts>();
 
         race.LoadingPanel = LoadingPanelBuilder.Build(canvas).GameObject;
         return hud;

@@ -1,4 +1,5 @@
 using RampRivals.Game.Content.Building;
+using RampRivals.Game.Race;
 
 namespace RampRivals.Game.Scenes;
 
@@ -40,6 +41,12 @@ internal static class ResultPanelsBuilder
         UiKit.Label(coins, "CoinsLabel", "COINS", Anchors.Left, new Vector2(250, 80), new Vector2(120, 0), TypeScale.Body, TextAlignment.MiddleLeft);
         race.completeScoreCoinsText = UiKit.Label(coins, "CoinsText", "0", Anchors.Right, new Vector2(320, 80), new Vector2(-40, 0), TypeScale.Heading, TextAlignment.MiddleRight);
         race.CoinsShowOnWinPanel = race.completeScoreCoinsText;
+        var times = UiKit.FittedLabel(card, "TimesText", string.Empty, Top, new Vector2(700, 70), new Vector2(0, -690), TypeScale.Body);
+        if (canvas.GetComponent<RaceClock>() is { } clock)
+        {
+            clock.resultText = times;
+        }
+
         race.DoubleRewardBtn = UiKit.Button(card, "DoubleRewardButton", "2X COINS", Bottom, new Vector2(700, 110), new Vector2(0, 160), race.DoubleRewardBtnListener, Palette.Go, TypeScale.Large);
         UiKit.VideoBadge(race.DoubleRewardBtn.GameObject);
         race.DoubleRewardBtn.GameObject.AddComponent<ButtonPulse>();

@@ -3,7 +3,7 @@ namespace RampRivals.Game;
 /// <summary>
 /// Builds the settings panel: music, sound and engine volume sliders and the vibration toggle (an
 /// on face and an off face, one shown), optionally the three-button vibration selector, and a
-/// close button. Every control is wired into the scene's <see cref="SoundManager"/>.
+/// close button, and the button to the race options. Every control is wired into the scene's <see cref="SoundManager"/>.
 /// </summary>
 public static class SettingsPanelBuilder
 {
@@ -14,6 +14,7 @@ public static class SettingsPanelBuilder
     public const string VibrateOffName = "VibrateOff";
     public const string VibrateLowName = "VibrateLow";
     public const string VibrateHighName = "VibrateHigh";
+    public const string RaceOptionsName = "RaceOptionsButton";
 
     private static readonly Vector2 Centre = Anchors.Centre;
     private static readonly Vector2 Top = Anchors.Top;
@@ -58,7 +59,16 @@ public static class SettingsPanelBuilder
             panel.Close();
         }
 
-        panel.CloseButton = UiKit.Button(card, CloseName, "CLOSE", Anchors.Bottom, new Vector2(300, 84), new Vector2(0, 40), Close, Palette.Danger);
+        panel.CloseButton = UiKit.Button(card, CloseName, "CLOSE", Anchors.Bottom, new Vector2(300, 84), new Vector2(200, 40), Close, Palette.Danger);
+
+        // The race's own options (focus, comfort, camera, ghost, assist, controls) open over this panel.
+        var engine = root.Scene?.Engine ?? GameEngine.Current ?? throw new InvalidOperationException("No engine is running.");
+        var raceOptions = RaceOptionsPanelBuilder.Build(parent, engine);
+        UiKit.Button(card, RaceOptionsName, "RACE OPTIONS", Anchors.Bottom, new Vector2(340, 84), new Vector2(-200, 40), () =>
+        {
+            SoundManager.PlaySound(NameOfSounds.ButtonClick, 1f);
+            raceOptions.Open(root);
+        }, Palette.Neutral);
         marker.Back = Close;
 
         root.SetActive(false);

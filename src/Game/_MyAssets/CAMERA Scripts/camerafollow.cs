@@ -9,7 +9,8 @@ namespace RampRivals.Game;
 /// spinning the camera. A jump of the car (placed on a spawn, revived) or the camera's first
 /// frame after it is switched on moves the camera straight to its place. A car that sinks through
 /// the ground of the level (the kill floor under the track) is followed no lower than the ground,
-/// so the view stays above the world instead of showing it from underneath.
+/// so the view stays above the world instead of showing it from underneath. The player picks
+/// the chase view near (the default), far, or a low bumper view, and the field of view.
 /// </summary>
 public sealed class camerafollow : Behaviour
 {
@@ -36,7 +37,21 @@ public sealed class camerafollow : Behaviour
     /// <summary>A car this far from where it was one frame ago was placed, not driven: the camera cuts.</summary>
     public const float CutDistance = 25f;
 
+    /// <summary>The far chase view: higher and further back.</summary>
+    public static readonly Vector3 FarFollowOffset = new(0f, 4.8f, -12.5f);
+
+    public static readonly Vector3 FarLookOffset = new(0f, 1.2f, 5f);
+
+    /// <summary>The low bumper view: just over the car's nose, looking far down the road.</summary>
+    public static readonly Vector3 BumperOffset = new(0f, 0.9f, 1.6f);
+
+    public static readonly Vector3 BumperLookOffset = new(0f, 0.8f, 14f);
+
     private GameObject? player;
+    private Camera? view;
+    private Race.RaceOptions? options;
+    private Vector3 followOffset = FollowOffset;
+    private Vector3 lookOffset = LookOffset;
     private GameObject? floor;
     private Vector3 lastTargetPosition;
     private Vector3 heading = Vector3.UnitZ;
@@ -60,6 +75,7 @@ public sealed class camerafollow : Behaviour
 
     protected override void OnLateUpdate()
     {
+        UseChosenView();
         var target = FindPlayer();
         if (target == null)
         {
@@ -121,11 +137,44 @@ public sealed class camerafollow : Behaviour
         return new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
     }
 
+    /// <summary>
+    /// Takes the player's camera view and field of view. The chase view is the default; the
+    /// bumper view rides fixed on the nose (no easing, which would leave it inside the car).
+    /// </summary>
+    private void UseChosenView()
+    {
+        options ??= Race.RacePreferences.Of(Engine).Options;
+        view ??= GetComponent<Camera>();
+        if (view != null)
+        {
+            view.FieldOfView = options.FieldOfView;
+        }
+
+        var (follow, look) = options.Camera switch
+        {
+            Race.CameraView.ChaseFar => (FarFollowOffset, FarLookOffset),
+            Race.CameraView.Bumper => (BumperOffset, BumperLookOffset),
+            _ => (FollowOffset, LookOffset),
+        };
+        if (follow != followOffset)
+        {
+            // A new view: cut to it rather than swing across.
+            followOffset = follow;
+            lookOffset = look;
+            placed = false;
+        }
+    }
+
     private void PlaceAt(Vector3 carPosition, Vector3 forward, float positionShare)
     {
         var right = new Vector3(forward.Z, 0f, -forward.X);
-        var goal = carPosition + (right * FollowOffset.X) + (Vector3.UnitY * FollowOffset.Y) + (forward * FollowOffset.Z);
-        var look = carPosition + (right * LookOffset.X) + (Vector3.UnitY * LookOffset.Y) + (forward * LookOffset.Z);
+        var goal = carPosition + (right * followOffset.X) + (Vector3.UnitY * followOffset.Y) + (forward * followOffset.Z);
+        var look = carPosition + (right * lookOffset.X) + (Vector3.UnitY * lookOffset.Y) + (forward * lookOffset.Z);
+        if (options?.Camera == Race.CameraView.Bumper)
+        {
+            positionShare = 1f;
+        }
+
         var eye = Vector3.Lerp(Transform.Position, goal, positionShare);
         Transform.Position = eye;
         if (Vector3.DistanceSquared(look, eye) > 1e-6f)

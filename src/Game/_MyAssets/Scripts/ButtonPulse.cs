@@ -3,7 +3,7 @@ namespace RampRivals.Game;
 /// <summary>
 /// Makes an offer button breathe (grow and shrink a little) so it catches the eye; switching the
 /// component off stops it and puts the button back to its size. Runs on real time, so it keeps
-/// breathing over a paused race.
+/// breathing over a paused race. With screen effects off it stays still.
 /// </summary>
 public sealed class ButtonPulse : Behaviour
 {
@@ -17,6 +17,14 @@ public sealed class ButtonPulse : Behaviour
 
     protected override void OnUpdate()
     {
+        if (!Race.RacePreferences.Of(Engine).Options.ScreenEffects)
+        {
+            // Screen effects are off: the button stands still at its own size.
+            phase = 0f;
+            Transform.LocalScale = Vector3.One;
+            return;
+        }
+
         phase += Time.UnscaledDeltaTime * rate;
         if (phase >= 1f)
         {

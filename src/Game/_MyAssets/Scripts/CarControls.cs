@@ -1,18 +1,19 @@
+using RampRivals.Game.Race;
+
 namespace RampRivals.Game;
 
 /// <summary>
 /// Reads the player's driving input (keyboard, gamepad and the on-screen buttons of the controls
 /// panel) and feeds it to the vehicle controller of the race's car; passes tilt presses to the
 /// car's <see cref="rotator"/>, the first gas press to its <c>GasBtnDown</c>, and pause to the race.
-/// Keys: W/Up gas, S/Down brake and reverse, Left/Right steer, A/D tilt (read by the rotator);
-/// Esc pauses through the canvas's menu navigation, which calls <see cref="TogglePause"/>.
-/// Gamepad: right trigger gas, left trigger brake, left stick steer, right/left shoulder tilt
-/// forward/back, Start pause.
+/// Keys and gamepad controls come from the player's bindings (<see cref="ControlBindings"/>; shipped:
+/// W/Up gas, S/Down brake and reverse, Left/Right steer, A/D tilt, read by the rotator; right
+/// trigger gas, left trigger brake, left stick steer, right/left shoulder tilt forward/back).
+/// Esc pauses through the canvas's menu navigation, which calls <see cref="TogglePause"/>;
+/// gamepad Start pauses.
 /// </summary>
 public sealed class CarControls : Behaviour
 {
-    public const float TriggerThreshold = 0.15f;
-    public const float StickDeadZone = 0.12f;
 
     public Button? gasButton;
     public Button? brakeButton;
@@ -61,26 +62,13 @@ public sealed class CarControls : Behaviour
             drivenCar = car;
             drivenTilt = car!.GetComponent<rotator>();
         }
-        float throttle = Held(gasButton) || input.GetKey(Key.W) || input.GetKey(Key.Up) ? 1f : 0f;
-        throttle = MathF.Max(throttle, Trigger(input.GetAxis(GamepadAxis.RightTrigger)));
-        float brake = Held(brakeButton) || input.GetKey(Key.S) || input.GetKey(Key.Down) ? 1f : 0f;
-        brake = MathF.Max(brake, Trigger(input.GetAxis(GamepadAxis.LeftTrigger)));
-        float steer = 0f;
-        if (Held(steerLeftButton) || input.GetKey(Key.Left))
-        {
-            steer -= 1f;
-        }
-
-        if (Held(steerRightButton) || input.GetKey(Key.Right))
-        {
-            steer += 1f;
-        }
-
-        float stick = input.GetAxis(GamepadAxis.LeftX);
-        if (MathF.Abs(stick) > StickDeadZone)
-        {
-            steer = Math.Clamp(steer + stick, -1f, 1f);
-        }
+        var bindings = RacePreferences.Of(Engine).Controls;
+        float throttle = Held(gasButton) ? 1f : bindings.Value(RaceAction.Gas, input);
+        float brake = Held(brakeButton) ? 1f : bindings.Value(RaceAction.Brake, input);
+        float left = Held(steerLeftButton) ? 1f : bindings.Value(RaceAction.SteerLeft, input);
+        float right = Held(steerRightButton) ? 1f : bindings.Value(RaceAction.SteerRight, input);
+        float steer = Math.Clamp(right - left, -1f, 1f);
+        DrivingAssist.Apply(race, car!, ref throttle, ref steer, brake > 0f || left > 0f || right > 0f);
 
         var tilt = drivenTilt;
         bool gasNow = throttle > 0f;
@@ -90,8 +78,8 @@ public sealed class CarControls : Behaviour
         }
 
         gasHeld = gasNow;
-        UpdateTilt(tilt, 0, Held(tiltForwardButton) || input.GetButton(GamepadButton.RightShoulder), ref tiltForwardHeld);
-        UpdateTilt(tilt, 1, Held(tiltBackButton) || input.GetButton(GamepadButton.LeftShoulder), ref tiltBackHeld);
+        UpdateTilt(tilt, 0, Held(tiltForwardButton) || bindings.PadValue(RaceAction.NoseDown, input) > 0.5f, ref tiltForwardHeld);
+        UpdateTilt(tilt, 1, Held(tiltBackButton) || bindings.PadValue(RaceAction.NoseUp, input) > 0.5f, ref tiltBackHeld);
         CarPhysics.SetDriveInput(car, throttle, brake, steer);
     }
 
@@ -105,8 +93,6 @@ public sealed class CarControls : Behaviour
     }
 
     private static bool Held(Button? button) => button != null && button.IsPressed && button.IsActiveAndEnabled;
-
-    private static float Trigger(float value) => value > TriggerThreshold ? value : 0f;
 
     private static void UpdateTilt(rotator? tilt, int index, bool held, ref bool wasHeld)
     {

@@ -3,6 +3,7 @@ namespace RampRivals.Game;
 /// <summary>
 /// Jitters a display car for half a second, then hands it back to its animation; with
 /// <see cref="stopShake"/> set every finished burst starts the next, so it jitters continuously.
+/// With the camera shake switched off the bursts run but the car stays put.
 /// </summary>
 public sealed class ObjectShaker : Behaviour
 {
@@ -67,6 +68,11 @@ public sealed class ObjectShaker : Behaviour
         while (elapsed < shakeDuration)
         {
             var offset = new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f)) * shakeMagnitude;
+            if (!Race.RacePreferences.Of(Engine).Options.CameraShake)
+            {
+                offset = Vector3.Zero;
+            }
+
             target.Position = initialPosition + offset;
             elapsed += Time.DeltaTime;
             yield return null;

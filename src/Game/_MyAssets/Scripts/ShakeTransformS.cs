@@ -4,7 +4,7 @@ namespace RampRivals.Game;
 /// The idle-engine shake of a race car's body on the start line: full strength up to the decrease
 /// point, then fading to rest over as long again. The first gas press stops it early, leaving the
 /// body where the last frame put it; a stopped shake keeps <see cref="shaking"/> set, so the car is
-/// not shaken again in that race.
+/// not shaken again in that race. With the camera shake switched off the body stays still.
 /// </summary>
 public sealed class ShakeTransformS : Behaviour
 {
@@ -88,6 +88,15 @@ public sealed class ShakeTransformS : Behaviour
 
     private void Jolt(Transform target, Vector3 restPosition, Quaternion restRotation, float amplitude, float angle, bool objectIs2D)
     {
+        if (!Race.RacePreferences.Of(Engine).Options.CameraShake)
+        {
+            // Shake is switched off: the routine still runs its course (the start line reads its
+            // flag), but the body stays at rest.
+            target.LocalPosition = restPosition;
+            target.LocalRotation = restRotation;
+            return;
+        }
+
         var offset = InsideUnitSphere() * amplitude;
         if (objectIs2D)
         {

@@ -1,9 +1,10 @@
 using RampRivals.Engine.Physics;
+using RampRivals.Game.Race;
 
 namespace RampRivals.Game;
 
 /// <summary>
-/// The stunt tilt of the player's car (held tilt buttons or the A and D keys pitch it about its
+/// The stunt tilt of the player's car (held tilt buttons or the tilt keys, A and D unless rebound, pitch it about its
 /// right axis) and the first gas press that releases the computer cars and ends the idle shake.
 /// </summary>
 public sealed class rotator : Behaviour
@@ -42,12 +43,13 @@ public sealed class rotator : Behaviour
         }
 
         var input = Engine.Input;
-        if (input.GetKey(Key.D))
+        var bindings = RacePreferences.Of(Engine).Controls;
+        if (bindings.KeyHeld(RaceAction.NoseDown, input))
         {
             turn();
         }
 
-        if (input.GetKey(Key.A))
+        if (bindings.KeyHeld(RaceAction.NoseUp, input))
         {
             turnleft();
         }

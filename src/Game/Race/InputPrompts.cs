@@ -1,0 +1,208 @@
+namespace RampRivals.Game.Race;
+
+/// <summary>
+/// Makes the race's prompts follow the device in use. The on-screen driving buttons show while
+/// the mouse or a touch drives; the first key or gamepad use hides them (they stay where they
+/// are, invisible, so the next press on one of them brings them all back). The pause panel's
+/// help names the keys, or the gamepad's controls after a gamepad was used. A gamepad coming or
+/// going gets a short notice; one going away mid-race pauses it.
+/// </summary>
+public sealed class InputPrompts : Behaviour
+{
+    public const float ToastSeconds = 2.5f;
+    public const string GamepadConnectedText = "GAMEPAD CONNECTED";
+    public const string GamepadDisconnectedText = "GAMEPAD DISCONNECTED";
+
+    /// <summary>Stick or trigger travel that counts as using the gamepad.</summary>
+    private const float PadUse = 0.5f;
+
+    public Button[] drivingButtons = Array.Empty<Button>();
+    public Text? pauseHelp;
+    public Text? toast;
+
+    private Color[] shownColors = Array.Empty<Color>();
+    private bool buttonsShown = true;
+    private bool gamepadWasConnected;
+    private bool helpIsForGamepad;
+    private float toastLeft;
+    private string? helpFor;
+
+    public InputDevice Device => Preferences.LastDevice;
+
+    public bool ButtonsShown => buttonsShown;
+
+    private RacePreferences Preferences => RacePreferences.Of(Engine);
+
+    protected override void OnStart()
+    {
+        shownColors = new Color[drivingButtons.Length];
+        for (int i = 0; i < drivingButtons.Length; i++)
+        {
+            shownColors[i] = drivingButtons[i].GetComponent<Image>()?.Color ?? Color.White;
+        }
+
+        gamepadWasConnected = Engine.Input.GamepadConnected;
+        Apply(Device);
+        toast?.GameObject.SetActive(false);
+    }
+
+    protected override void OnUpdate()
+    {
+        var input = Engine.Input;
+        var used = Detect(input);
+        if (used is { } device && device != Device)
+        {
+            Preferences.LastDevice = device;
+        }
+
+        Apply(Device);
+        GamepadChanges(input);
+        if (toastLeft > 0f)
+        {
+            toastLeft -= Time.UnscaledDeltaTime;
+            if (toastLeft <= 0f)
+            {
+                toast?.GameObject.SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>The pause help for a device, from the player's bindings.</summary>
+    public static string HelpText(ControlBindings b, bool gamepad)
+    {
+        if (gamepad)
+        {
+            return Phrases.Join(
+                "    ",
+                "GAMEPAD",
+                b.PadText(RaceAction.Gas) + ": gas",
+                b.PadText(RaceAction.Brake) + ": brake, reverse",
+                b.PadText(RaceAction.SteerLeft) + " / " + b.PadText(RaceAction.SteerRight) + ": steer",
+                b.PadText(RaceAction.NoseUp) + " / " + b.PadText(RaceAction.NoseDown) + ": tilt back / forward",
+                b.PadText(RaceAction.Restart) + ": restart",
+                b.PadText(RaceAction.Camera) + ": camera",
+                "Start: pause");
+        }
+
+        return Phrases.Join(
+            "    ",
+            "KEYBOARD",
+            b.KeysText(RaceAction.Gas) + ": gas",
+            b.KeysText(RaceAction.Brake) + ": brake, reverse",
+            b.KeysText(RaceAction.SteerLeft) + " / " + b.KeysText(RaceAction.SteerRight) + ": steer",
+            b.KeysText(RaceAction.NoseUp) + " / " + b.KeysText(RaceAction.NoseDown) + ": tilt back / forward",
+            b.KeysText(RaceAction.Restart) + ": restart",
+            b.KeysText(RaceAction.Camera) + ": camera",
+            "Esc: pause");
+    }
+
+    private InputDevice? Detect(InputState input)
+    {
+        for (int i = 0; i < drivingButtons.Length; i++)
+        {
+            if (drivingButtons[i].IsPressed)
+            {
+                return InputDevice.Pointer;
+            }
+        }
+
+        for (var key = Key.A; key < Key.Count; key++)
+        {
+            if (input.GetKeyDown(key))
+            {
+                return InputDevice.Keyboard;
+            }
+        }
+
+        if (input.GamepadConnected)
+        {
+            for (var button = (GamepadButton)0; button < GamepadButton.Count; button++)
+            {
+                if (input.GetButtonDown(button))
+                {
+                    return InputDevice.Gamepad;
+                }
+            }
+
+            for (var axis = (GamepadAxis)0; axis < GamepadAxis.Count; axis++)
+            {
+                if (MathF.Abs(input.GetAxis(axis)) > PadUse)
+                {
+                    return InputDevice.Gamepad;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private void Apply(InputDevice device)
+    {
+        bool show = device == InputDevice.Pointer;
+        if (show != buttonsShown)
+        {
+            buttonsShown = show;
+            for (int i = 0; i < drivingButtons.Length; i++)
+            {
+                SetShown(drivingButtons[i], show, shownColors[i]);
+            }
+        }
+
+        bool gamepad = device == InputDevice.Gamepad;
+        var bindings = Preferences.Controls;
+        if (pauseHelp != null && (gamepad != helpIsForGamepad || helpFor == null || (pauseHelp.GameObject.ActiveInHierarchy && !ReferenceEquals(helpFor, pauseHelp.text))))
+        {
+            helpIsForGamepad = gamepad;
+            pauseHelp.text = HelpText(bindings, gamepad);
+            helpFor = pauseHelp.text;
+        }
+    }
+
+    private void GamepadChanges(InputState input)
+    {
+        bool connected = input.GamepadConnected;
+        if (connected == gamepadWasConnected)
+        {
+            return;
+        }
+
+        gamepadWasConnected = connected;
+        ShowToast(connected ? GamepadConnectedText : GamepadDisconnectedText);
+        if (!connected)
+        {
+            if (Device == InputDevice.Gamepad)
+            {
+                Preferences.LastDevice = InputDevice.Keyboard;
+            }
+
+            if (GameManager.inst is { } race)
+            {
+                QuietPause.Pause(race, "the gamepad was disconnected");
+            }
+        }
+    }
+
+    private void ShowToast(string text)
+    {
+        if (toast == null)
+        {
+            return;
+        }
+
+        toast.text = text;
+        toast.GameObject.SetActive(true);
+        toastLeft = ToastSeconds;
+    }
+
+    private static void SetShown(Button button, bool shown, Color color)
+    {
+        if (button.GetComponent<Image>() is { } image)
+        {
+            image.Color = shown ? color : color.WithAlpha(0f);
+            image.Shadow = shown;
+        }
+
+        var label = button.Transform.Find("Label");
+        label?.GameObject.SetActive(shown);
+    }
+}

@@ -1,0 +1,9 @@
+namespace RampRivals.Game.Race;
+
+public enum MedalKind
+{
+    None,
+    Bronze,
+    Silver,
+    Gold,
+}

@@ -1,0 +1,191 @@
+using System.Globalization;
+using RampRivals.Engine.Vehicles;
+
+namespace RampRivals.Game.Race;
+
+/// <summary>
+/// The race clock and speedometer of the HUD, and the level's times. The clock runs from the
+/// moment the computer cars are let go until the race ends, on game time (a pause stops it). A
+/// computer car's time is taken when it reaches the finish, or worked out from how far along the
+/// route it got when the race ended. A win gives the finish time, which may be the level's new
+/// best; the win panel shows it with the best time and the medal.
+/// </summary>
+public sealed class RaceClock : Behaviour
+{
+    /// <summary>A computer car this close to the finish counts as finished.</summary>
+    public const float FinishRadius = 6f;
+
+    /// <summary>A computer car that covered less than this share of the route gives no time.</summary>
+    public const float LeastShareForEstimate = 0.1f;
+
+    public Text? clockText;
+    public Text? speedText;
+    public Text? resultText;
+
+    private readonly float?[] computerTimes = new float?[2];
+    private int shownTenths = -1;
+    private int shownSpeed = -1;
+    private bool done;
+    private int level;
+    private int theme;
+
+    public bool Running { get; private set; }
+
+    public float Elapsed { get; private set; }
+
+    /// <summary>The finish time of a won race (null before, or after a loss).</summary>
+    public float? FinishTime { get; private set; }
+
+    public bool NewBest { get; private set; }
+
+    public MedalKind Medal { get; private set; }
+
+    /// <summary>Raised once when a race is won, with its time and whether it is the level's new best.</summary>
+    public event Action<float, bool>? Won;
+
+    public float? ComputerTime(int index) => computerTimes[index];
+
+    public static string Format(float seconds, bool hundredths)
+    {
+        int minutes = (int)(seconds / 60f);
+        float rest = seconds - (minutes * 60);
+        return minutes.ToString(CultureInfo.InvariantCulture) + ":" + rest.ToString(hundredths ? "00.00" : "00.0", CultureInfo.InvariantCulture);
+    }
+
+    public static string MedalName(MedalKind medal) => medal switch
+    {
+        MedalKind.Gold => "GOLD",
+        MedalKind.Silver => "SILVER",
+        MedalKind.Bronze => "BRONZE",
+        _ => "NO MEDAL",
+    };
+
+    protected override void OnUpdate()
+    {
+        var race = GameManager.inst;
+        if (race == null || done)
+        {
+            return;
+        }
+
+        if (!Running && !race.levlComplte && (CarPhysics.CanControl(race.AICARS[0]) || CarPhysics.CanControl(race.AICARS[1])))
+        {
+            Running = true;
+            level = race.currentLevel;
+            theme = race.currentTheme;
+        }
+
+        if (Running)
+        {
+            Elapsed += Time.DeltaTime;
+            WatchComputerCars(race);
+        }
+
+        ShowClock();
+        ShowSpeed(race);
+        if (race.levlComplte)
+        {
+            Finish(race);
+        }
+    }
+
+    private void WatchComputerCars(GameManager race)
+    {
+        var finish = WinPoint.instance;
+        if (finish == null)
+        {
+            return;
+        }
+
+        var goal = finish.Transform.Position;
+        for (int i = 0; i < computerTimes.Length; i++)
+        {
+            if (computerTimes[i] == null && race.AICARS[i] is { } car && Vector3.Distance(car.Transform.Position, goal) < FinishRadius)
+            {
+                computerTimes[i] = Elapsed;
+            }
+        }
+    }
+
+    private void Finish(GameManager race)
+    {
+        done = true;
+        if (!Running)
+        {
+            // Over before the computer cars were let go: there is no time to keep.
+            return;
+        }
+
+        Running = false;
+        var route = level >= 0 && level < race.LevelRoutes.Length ? race.LevelRoutes[level] : null;
+        if (route != null && Elapsed > 0f)
+        {
+            float length = RouteMath.Length(route);
+            for (int i = 0; i < computerTimes.Length; i++)
+            {
+                if (computerTimes[i] == null && race.AICARS[i] is { } car && length > 0f)
+                {
+                    float along = RouteMath.Progress(route, car.Transform.Position).Along;
+                    if (along >= length * LeastShareForEstimate)
+                    {
+                        computerTimes[i] = Elapsed * length / along;
+                    }
+                }
+            }
+        }
+
+        var preferences = RacePreferences.Of(Engine);
+        var records = preferences.Records;
+        bool changed = false;
+        if (computerTimes[0] is { } first && computerTimes[1] is { } second)
+        {
+            changed |= records.OfferComputerTimes(theme, level, first, second);
+        }
+
+        bool won = !race.crash && Elapsed > 0f;
+        if (won)
+        {
+            FinishTime = Elapsed;
+            NewBest = records.OfferWin(theme, level, Elapsed);
+            changed |= NewBest;
+            var record = records.Get(theme, level);
+            Medal = record.MedalFor(Elapsed);
+            if (resultText != null)
+            {
+                string best = record.Best is { } b ? Format(b, true) : "-";
+                resultText.text = "TIME " + Format(Elapsed, true) + (NewBest ? "   NEW BEST!" : "   BEST " + best) + "   " + MedalName(Medal);
+            }
+        }
+
+        if (changed)
+        {
+            preferences.SaveRecords();
+        }
+
+        if (won)
+        {
+            Won?.Invoke(Elapsed, NewBest);
+        }
+    }
+
+    private void ShowClock()
+    {
+        int tenths = (int)(Elapsed * 10f);
+        if (clockText != null && tenths != shownTenths)
+        {
+            shownTenths = tenths;
+            clockText.text = Format(tenths / 10f, false);
+        }
+    }
+
+    private void ShowSpeed(GameManager race)
+    {
+        var controller = race.PlayerVehicle?.GetComponent<VehicleController>();
+        int speed = controller == null ? 0 : (int)MathF.Round(MathF.Abs(controller.ForwardSpeed) * 3.6f);
+        if (speedText != null && speed != shownSpeed)
+        {
+            shownSpeed = speed;
+            speedText.text = speed.ToString(CultureInfo.InvariantCulture) + " KM/H";
+        }
+    }
+}
