@@ -126,7 +126,7 @@ public sealed class MenuNavigationTests
         Assert.False(race.pausepanel.ActiveSelf);
         Assert.Equal("MusicSlider", FocusedName(navigator));
         string vibration = game.Screen(SettingsPanelBuilder.PanelName + "/SettingsCard/" + SettingsPanelBuilder.VibrationOnName).ActiveSelf ? SettingsPanelBuilder.VibrationOnName : SettingsPanelBuilder.VibrationOffName;
-        Assert.Equal(new[] { "EngineSlider", "MusicSlider", SettingsPanelBuilder.CloseName, "SoundSlider", vibration }, keys.Reachable(navigator));
+        Assert.Equal(new[] { "EngineSlider", "MusicSlider", SettingsPanelBuilder.RaceOptionsName, SettingsPanelBuilder.CloseName, "SoundSlider", vibration }, keys.Reachable(navigator));
 
         // Left and Right step a focused slider by a tenth; the sound manager stores it.
         var music = (Slider)navigator.Focused!;
