@@ -1,4 +1,5 @@
 using System.Globalization;
+using RampRivals.Game.Services;
 using RampRivals.Platform.Configuration;
 using RampRivals.Platform.Links;
 
@@ -745,18 +746,12 @@ public sealed class MainMenuHandler : Behaviour
         StoreKeys.CurrentCountryFlag.Write(Store, val);
     }
 
-    public void RateUs()
-    {
-        var config = Engine.Services.Get<ServiceConfig>();
-        if (config != null)
-        {
-            OpenLink(config.Links.StorePagePrefix + Engine.Device.PackageIdentifier);
-        }
-    }
+    /// <summary>Opens this app's own store page: the configured prefix and the package identifier reported now.</summary>
+    public void RateUs() => OutboundLinks.Open(Engine, OutboundLinks.OwnStorePage(Engine));
 
-    public void MoreGames() => OpenLink(moreGamesLink);
+    public void MoreGames() => OutboundLinks.Open(Engine, moreGamesLink);
 
-    public void PrivacyPolicy() => OpenLink(privacyLink);
+    public void PrivacyPolicy() => OutboundLinks.Open(Engine, privacyLink);
 
     /// <summary>Scrolls the level list to the twelfth level button.</summary>
     public void ChangeScrool()
@@ -870,18 +865,6 @@ public sealed class MainMenuHandler : Behaviour
         {
             scene.Render.Fog = on;
         }
-    }
-
-    private void OpenLink(string url)
-    {
-        var links = Engine.Services.Get<ILinkOpener>();
-        if (links == null || string.IsNullOrWhiteSpace(url))
-        {
-            Log.Warning("No link to open, or no way to open one.");
-            return;
-        }
-
-        links.OpenUrl(url);
     }
 
     private static void SetStat(Slider? slider, Text? text, float value)
