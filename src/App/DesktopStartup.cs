@@ -9,6 +9,7 @@ using RampRivals.Engine.Diagnostics;
 using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Storage;
 using RampRivals.Game.Services;
+using RampRivals.Game.Simulation;
 
 namespace RampRivals.App;
 
@@ -21,7 +22,7 @@ public static class DesktopStartup
     /// <summary>The frame step of a --screenshot run: the display rate the game is made for.</summary>
     public const double ScreenshotFrameSeconds = 1.0 / 60.0;
 
-    public static int Run(AppOptions options, int benchmarkFrames = 0)
+    public static int Run(AppOptions options, int benchmarkFrames = 0, RaceBenchmark? race = null, bool racePacing = false)
     {
         var locations = DataLocations.FromEnvironment(options.DataDir);
         using var log = new Log(toStandardError: true);
@@ -64,7 +65,7 @@ public static class DesktopStartup
 
             DesktopServices? services = benchmarkFrames > 0 ? null : GameServices.InstallDesktop(engine, locations, options.Offline, seed);
 
-            string? scene = benchmarkFrames > 0 ? RenderStressScene.Name : options.Scene;
+            string? scene = benchmarkFrames > 0 ? RenderStressScene.Name : race?.FirstScene(engine) ?? options.Scene;
             if (scene != null && engine.Scenes.IndexOf(scene) < 0)
             {
                 var known = string.Join(", ", Enumerable.Range(0, engine.Scenes.SceneCount).Select(i => engine.Scenes.NameAt(i)));
@@ -90,7 +91,14 @@ public static class DesktopStartup
                 FixedFrameSeconds = options.ScreenshotPath != null ? ScreenshotFrameSeconds : null,
                 BenchmarkFrames = benchmarkFrames,
                 QualityLevel = options.Quality,
+                Driver = race,
+                DriverKeepsPacing = racePacing,
             });
+            if (race != null)
+            {
+                race.Quality = engine.Quality.Level;
+            }
+
             if (services != null)
             {
                 host.Overlays.AddRange(AdOverlays.Create(services));
@@ -105,6 +113,11 @@ public static class DesktopStartup
             }
 
             engine.Shutdown();
+            if (race is { Failures: > 0 } && code == 0)
+            {
+                code = 1;
+            }
+
             return code;
         }
     }
@@ -137,5 +150,114 @@ public static class DesktopStartup
         }
 
         return Run(options, frames);
+    }
+
+    public const string RaceBenchmarkUsage = "Usage: RampRivals benchmark-race [--theme 0-2|all] [--level 0-9|all] [--frames N] [--warmup N] [--quality 0|1] [--vsync] [--data-dir PATH]";
+
+    /// <summary>
+    /// "benchmark-race": races levels in the window with the autoplay driver, without a frame cap
+    /// (or with vsync and the cap, to measure pacing), and prints one JSON line per level. The store
+    /// is a fresh folder (removed afterwards) unless --data-dir names one.
+    /// </summary>
+    public static int BenchmarkRace(AppOptions options)
+    {
+        string theme = "all";
+        string level = "all";
+        int frames = 900;
+        int warmup = 300;
+        bool pacing = false;
+        var args = options.CommandArguments;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string? value = i + 1 < args.Count ? args[i + 1] : null;
+            bool ok = true;
+            switch (args[i])
+            {
+                case "--theme" when value != null:
+                    theme = value;
+                    i++;
+                    break;
+                case "--level" when value != null:
+                    level = value;
+                    i++;
+                    break;
+                case "--frames" when value != null:
+                    ok = int.TryParse(value, out frames) && frames > 0;
+                    i++;
+                    break;
+                case "--warmup" when value != null:
+                    ok = int.TryParse(value, out warmup) && warmup >= 0;
+                    i++;
+                    break;
+                case "--quality" when value is "0" or "1":
+                    options.Quality = value == "1" ? 1 : 0;
+                    i++;
+                    break;
+                case "--data-dir" when value != null:
+                    options.DataDir = value;
+                    i++;
+                    break;
+                case "--vsync":
+                    pacing = true;
+                    break;
+                default:
+                    ok = false;
+                    break;
+            }
+
+            if (!ok)
+            {
+                Console.Error.WriteLine($"benchmark-race: bad argument '{args[i]}'. {RaceBenchmarkUsage}");
+                return 2;
+            }
+        }
+
+        if (!TryRange(theme, RaceAutoplay.ThemeCount, out var themes) || !TryRange(level, Game.Content.Levels.LevelLoader.LevelsPerTheme, out var levels))
+        {
+            Console.Error.WriteLine($"benchmark-race: no such theme or level ('{theme}', '{level}'). {RaceBenchmarkUsage}");
+            return 2;
+        }
+
+        var races = new List<(int, int)>();
+        foreach (var t in themes)
+        {
+            foreach (var l in levels)
+            {
+                races.Add((t, l));
+            }
+        }
+
+        // Racing writes progress into the store: never into the player's own unless asked to.
+        string? temporary = null;
+        if (options.DataDir == null)
+        {
+            temporary = Path.Combine(Path.GetTempPath(), "ramprivals-benchmark-" + Guid.NewGuid().ToString("N"));
+            options.DataDir = temporary;
+        }
+
+        try
+        {
+            return Run(options, race: new RaceBenchmark(races, warmup, frames, Console.Out), racePacing: pacing);
+        }
+        finally
+        {
+            if (temporary != null && Directory.Exists(temporary))
+            {
+                Directory.Delete(temporary, recursive: true);
+            }
+        }
+    }
+
+    private static bool TryRange(string text, int count, out int[] values)
+    {
+        if (text == "all")
+        {
+            values = Enumerable.Range(0, count).ToArray();
+            return true;
+        }
+
+        bool ok = int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var one) && one < count;
+        values = ok ? [one] : [];
+        return ok;
     }
 }

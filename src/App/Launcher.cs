@@ -11,6 +11,8 @@ public static class Launcher
                 return DesktopStartup.Run(options);
             case "benchmark-render":
                 return DesktopStartup.Benchmark(options);
+            case "benchmark-race":
+                return DesktopStartup.BenchmarkRace(options);
             case "simulate":
                 return Simulation.SimulateCommand.Run(options.CommandArguments, Console.Out, Console.Error);
             default:

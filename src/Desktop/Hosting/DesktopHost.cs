@@ -4,6 +4,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using RampRivals.Desktop.Audio;
+using RampRivals.Desktop.Benchmark;
 using RampRivals.Desktop.Input;
 using RampRivals.Desktop.Overlays;
 using RampRivals.Desktop.Rendering;
@@ -11,6 +12,7 @@ using RampRivals.Desktop.UI;
 using RampRivals.Engine;
 using RampRivals.Engine.Diagnostics;
 using RampRivals.Engine.Input;
+using RampRivals.Engine.Physics;
 using RampRivals.Engine.Rendering;
 
 namespace RampRivals.Desktop.Hosting;
@@ -54,6 +56,8 @@ public sealed class DesktopHost
     private string? activeScene;
     private bool software;
     private bool msaa;
+    private FrameCosts costs;
+    private long frameStarted;
 
     public DesktopHost(GameEngine engine, DesktopOptions options)
     {
@@ -73,6 +77,11 @@ public sealed class DesktopHost
     /// <summary>Where the UI font is looked for; defaults to assets/fonts beside the program.</summary>
     public string FontFolder { get; set; } = FindFontFolder();
 
+    /// <summary>What the last finished frame cost.</summary>
+    public FrameCosts LastCosts { get; private set; }
+
+    private bool Uncapped => options.BenchmarkFrames > 0 || (options.Driver != null && !options.DriverKeepsPacing);
+
     /// <summary>Opens the window, runs until asked to stop and returns the process exit code.</summary>
     public int Run()
     {
@@ -91,7 +100,7 @@ public sealed class DesktopHost
         }
 
         var flags = ConfigFlags.ResizableWindow;
-        if (options.BenchmarkFrames <= 0)
+        if (!Uncapped)
         {
             flags |= ConfigFlags.VSyncHint;
         }
@@ -171,7 +180,7 @@ public sealed class DesktopHost
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
         Raylib.SetSaveFileDataCallback(&SaveFile);
         WindowIcon.Apply();
-        if (options.BenchmarkFrames <= 0)
+        if (!Uncapped)
         {
             int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             Raylib.SetTargetFPS(Math.Clamp(refresh > 0 ? refresh : 60, 30, 240));
@@ -236,6 +245,7 @@ public sealed class DesktopHost
                 break;
             }
 
+            options.Driver?.BeforeFrame(engine);
             bool screenshotNow = WindowKeys(input);
             Frame(delta);
             elapsed += delta;
@@ -269,10 +279,20 @@ public sealed class DesktopHost
             }
 
             HideF12FromLibrary();
+            long presenting = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
 
             // The textures painted while the first frames were shown go up a few at a time.
             textures!.UploadPainted(TexturesUploadedPerFrame);
+            long ended = Stopwatch.GetTimestamp();
+            costs.Present = ended - presenting;
+            costs.Total = frameStarted == 0 ? ended - presenting : ended - frameStarted;
+            frameStarted = ended;
+            LastCosts = costs;
+            if (options.Driver != null && !options.Driver.AfterFrame(engine, costs))
+            {
+                exiting = true;
+            }
             if (!firstSceneShown && engine.Scenes.ActiveScene != null)
             {
                 firstSceneShown = true;
@@ -321,6 +341,7 @@ public sealed class DesktopHost
             HideSwallowed(input);
         }
 
+        long began = Stopwatch.GetTimestamp();
         if (!suspended && !overlayTook)
         {
             scan.Run(engine);
@@ -332,7 +353,13 @@ public sealed class DesktopHost
             input.PointerOverUi = overlayTook || input.PointerOverUi;
         }
 
+        long physicsBefore = PhysicsWorld.StepTicks;
+        long engineStarted = Stopwatch.GetTimestamp();
+        costs.Ui = engineStarted - began;
         engine.RunFrame(delta);
+        long engineEnded = Stopwatch.GetTimestamp();
+        costs.Physics = PhysicsWorld.StepTicks - physicsBefore;
+        costs.Scripts = engineEnded - engineStarted - costs.Physics;
         if (engine.Scenes.ActiveSceneName != activeScene)
         {
             activeScene = engine.Scenes.ActiveSceneName;
@@ -342,6 +369,10 @@ public sealed class DesktopHost
         scan.Run(engine);
         layout.Build(scan.Canvases, screen);
         Raylib.BeginDrawing();
+        long drawStarted = Stopwatch.GetTimestamp();
+        costs.Ui += drawStarted - engineEnded;
+        costs.DrawCalls = 0;
+        costs.Triangles = 0;
         var camera = scan.ActiveCamera();
         if (camera != null)
         {
@@ -356,12 +387,17 @@ public sealed class DesktopHost
             {
                 GlRenderer.Flush();
             }
+
+            costs.DrawCalls = renderer.DrawCalls;
+            costs.Triangles = renderer.Triangles;
         }
         else
         {
             Raylib.ClearBackground(new Raylib_cs.Color(18, 22, 32, 255));
         }
 
+        long uiStarted = Stopwatch.GetTimestamp();
+        costs.Draw3D = uiStarted - drawStarted;
         ui!.Draw(layout, engine.Time.RealtimeSinceStartup);
         for (int i = 0; i < Overlays.Count; i++)
         {
@@ -371,7 +407,10 @@ public sealed class DesktopHost
             }
         }
 
+        long audioStarted = Stopwatch.GetTimestamp();
+        costs.Ui += audioStarted - uiStarted;
         audio!.Update(scan.AudioSources, (float)delta);
+        costs.Audio = Stopwatch.GetTimestamp() - audioStarted;
     }
 
     private void SwallowHeld(InputState input)

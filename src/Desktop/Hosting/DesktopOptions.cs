@@ -24,6 +24,12 @@ public sealed class DesktopOptions
     /// <summary>Measure this many frames with no frame cap and print the results (0: normal run).</summary>
     public int BenchmarkFrames { get; set; }
 
+    /// <summary>Steers the frames from outside the game (the race benchmark); runs without a frame cap unless <see cref="DriverKeepsPacing"/>.</summary>
+    public Benchmark.IFrameDriver? Driver { get; set; }
+
+    /// <summary>With a driver: keep vsync and the frame cap (to measure frame pacing).</summary>
+    public bool DriverKeepsPacing { get; set; }
+
     /// <summary>Graphics quality for this run (0 low, 1 high); null keeps the engine's. Applied before the window opens.</summary>
     public int? QualityLevel { get; set; }
 

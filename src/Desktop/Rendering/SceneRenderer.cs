@@ -84,6 +84,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draw calls issued for meshes in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles submitted by this frame's mesh draw calls.</summary>
+    public int Triangles { get; private set; }
+
     /// <summary>Renderers held in static batches in the last frame (drawn or culled).</summary>
     public int BatchedRenderers { get; private set; }
 
@@ -147,6 +150,7 @@ public sealed class SceneRenderer : IDisposable
     {
         frame++;
         DrawCalls = 0;
+        Triangles = 0;
         BatchedRenderers = 0;
         CulledRenderers = 0;
         applied = null;
@@ -177,6 +181,7 @@ public sealed class SceneRenderer : IDisposable
             {
                 Raylib.DrawMesh(batch.Gpu.Parts[p], material, Matrix4x4.Identity);
                 DrawCalls++;
+                Triangles += batch.Gpu.Parts[p].TriangleCount;
                 pendingTriangles += batch.Gpu.Parts[p].TriangleCount;
             }
 
@@ -478,6 +483,7 @@ public sealed class SceneRenderer : IDisposable
             {
                 Raylib.DrawMesh(gpu.Parts[p], material, world);
                 DrawCalls++;
+                Triangles += gpu.Parts[p].TriangleCount;
             }
         }
     }

@@ -22,6 +22,9 @@ public sealed class PhysicsWorld : ISceneSystem
 {
     public const int AllLayers = ~0;
 
+    [ThreadStatic]
+    private static long stepTicks;
+
     private readonly World world;
     private readonly List<Rigidbody> bodies = new();
     private readonly List<Collider> colliders = new();
@@ -39,6 +42,7 @@ public sealed class PhysicsWorld : ISceneSystem
     private readonly DynamicTree.SweepCastFilterPre sweepFilter;
     private bool structureDirty;
     private bool stepping;
+
     private bool disposed;
     private int registrationCounter;
 
@@ -78,6 +82,9 @@ public sealed class PhysicsWorld : ISceneSystem
     /// <summary>Fixed steps simulated so far.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>Stopwatch ticks spent in fixed steps of every world on this thread so far (frame-cost figures).</summary>
+    public static long StepTicks => stepTicks;
+
     public int BodyCount => bodies.Count;
 
     public int ColliderCount => colliders.Count;
@@ -94,6 +101,7 @@ public sealed class PhysicsWorld : ISceneSystem
             return;
         }
 
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
         Flush();
         PushMovedTransforms();
         for (int i = 0; i < bodies.Count; i++)
@@ -119,6 +127,7 @@ public sealed class PhysicsWorld : ISceneSystem
         StepCount++;
         WriteBackPoses();
         contacts.Deliver(Scene.Engine);
+        stepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - began;
     }
 
     /// <summary>Casts a ray; the nearest hit within <paramref name="maxDistance"/> wins.</summary>

@@ -216,7 +216,7 @@ public static class RaceTrial
     /// The level's route, except that the first two waypoints keep to the player's starting lane, as
     /// a person would: the computer cars start on the line, and the player joins it ahead of them.
     /// </summary>
-    private static DriveRoute AutoplayRoute(IReadOnlyList<LevelWaypoint> route, Vector3 start)
+    internal static DriveRoute AutoplayRoute(IReadOnlyList<LevelWaypoint> route, Vector3 start)
     {
         var points = new LevelWaypoint[route.Count];
         for (int i = 0; i < points.Length; i++)

@@ -1,0 +1,47 @@
+using System.Diagnostics;
+
+namespace RampRivals.Desktop.Benchmark;
+
+/// <summary>Where one window frame's time went, in stopwatch ticks, with what it drew.</summary>
+public struct FrameCosts
+{
+    /// <summary>Fixed physics steps (the solver, the wrapper around it and the contact callbacks).</summary>
+    public long Physics;
+
+    /// <summary>The rest of the engine frame: starts, updates, routines, late updates, end of frame.</summary>
+    public long Scripts;
+
+    /// <summary>Scene scan, UI layout and interaction, UI and overlay drawing.</summary>
+    public long Ui;
+
+    /// <summary>The 3D view: meshes, sky, particles.</summary>
+    public long Draw3D;
+
+    /// <summary>Ending the frame: submitting what is queued and swapping buffers (and any wait for vsync or the cap).</summary>
+    public long Present;
+
+    /// <summary>Pushing the playing sources to the audio device.</summary>
+    public long Audio;
+
+    /// <summary>The whole frame, start to start.</summary>
+    public long Total;
+
+    public int DrawCalls;
+
+    public int Triangles;
+
+    public static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+}
+
+/// <summary>
+/// Steers the window's frames from outside the game (the race benchmark): it writes input before
+/// each frame and reads what each frame cost after it is presented.
+/// </summary>
+public interface IFrameDriver
+{
+    /// <summary>After the window's input is polled, before the engine frame.</summary>
+    void BeforeFrame(Engine.GameEngine engine);
+
+    /// <summary>After the frame is presented; false ends the run.</summary>
+    bool AfterFrame(Engine.GameEngine engine, in FrameCosts costs);
+}

@@ -1,0 +1,218 @@
+using System.Globalization;
+using RampRivals.Engine;
+using RampRivals.Engine.Input;
+using RampRivals.Game.Simulation;
+
+namespace RampRivals.Desktop.Benchmark;
+
+/// <summary>
+/// Races levels in the window with the autoplay driver on the player's car and writes one JSON
+/// line per level: frame rate (median and the 1 % low), where the frame went, what it drew, the
+/// bytes it allocated and the process's peak resident memory. Each level is opened as the menus
+/// open it, its intro runs, the gas is pressed once, the computer takes the wheel, and after the
+/// warm-up frames the measured frames are recorded. A race that ends early is reported with the
+/// frames it had.
+/// </summary>
+public sealed class RaceBenchmark : IFrameDriver
+{
+    /// <summary>Real seconds a level's intro may take before the level is given up.</summary>
+    public const double IntroLimitSeconds = 40;
+
+    private readonly IReadOnlyList<(int Theme, int Level)> races;
+    private readonly int warmupFrames;
+    private readonly int measuredFrames;
+    private readonly TextWriter output;
+    private readonly double[] frameMs;
+    private readonly Func<long> allocatedBytes;
+    private Phase phase = Phase.Open;
+    private int index;
+    private int count;
+    private double introStarted;
+    private long allocatedAtStart;
+    private FrameCosts sums;
+
+    public RaceBenchmark(IReadOnlyList<(int Theme, int Level)> races, int warmupFrames, int measuredFrames, TextWriter output, Func<long>? allocatedBytes = null)
+    {
+        this.races = races;
+        this.warmupFrames = warmupFrames;
+        this.measuredFrames = measuredFrames;
+        this.output = output;
+        this.allocatedBytes = allocatedBytes ?? (static () => GC.GetAllocatedBytesForCurrentThread());
+        frameMs = new double[measuredFrames];
+    }
+
+    private enum Phase
+    {
+        Open,
+        Intro,
+        Gas,
+        Warmup,
+        Measure,
+    }
+
+    /// <summary>Levels that could not be raced (intro never ended, no race controller).</summary>
+    public int Failures { get; private set; }
+
+    /// <summary>The graphics quality the lines report.</summary>
+    public int Quality { get; set; }
+
+    /// <summary>Prepares the first race and names the scene the window opens with.</summary>
+    public string? FirstScene(GameEngine engine)
+    {
+        if (races.Count == 0)
+        {
+            return null;
+        }
+
+        var (theme, level) = races[0];
+        phase = Phase.Intro;
+        introStarted = 0;
+        return RaceAutoplay.Prepare(engine.Store, theme, level);
+    }
+
+    public void BeforeFrame(GameEngine engine)
+    {
+        switch (phase)
+        {
+            case Phase.Open:
+                var (theme, level) = races[index];
+                engine.Scenes.LoadScene(RaceAutoplay.Prepare(engine.Store, theme, level));
+                introStarted = engine.Time.RealtimeSinceStartup;
+                phase = Phase.Intro;
+                break;
+            case Phase.Intro:
+                if (RaceAutoplay.ControlsShown)
+                {
+                    // The player's first press releases the computer cars.
+                    engine.Input.SetKey(Key.W, true);
+                    phase = Phase.Gas;
+                }
+                else if (engine.Time.RealtimeSinceStartup - introStarted > IntroLimitSeconds)
+                {
+                    Fail($"the driving controls did not appear within {IntroLimitSeconds:F0} s");
+                }
+
+                break;
+            case Phase.Gas:
+                engine.Input.SetKey(Key.W, false);
+                try
+                {
+                    RaceAutoplay.TakeOver(engine);
+                    phase = Phase.Warmup;
+                    count = 0;
+                }
+                catch (InvalidOperationException error)
+                {
+                    Fail(error.Message);
+                }
+
+                break;
+        }
+    }
+
+    public bool AfterFrame(GameEngine engine, in FrameCosts costs)
+    {
+        if (phase == Phase.Warmup && ++count >= warmupFrames)
+        {
+            phase = Phase.Measure;
+            count = 0;
+            sums = default;
+            allocatedAtStart = allocatedBytes();
+        }
+        else if (phase == Phase.Measure)
+        {
+            frameMs[count++] = FrameCosts.Milliseconds(costs.Total);
+            sums.Physics += costs.Physics;
+            sums.Scripts += costs.Scripts;
+            sums.Ui += costs.Ui;
+            sums.Draw3D += costs.Draw3D;
+            sums.Present += costs.Present;
+            sums.Audio += costs.Audio;
+            sums.Total += costs.Total;
+            sums.DrawCalls += costs.DrawCalls;
+            sums.Triangles += costs.Triangles;
+            if (count >= measuredFrames || RaceAutoplay.Ended)
+            {
+                long bytes = allocatedBytes() - allocatedAtStart;
+                var (theme, level) = races[index];
+                output.WriteLine(Line(theme, level, bytes));
+                output.Flush();
+                Next();
+            }
+        }
+
+        return index < races.Count;
+    }
+
+    /// <summary>Median and 1 % low frame rate of frame times in milliseconds: the 1 % low is the rate of the mean of the slowest hundredth of the frames (at least one).</summary>
+    public static (double Median, double OnePercentLow) Rates(ReadOnlySpan<double> milliseconds)
+    {
+        if (milliseconds.Length == 0)
+        {
+            return (0, 0);
+        }
+
+        var sorted = milliseconds.ToArray();
+        Array.Sort(sorted);
+        double median = sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
+        int slowCount = Math.Max(1, sorted.Length / 100);
+        double slow = 0;
+        for (int i = sorted.Length - slowCount; i < sorted.Length; i++)
+        {
+            slow += sorted[i] / slowCount;
+        }
+
+        return (median > 0 ? 1000 / median : 0, slow > 0 ? 1000 / slow : 0);
+    }
+
+    /// <summary>The spread of frame times, milliseconds: the 99th percentile minus the 1st.</summary>
+    public static double Spread(ReadOnlySpan<double> milliseconds)
+    {
+        if (milliseconds.Length == 0)
+        {
+            return 0;
+        }
+
+        var sorted = milliseconds.ToArray();
+        Array.Sort(sorted);
+        double low = sorted[(int)Math.Floor((sorted.Length - 1) * 0.01)];
+        double high = sorted[(int)Math.Ceiling((sorted.Length - 1) * 0.99)];
+        return high - low;
+    }
+
+    private string Line(int theme, int level, long bytes)
+    {
+        var frames = frameMs.AsSpan(0, count);
+        var (median, low) = Rates(frames);
+        double total = Math.Max(1, sums.Total);
+        string Share(long ticks) => F(FrameCosts.Milliseconds(ticks) / count);
+        string Percent(long ticks) => F(ticks * 100.0 / total);
+        var memory = ProcessMemory.Read();
+        return "{" +
+            $"\"theme\":{theme},\"level\":{level},\"quality\":{Quality},\"frames\":{count}," +
+            $"\"fpsMedian\":{F(median)},\"fps1Low\":{F(low)},\"msMean\":{Share(sums.Total)},\"msSpread\":{F(Spread(frames))}," +
+            $"\"ms\":{{\"physics\":{Share(sums.Physics)},\"scripts\":{Share(sums.Scripts)},\"ui\":{Share(sums.Ui)},\"draw3d\":{Share(sums.Draw3D)},\"present\":{Share(sums.Present)},\"audio\":{Share(sums.Audio)}}}," +
+            $"\"percent\":{{\"physics\":{Percent(sums.Physics)},\"scripts\":{Percent(sums.Scripts)},\"ui\":{Percent(sums.Ui)},\"draw3d\":{Percent(sums.Draw3D)},\"present\":{Percent(sums.Present)},\"audio\":{Percent(sums.Audio)}}}," +
+            $"\"drawCalls\":{F((double)sums.DrawCalls / count)},\"triangles\":{F((double)sums.Triangles / count)}," +
+            $"\"bytesPerFrame\":{F((double)bytes / count)},\"peakRssMb\":{F(memory.PeakResidentMb)},\"rssMb\":{F(memory.ResidentMb)}," +
+            $"\"loadAverage\":{F(ProcessMemory.LoadAverage())}" + "}";
+    }
+
+    private static string F(double value) => value.ToString("0.##", CultureInfo.InvariantCulture);
+
+    private void Fail(string reason)
+    {
+        var (theme, level) = races[index];
+        output.WriteLine($"{{\"theme\":{theme},\"level\":{level},\"error\":\"{reason.Replace("\"", "'", StringComparison.Ordinal)}\"}}");
+        output.Flush();
+        Failures++;
+        Next();
+    }
+
+    private void Next()
+    {
+        index++;
+        count = 0;
+        phase = Phase.Open;
+    }
+}

@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using System.Text.Json;
+using RampRivals.Desktop.Benchmark;
+using RampRivals.Engine.Hosting;
+using RampRivals.Game;
+using RampRivals.Game.Services;
+using RampRivals.Game.Simulation;
+
+namespace RampRivals.Desktop.Tests;
+
+/// <summary>The race benchmark's driver and figures, on a headless race with made-up frame costs.</summary>
+public class RaceBenchmarkTests
+{
+    [Theory]
+    [InlineData(new[] { 10.0 }, 100, 100)]
+    [InlineData(new[] { 10.0, 20.0 }, 66.67, 50)]
+    [InlineData(new[] { 5.0, 5.0, 5.0, 40.0 }, 200, 25)]
+    public void MedianAndOnePercentLowComeFromFrameTimes(double[] milliseconds, double median, double low)
+    {
+        var (m, l) = RaceBenchmark.Rates(milliseconds);
+        Assert.Equal(median, m, 1);
+        Assert.Equal(low, l, 1);
+    }
+
+    [Fact]
+    public void TheOnePercentLowIsTheSlowestHundredthOfTheFrames()
+    {
+        // 200 frames of 4 ms with two of 20 ms: the 99th percentile frame is a slow one.
+        var frames = Enumerable.Repeat(4.0, 198).Concat([20.0, 20.0]).ToArray();
+        var (median, low) = RaceBenchmark.Rates(frames);
+        Assert.Equal(250, median, 1);
+        Assert.Equal(50, low, 1);
+        Assert.Equal(16, RaceBenchmark.Spread(frames), 1);
+    }
+
+    [Fact]
+    public void EachLevelIsRacedByTheAutoplayDriverAndReportedOnOneLine()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            InMemoryStore = true,
+            FrameDelta = 1.0 / 60.0,
+            Setup = engine =>
+            {
+                GameServices.InstallFakes(engine);
+                GameSetup.Install(engine);
+            },
+        });
+        var output = new StringWriter();
+        var benchmark = new RaceBenchmark([(0, 1), (2, 0)], warmupFrames: 20, measuredFrames: 60, output);
+        host.Load(benchmark.FirstScene(host.Engine)!);
+        var costs = new FrameCosts { Total = Stopwatch.Frequency / 125, Physics = Stopwatch.Frequency / 1000, DrawCalls = 7 };
+        var start = new System.Numerics.Vector3(float.NaN);
+        for (int frame = 0; frame < 5000; frame++)
+        {
+            benchmark.BeforeFrame(host.Engine);
+            host.Step();
+            if (float.IsNaN(start.X) && RaceAutoplay.ControlsShown && host.Engine.Scenes.ActiveSceneName == "GamePlay3")
+            {
+                start = GameManager.inst!.PlayerVehicle!.Transform.Position;
+            }
+
+            if (!benchmark.AfterFrame(host.Engine, costs))
+            {
+                break;
+            }
+        }
+
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.Equal(0, benchmark.Failures);
+        using var first = JsonDocument.Parse(lines[0]);
+        using var second = JsonDocument.Parse(lines[1]);
+        var root = first.RootElement;
+        Assert.Equal(1, root.GetProperty("level").GetInt32());
+        Assert.Equal(2, second.RootElement.GetProperty("theme").GetInt32());
+        Assert.Equal(60, root.GetProperty("frames").GetInt32());
+        Assert.Equal(125, root.GetProperty("fpsMedian").GetDouble(), 1);
+        Assert.Equal(1, root.GetProperty("ms").GetProperty("physics").GetDouble(), 2);
+        Assert.Equal(12.5, root.GetProperty("percent").GetProperty("physics").GetDouble(), 1);
+        Assert.Equal(7, root.GetProperty("drawCalls").GetDouble());
+
+        // The computer drove the player's car off the line in the second race.
+        Assert.True(GameManager.inst!.PlayerVehicle!.GetComponent<Engine.Vehicles.ComputerDriver>() != null);
+        float driven = System.Numerics.Vector3.Distance(GameManager.inst.PlayerVehicle.Transform.Position, start);
+        Assert.True(driven > 3, $"the player's car moved {driven} m");
+    }
+}
