@@ -39,6 +39,7 @@ public sealed class DesktopHost
     private readonly bool[] swallowedKeys = new bool[(int)Key.Count];
     private readonly bool[] swallowedButtons = new bool[(int)Engine.Input.GamepadButton.Count];
     private readonly Stopwatch clock = new();
+    private readonly FrameStatsOverlay statsOverlay = new();
     private volatile bool closeRequested;
     private bool firstSceneShown;
 
@@ -203,6 +204,7 @@ public sealed class DesktopHost
         poller = new InputPoller(engine.Log, x11);
         noticeOverlay = new NoticeOverlay(() => engine.Time.RealtimeSinceStartup);
         Overlays.Add(noticeOverlay);
+        Overlays.Add(statsOverlay);
         audio = new DesktopAudio(engine.Log);
         audio.Start();
         haptics = DesktopHapticsBridge.Attach(engine, () => poller?.Gamepad ?? -1);
@@ -289,6 +291,7 @@ public sealed class DesktopHost
             costs.Total = frameStarted == 0 ? ended - presenting : ended - frameStarted;
             frameStarted = ended;
             LastCosts = costs;
+            statsOverlay.Record(costs, engine.Time.RealtimeSinceStartup);
             if (options.Driver != null && !options.Driver.AfterFrame(engine, costs))
             {
                 exiting = true;
@@ -310,9 +313,14 @@ public sealed class DesktopHost
         return 0;
     }
 
-    /// <summary>Window-level keys: fullscreen toggles; returns whether F12 asked for a screenshot.</summary>
-    private static bool WindowKeys(InputState input)
+    /// <summary>Window-level keys: fullscreen toggles, F3 the frame-rate panel; returns whether F12 asked for a screenshot.</summary>
+    private bool WindowKeys(InputState input)
     {
+        if (input.GetKeyDown(Key.F3))
+        {
+            statsOverlay.Shown = !statsOverlay.Shown;
+        }
+
         bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
         if (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter)))
         {
