@@ -15,6 +15,12 @@ public sealed class DesktopAudio : IDisposable
 {
     private const int StreamFrames = 4096;
 
+    /// <summary>Volume steps sent at once (smaller ones wait a moment; a decibel is about 0.12).</summary>
+    private const float VolumeStep = 0.02f;
+
+    /// <summary>Pitch steps sent at once (about 5 cents; smaller ones wait a moment).</summary>
+    private const float PitchStep = 0.003f;
+
     private readonly Log log;
     private readonly Dictionary<string, ClipData> clips = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<AudioSource, Voice> voices = new();
@@ -22,6 +28,7 @@ public sealed class DesktopAudio : IDisposable
     private readonly short[] streamBuffer = new short[StreamFrames];
     private bool ready;
     private bool paused;
+    private PushedValue master;
     private long frame;
     private double clock;
 
@@ -57,7 +64,7 @@ public sealed class DesktopAudio : IDisposable
         frame++;
         clock += deltaSeconds;
         bool wantPause = AudioListener.Pause;
-        if (ready)
+        if (ready && master.Take(AudioListener.Volume, clock, 0f))
         {
             Raylib.SetMasterVolume(AudioListener.Volume);
         }
@@ -169,7 +176,7 @@ public sealed class DesktopAudio : IDisposable
         }
 
         float volume = source.Mute ? 0f : source.Volume;
-        voice.Apply(volume, source.Pitch, ready);
+        voice.Apply(volume, source.Pitch, ready, clock);
         if (paused)
         {
             return;
@@ -177,7 +184,7 @@ public sealed class DesktopAudio : IDisposable
 
         if (voice.Looping)
         {
-            voice.Feed(streamBuffer, ready);
+            voice.Feed(streamBuffer, ready, clock);
         }
         else if (voice.Finished(ready, clock))
         {
@@ -271,6 +278,10 @@ public sealed class DesktopAudio : IDisposable
         private int position;
         private bool playing;
         private double endsAt;
+        private double nextPoll;
+        private float lastPitch = 1f;
+        private PushedValue volume;
+        private PushedValue pitch;
 
         public (ClipData Data, AudioClip Source)? Current { get; private set; }
 
@@ -294,6 +305,9 @@ public sealed class DesktopAudio : IDisposable
             Looping = loop;
             playing = true;
             position = 0;
+            nextPoll = 0;
+            volume.Forget();
+            this.pitch.Forget();
             endsAt = clock + (data.Seconds / Math.Max(0.1f, pitch));
             if (!ready)
             {
@@ -322,32 +336,58 @@ public sealed class DesktopAudio : IDisposable
             }
         }
 
-        public void Apply(float volume, float pitch, bool ready)
+        public void Apply(float volume, float pitch, bool ready, double clock)
         {
             if (!ready || !playing)
             {
                 return;
             }
 
-            if (Looping && hasStream)
-            {
-                Raylib.SetAudioStreamVolume(stream, volume);
-                Raylib.SetAudioStreamPitch(stream, pitch);
-            }
-            else if (hasAlias)
-            {
-                Raylib.SetSoundVolume(alias, volume);
-                Raylib.SetSoundPitch(alias, pitch);
-            }
-        }
-
-        /// <summary>Tops the stream up from the clip's samples, wrapping at the end of the loop.</summary>
-        public unsafe void Feed(short[] buffer, bool ready)
-        {
-            if (!ready || !hasStream || !playing || Current == null)
+            lastPitch = pitch;
+            bool stream = Looping && hasStream;
+            if (!stream && !hasAlias)
             {
                 return;
             }
+
+            if (this.volume.Take(volume, clock, VolumeStep))
+            {
+                if (stream)
+                {
+                    Raylib.SetAudioStreamVolume(this.stream, volume);
+                }
+                else
+                {
+                    Raylib.SetSoundVolume(alias, volume);
+                }
+            }
+
+            if (this.pitch.Take(pitch, clock, PitchStep))
+            {
+                if (stream)
+                {
+                    Raylib.SetAudioStreamPitch(this.stream, pitch);
+                }
+                else
+                {
+                    Raylib.SetSoundPitch(alias, pitch);
+                }
+            }
+        }
+
+        /// <summary>
+        /// Tops the stream up from the clip's samples, wrapping at the end of the loop. The stream
+        /// holds two halves of <see cref="StreamFrames"/> frames, and a drained half may wait while the
+        /// other plays, so the device is asked a few times per half rather than every frame.
+        /// </summary>
+        public unsafe void Feed(short[] buffer, bool ready, double clock)
+        {
+            if (!ready || !hasStream || !playing || Current == null || clock < nextPoll)
+            {
+                return;
+            }
+
+            nextPoll = clock + ((double)StreamFrames / ClipSynthesizer.SampleRate / Math.Max(1f, lastPitch) / 4);
 
             var pcm = Current.Value.Data.Pcm;
             while (Raylib.IsAudioStreamProcessed(stream))
