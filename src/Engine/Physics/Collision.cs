@@ -3,10 +3,20 @@ using RampRivals.Engine.Core;
 
 namespace RampRivals.Engine.Physics;
 
-/// <summary>A contact that began in the last physics step, seen from one side of the pair.</summary>
+/// <summary>
+/// A contact that began in the last physics step, seen from one side of the pair. It is good for
+/// the call it is handed to: the world fills the same object again for the next contact, so copy
+/// what must be kept.
+/// </summary>
 public sealed class Collision
 {
-    internal Collision(Collider collider, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    internal Collision()
+    {
+        ThisCollider = null!;
+        Collider = null!;
+    }
+
+    internal void Set(Collider collider, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
         ThisCollider = collider;
         Collider = other;
@@ -16,10 +26,10 @@ public sealed class Collision
     }
 
     /// <summary>The collider on the receiving side.</summary>
-    public Collider ThisCollider { get; }
+    public Collider ThisCollider { get; private set; }
 
     /// <summary>The other collider.</summary>
-    public Collider Collider { get; }
+    public Collider Collider { get; private set; }
 
     public GameObject GameObject => Collider.GameObject;
 
@@ -28,11 +38,11 @@ public sealed class Collision
     public Transform Transform => Collider.Transform;
 
     /// <summary>World contact point.</summary>
-    public Vector3 ContactPoint { get; }
+    public Vector3 ContactPoint { get; private set; }
 
     /// <summary>Unit contact normal in world space, pointing from the other collider towards this one.</summary>
-    public Vector3 Normal { get; }
+    public Vector3 Normal { get; private set; }
 
     /// <summary>Velocity of this side's body relative to the other's at the contact point, just before the contact was solved.</summary>
-    public Vector3 RelativeVelocity { get; }
+    public Vector3 RelativeVelocity { get; private set; }
 }

@@ -30,6 +30,8 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
     private readonly Stack<Pair> pool = new(32);
     private readonly List<PendingEvent> events = new(32);
     private readonly HashSet<(ulong, ulong)> ignoredBodies = new();
+    private readonly Collision sideA = new();
+    private readonly Collision sideB = new();
     private long step;
 
     public ContactTracker(PhysicsWorld owner, INarrowPhaseFilter? edgeFilter)
@@ -261,8 +263,10 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         if (e.Kind == EventKind.CollisionEnter)
         {
             // The narrow-phase normal points from A to B.
-            forA = new Collision(a, b, e.Point, -e.Normal, e.RelativeVelocity);
-            forB = new Collision(b, a, e.Point, e.Normal, -e.RelativeVelocity);
+            sideA.Set(a, b, e.Point, -e.Normal, e.RelativeVelocity);
+            sideB.Set(b, a, e.Point, e.Normal, -e.RelativeVelocity);
+            forA = sideA;
+            forB = sideB;
         }
 
         SendTo(engine, a.GameObject, e.Kind, b, forA);

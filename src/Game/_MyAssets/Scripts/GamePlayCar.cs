@@ -47,6 +47,9 @@ public sealed class GamePlayCar : Behaviour
     private Text? totalDistanceText;
     private Text? coveredDistanceText;
     private int shownCovered = int.MinValue;
+
+    // "0M" up to the race's length, made at the start: the covered distance changes every metre.
+    private string[] metreTexts = [];
     private bool raceGiven;
 
     /// <summary>Whole metres for a distance text; a value exactly halfway goes to the even neighbour.</summary>
@@ -87,6 +90,12 @@ public sealed class GamePlayCar : Behaviour
         if (totalDistanceText != null)
         {
             totalDistanceText.text = MetresText(Total_Distance);
+        }
+
+        metreTexts = new string[(int)MathF.Min(100_000f, MathF.Ceiling(Total_Distance)) + 2];
+        for (int i = 0; i < metreTexts.Length; i++)
+        {
+            metreTexts[i] = i.ToString(CultureInfo.InvariantCulture) + "M";
         }
 
         SetMaximum(slider, Total_Distance);
@@ -132,7 +141,7 @@ public sealed class GamePlayCar : Behaviour
             if (whole != shownCovered)
             {
                 shownCovered = whole;
-                coveredDistanceText.text = MetresText(Distance);
+                coveredDistanceText.text = whole < metreTexts.Length ? metreTexts[whole] : MetresText(Distance);
             }
         }
 

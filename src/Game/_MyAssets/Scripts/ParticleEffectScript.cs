@@ -9,9 +9,13 @@ public sealed class ParticleEffectScript : Behaviour
     public ParticleSystem? particlesStart;
     public bool isGrounded;
 
+    // When the ground effect comes on (game seconds); NaN: nothing pending. A timer rather than a
+    // routine per touch: wheels touch down many times a race.
+    private double showAt = double.NaN;
+
     protected override void OnStart()
     {
-        StartRoutine(ShowGroundEffect(0.3f));
+        ShowGroundEffect(0.3f);
         particle?.SetActive(true);
     }
 
@@ -20,7 +24,7 @@ public sealed class ParticleEffectScript : Behaviour
         var touched = other.GameObject;
         if (touched.CompareTag("ground"))
         {
-            StartRoutine(ShowGroundEffect(0.01f));
+            ShowGroundEffect(0.01f);
             isGrounded = true;
         }
         else if (touched.CompareTag("complete"))
@@ -36,9 +40,16 @@ public sealed class ParticleEffectScript : Behaviour
         isGrounded = false;
     }
 
-    private IEnumerator ShowGroundEffect(float delay)
+    protected override void OnUpdate()
     {
-        yield return Wait.Seconds(delay);
-        particle?.SetActive(true);
+        if (!double.IsNaN(showAt) && Time.Time >= showAt)
+        {
+            showAt = double.NaN;
+            particle?.SetActive(true);
+        }
     }
+
+    protected override void OnDisable() => showAt = double.NaN;
+
+    private void ShowGroundEffect(float delay) => showAt = Time.Time + delay;
 }
