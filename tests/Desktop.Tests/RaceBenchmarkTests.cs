@@ -2,13 +2,22 @@ using System.Diagnostics;
 using System.Text.Json;
 using RampRivals.Desktop.Benchmark;
 using RampRivals.Engine.Hosting;
+using RampRivals.Engine.Core;
 using RampRivals.Game;
 using RampRivals.Game.Services;
 using RampRivals.Game.Simulation;
 
 namespace RampRivals.Desktop.Tests;
 
+/// <summary>The game's components publish themselves in process-wide statics: a race runs alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class GameRaceCollection
+{
+    public const string Name = "Game race";
+}
+
 /// <summary>The race benchmark's driver and figures, on a headless race with made-up frame costs.</summary>
+[Collection(GameRaceCollection.Name)]
 public class RaceBenchmarkTests
 {
     [Theory]
@@ -51,13 +60,15 @@ public class RaceBenchmarkTests
         host.Load(benchmark.FirstScene(host.Engine)!);
         var costs = new FrameCosts { Total = Stopwatch.Frequency / 125, Physics = Stopwatch.Frequency / 1000, DrawCalls = 7 };
         var start = new System.Numerics.Vector3(float.NaN);
+        GameObject? player = null;
         for (int frame = 0; frame < 5000; frame++)
         {
             benchmark.BeforeFrame(host.Engine);
             host.Step();
-            if (float.IsNaN(start.X) && RaceAutoplay.ControlsShown && host.Engine.Scenes.ActiveSceneName == "GamePlay3")
+            if (float.IsNaN(start.X) && host.Engine.Scenes.ActiveSceneName == "GamePlay3" && RaceAutoplay.Find(host.Engine) is { ControlsShown: true } race)
             {
-                start = GameManager.inst!.PlayerVehicle!.Transform.Position;
+                player = race.Player!;
+                start = player.Transform.Position;
             }
 
             if (!benchmark.AfterFrame(host.Engine, costs))
@@ -67,8 +78,7 @@ public class RaceBenchmarkTests
         }
 
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(2, lines.Length);
-        Assert.Equal(0, benchmark.Failures);
+        Assert.True(lines.Length == 2 && benchmark.Failures == 0, output.ToString());
         using var first = JsonDocument.Parse(lines[0]);
         using var second = JsonDocument.Parse(lines[1]);
         var root = first.RootElement;
@@ -81,8 +91,8 @@ public class RaceBenchmarkTests
         Assert.Equal(7, root.GetProperty("drawCalls").GetDouble());
 
         // The computer drove the player's car off the line in the second race.
-        Assert.True(GameManager.inst!.PlayerVehicle!.GetComponent<Engine.Vehicles.ComputerDriver>() != null);
-        float driven = System.Numerics.Vector3.Distance(GameManager.inst.PlayerVehicle.Transform.Position, start);
+        Assert.True(player!.GetComponent<Engine.Vehicles.ComputerDriver>() != null);
+        float driven = System.Numerics.Vector3.Distance(player.Transform.Position, start);
         Assert.True(driven > 3, $"the player's car moved {driven} m");
     }
 }

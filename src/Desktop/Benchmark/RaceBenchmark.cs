@@ -30,6 +30,7 @@ public sealed class RaceBenchmark : IFrameDriver
     private double introStarted;
     private long allocatedAtStart;
     private FrameCosts sums;
+    private RaceAutoplay? race;
 
     public RaceBenchmark(IReadOnlyList<(int Theme, int Level)> races, int warmupFrames, int measuredFrames, TextWriter output, Func<long>? allocatedBytes = null)
     {
@@ -67,6 +68,7 @@ public sealed class RaceBenchmark : IFrameDriver
         var (theme, level) = races[0];
         phase = Phase.Intro;
         introStarted = 0;
+        race = null;
         return RaceAutoplay.Prepare(engine.Store, theme, level);
     }
 
@@ -81,7 +83,8 @@ public sealed class RaceBenchmark : IFrameDriver
                 phase = Phase.Intro;
                 break;
             case Phase.Intro:
-                if (RaceAutoplay.ControlsShown)
+                race ??= RaceAutoplay.Find(engine);
+                if (race is { ControlsShown: true })
                 {
                     // The player's first press releases the computer cars.
                     engine.Input.SetKey(Key.W, true);
@@ -97,7 +100,7 @@ public sealed class RaceBenchmark : IFrameDriver
                 engine.Input.SetKey(Key.W, false);
                 try
                 {
-                    RaceAutoplay.TakeOver(engine);
+                    race!.TakeOver(engine);
                     phase = Phase.Warmup;
                     count = 0;
                 }
@@ -131,7 +134,7 @@ public sealed class RaceBenchmark : IFrameDriver
             sums.Total += costs.Total;
             sums.DrawCalls += costs.DrawCalls;
             sums.Triangles += costs.Triangles;
-            if (count >= measuredFrames || RaceAutoplay.Ended)
+            if (count >= measuredFrames || race!.Ended)
             {
                 long bytes = allocatedBytes() - allocatedAtStart;
                 var (theme, level) = races[index];
@@ -213,6 +216,7 @@ public sealed class RaceBenchmark : IFrameDriver
     {
         index++;
         count = 0;
+        race = null;
         phase = Phase.Open;
     }
 }

@@ -9,8 +9,15 @@ namespace RampRivals.Game.Simulation;
 /// driving controls are up, and the take-over itself, as a person pressing the gas and then
 /// letting the computer drive.
 /// </summary>
-public static class RaceAutoplay
+public sealed class RaceAutoplay
 {
+    private readonly GameManager race;
+
+    private RaceAutoplay(GameManager race)
+    {
+        this.race = race;
+    }
+
     public static int ThemeCount => GameManager.ThemeScenes.Length;
 
     /// <summary>Leaves the store as the menus would before a race of this level and names the scene to open.</summary>
@@ -28,23 +35,32 @@ public static class RaceAutoplay
         return GameManager.ThemeScenes[theme];
     }
 
+    /// <summary>The race of the engine's loaded scenes; null while none is loaded.</summary>
+    public static RaceAutoplay? Find(GameEngine engine)
+    {
+        var race = engine.Scenes.FindFirstByType<GameManager>(includeInactive: false);
+        return race == null ? null : new RaceAutoplay(race);
+    }
+
     /// <summary>The intro is over and the race waits for the player's first press.</summary>
-    public static bool ControlsShown => GameManager.inst?.ControlButtons?.ActiveInHierarchy == true;
+    public bool ControlsShown => race.ControlButtons?.ActiveInHierarchy == true;
 
     /// <summary>The race has ended (won, lost or crashed).</summary>
-    public static bool Ended => GameManager.inst?.gameplayEnded != false;
+    public bool Ended => race.gameplayEnded;
+
+    /// <summary>The player's car.</summary>
+    public GameObject? Player => race.PlayerVehicle;
 
     /// <summary>
     /// Gives the player's car to the computer driver at full skill; the keyboard controls let go.
     /// Call in the frame after the gas was pressed once (that press releases the computer cars).
     /// </summary>
-    public static ComputerDriver TakeOver(GameEngine engine)
+    public ComputerDriver TakeOver(GameEngine engine)
     {
-        var race = GameManager.inst ?? throw new InvalidOperationException("No race is running.");
         var player = race.PlayerVehicle ?? throw new InvalidOperationException("The race has no player vehicle.");
         int theme = Array.IndexOf(GameManager.ThemeScenes, engine.Scenes.ActiveSceneName);
         var data = GamePlaySceneBuilder.LevelsOfTheme(engine, Math.Max(0, theme))[race.currentLevel];
-        var controls = GameObject.FindFirstObjectByType<CarControls>();
+        var controls = engine.Scenes.FindFirstByType<CarControls>(includeInactive: true);
         if (controls != null)
         {
             controls.Enabled = false;
