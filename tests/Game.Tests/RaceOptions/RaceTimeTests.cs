@@ -1,0 +1,100 @@
+using RampRivals.Engine.Physics;
+using RampRivals.Engine.UI;
+using RampRivals.Game.Race;
+using RampRivals.Game.Tests.Results;
+
+namespace RampRivals.Game.Tests.RaceOptions;
+
+public sealed class RaceTimeTests
+{
+    [Theory]
+    [InlineData(40f, MedalKind.Gold)]
+    [InlineData(50f, MedalKind.Gold)]
+    [InlineData(50.01f, MedalKind.Silver)]
+    [InlineData(60f, MedalKind.Silver)]
+    [InlineData(75f, MedalKind.Bronze)]
+    [InlineData(75.1f, MedalKind.None)]
+    public void Medal_times_come_from_the_computer_cars_faster_first(float time, MedalKind medal)
+    {
+        var records = new RaceRecords();
+        Assert.True(records.OfferComputerTimes(0, 2, 60f, 50f));
+        Assert.Equal(medal, records.Get(0, 2).MedalFor(time));
+
+        // Set once: a later race's computer cars do not move the medals.
+        Assert.False(records.OfferComputerTimes(0, 2, 10f, 11f));
+        Assert.Equal(50f, records.Get(0, 2).Gold);
+        Assert.Equal(MedalKind.None, records.Get(0, 3).MedalFor(time));
+    }
+
+    [Fact]
+    public void Tied_computer_cars_still_give_three_steps_and_only_a_faster_win_is_a_new_best()
+    {
+        var records = new RaceRecords();
+        records.OfferComputerTimes(1, 0, 30f, 30f);
+        var record = records.Get(1, 0);
+        Assert.True(record.Gold < record.Silver && record.Silver < record.Bronze);
+
+        Assert.True(records.OfferWin(1, 0, 42f));
+        Assert.False(records.OfferWin(1, 0, 42f));
+        Assert.False(records.OfferWin(1, 0, 50f));
+        Assert.False(records.OfferWin(1, 0, float.NaN));
+        Assert.True(records.OfferWin(1, 0, 41.5f));
+        Assert.Equal(41.5f, records.Get(1, 0).Best);
+    }
+
+    [Fact]
+    public void The_clock_starts_when_the_computer_cars_go_stops_on_pause_and_the_win_panel_shows_the_time_and_best()
+    {
+        using var game = new ResultsHost();
+        game.Start();
+        game.Host.RunUntil(() => game.Race.ControlButtons!.ActiveSelf, 5);
+        var clock = game.Host.FindAny("GamePlayCanvas")!.GetComponent<RaceClock>()!;
+        game.Host.Advance(1);
+        Assert.False(clock.Running);
+        Assert.Equal(0f, clock.Elapsed);
+
+        game.Host.Engine.Input.SetKey(RampRivals.Engine.Input.Key.W, true);
+        game.Host.Step();
+        game.Host.Engine.Input.SetKey(RampRivals.Engine.Input.Key.W, false);
+        game.Host.Advance(2);
+        Assert.True(clock.Running);
+        Assert.InRange(clock.Elapsed, 1.9f, 2.1f);
+
+        game.Race.BtnName("pause");
+        float paused = clock.Elapsed;
+        game.Host.Advance(1);
+        Assert.Equal(paused, clock.Elapsed);
+        game.Race.BtnName("resume");
+        game.Host.Advance(1);
+
+        // Both computer cars are some way along; the win works their times out from that.
+        foreach (var car in game.Race.AICARS)
+        {
+            var route = game.Race.LevelRoutes[game.Race.currentLevel];
+            car!.Transform.Position = RouteMath.PointAt(route, RouteMath.Length(route) * 0.5f) + new System.Numerics.Vector3(0, 1, 0);
+        }
+
+        game.Win();
+        Assert.NotNull(clock.FinishTime);
+        Assert.True(clock.NewBest);
+        var records = RacePreferences.Of(game.Engine).Records.Get(0, 0);
+        Assert.Equal(clock.FinishTime, records.Best);
+        Assert.True(records.HasMedalTimes);
+        Assert.InRange(records.Gold!.Value, clock.FinishTime!.Value * 1.5f, clock.FinishTime.Value * 2.5f);
+        Assert.Equal(MedalKind.Gold, clock.Medal);
+        var text = game.Screen("WinPanel2/Card/TimesText").GetComponent<Text>()!.text;
+        Assert.Equal("TIME " + RaceClock.Format(clock.FinishTime.Value, true) + "   NEW BEST!   GOLD", text);
+    }
+
+    [Fact]
+    public void A_lost_race_sets_no_best_time()
+    {
+        using var game = new ResultsHost();
+        game.Start();
+        game.Host.RunUntil(() => game.Race.ControlButtons!.ActiveSelf, 5);
+        CarPhysics.SetCanControl(game.Race.AICARS[0], true);
+        game.Host.Advance(1);
+        game.Lose();
+        Assert.Null(RacePreferences.Of(game.Engine).Records.Get(0, 0).Best);
+    }
+}
