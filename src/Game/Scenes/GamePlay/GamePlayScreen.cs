@@ -59,6 +59,7 @@ internal static class GamePlayScreen
         });
         canvas.AddComponent<FocusPause>();
         canvas.AddComponent<RaceShortcuts>();
+        canvas.AddComponent<GhostRun>(g => g.clock = canvas.GetComponent<RaceClock>());
 
         race.LoadingPanel = LoadingPanelBuilder.Build(canvas).GameObject;
         return hud;
