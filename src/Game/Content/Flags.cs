@@ -34,10 +34,10 @@ public static class Flags
 
     public static readonly IReadOnlyList<(string Name, FlagPattern Pattern, Color First, Color Second, Color Third)> All = new[]
     {
-        ("SUNRISE", FlagPattern.Upright, new Color(0.95f, 0.45f, 0.1f), new Color(0.98f, 0.96f, 0.9f), new Color(0.15f, 0.55f, 0.3f)),
-        ("RIVERLAND", FlagPattern.Lying, new Color(0.2f, 0.4f, 0.85f), new Color(0.98f, 0.85f, 0.2f), new Color(0.85f, 0.15f, 0.2f)),
-        ("NORTHWIND", FlagPattern.Cross, new Color(0.1f, 0.35f, 0.7f), new Color(0.98f, 0.98f, 0.98f), new Color(0.8f, 0.1f, 0.15f)),
-        ("REDSTONE", FlagPattern.Disc, new Color(0.97f, 0.97f, 0.95f), new Color(0.85f, 0.1f, 0.15f), new Color(0.2f, 0.2f, 0.25f)),
+        ("SUNRISE", FlagPattern.Upright, new Color(0.98f, 0.55f, 0.1f), new Color(0.55f, 0.2f, 0.6f), new Color(1f, 0.85f, 0.2f)),
+        ("RIVERLAND", FlagPattern.Lying, new Color(0.1f, 0.6f, 0.6f), new Color(0.97f, 0.97f, 0.95f), new Color(0.85f, 0.2f, 0.5f)),
+        ("NORTHWIND", FlagPattern.Cross, new Color(0.95f, 0.5f, 0.1f), new Color(0.1f, 0.55f, 0.6f), new Color(0.97f, 0.97f, 0.95f)),
+        ("REDSTONE", FlagPattern.Disc, new Color(0.35f, 0.2f, 0.55f), new Color(1f, 0.85f, 0.2f), new Color(0.95f, 0.5f, 0.15f)),
         ("STARLIGHT", FlagPattern.Diagonal, new Color(0.1f, 0.6f, 0.55f), new Color(0.1f, 0.15f, 0.35f), new Color(1f, 0.85f, 0.2f)),
         ("HIGHPEAK", FlagPattern.Chevron, new Color(0.55f, 0.15f, 0.5f), new Color(0.98f, 0.98f, 0.98f), new Color(0.2f, 0.7f, 0.9f)),
     };

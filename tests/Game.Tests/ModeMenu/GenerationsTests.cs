@@ -94,8 +94,13 @@ public sealed class GenerationsTests
         Assert.Equal(0, showroom.Int("car2"));
         var close = Selector.lowCashAnim!.Transform.Find(CarSelector.FullCloseButtonChild)!.GameObject;
         Assert.False(close.ActiveSelf);
+        showroom.Host.Step();
+        Assert.NotNull(showroom.Host.Find(Canvas + GenerationsSceneBuilder.LowCashName + "/Banner"));
         showroom.Host.Advance(1);
         Assert.True(close.ActiveSelf);
+
+        showroom.Host.Press(Canvas + GenerationsSceneBuilder.LowCashName + "/" + CarSelector.FullCloseButtonChild);
+        Assert.Null(showroom.Host.Find(Canvas + GenerationsSceneBuilder.LowCashName + "/Banner"));
     }
 
     [Fact]

@@ -49,7 +49,8 @@ public sealed class WatchAdsShopTests
         Assert.Equal(2010, menu.Int("totalCoins"));
         Assert.Equal("2010", menu.Menu.CoinsText!.text);
 
-        // Paid: the button asks for no video and leaves the pending action alone.
+        // Paid: the button says so, asks for no video and leaves the pending action alone.
+        Assert.Equal(ShopRowStates.ClaimedCaption, menu.Text(Row(Name) + "/WatchButton/Label"));
         int runs = 0;
         menu.Run(() => menu.Menu._action = () => runs++);
         menu.Press(Row(Name) + "/WatchButton");
@@ -95,6 +96,8 @@ public sealed class WatchAdsShopTests
         Assert.False(menu.VideoOnScreen);
 
         menu.Run(shop.SetZero);
+        menu.Host.Step();
+        Assert.Equal(ShopRowStates.WatchCaption, menu.Text(Row("AdsShopDiamondsSmall") + "/WatchButton/Label"));
         WatchRow(menu, "AdsShopDiamondsSmall");
         Assert.Equal(3, menu.Int("AdsShopDiamondsSmall"));
         Assert.Equal(5 + 5, menu.Int("Cash"));

@@ -89,8 +89,8 @@ internal static class GenerationsSceneBuilder
     {
         scene.Render.AmbientColor = new Color(0.5f, 0.52f, 0.6f);
         var camera = new GameObject("Main Camera");
-        camera.Transform.Position = new Vector3(-1.5f, 3.2f, -8f);
-        camera.Transform.Rotation = Angles.FromEuler(13f, 8f, 0f);
+        camera.Transform.Position = new Vector3(-1.2f, 4.2f, -12.5f);
+        camera.Transform.Rotation = Angles.FromEuler(14f, 5f, 0f);
         camera.AddComponent<Camera>(c =>
         {
             c.ClearColor = new Color(0.1f, 0.12f, 0.2f);
@@ -133,7 +133,13 @@ internal static class GenerationsSceneBuilder
             }, Palette.Neutral);
             UiKit.SelectionMark(button.GameObject, size, CarSelector.SelectMarkChild);
             UiKit.Label(button.GameObject, "Number", "No." + (i + 1).ToString(CultureInfo.InvariantCulture), Anchors.Left, new Vector2(90, 70), new Vector2(14, 0), TypeScale.Small, TextAlignment.MiddleLeft).Color = Palette.TextOnLight;
-            UiKit.Icon(button.GameObject, "Lock", Palette.TextOnLight, Anchors.Right, new Vector2(40, 40), new Vector2(-30, 0), CarSelector.LockChild);
+
+            // Vehicle 0 is owned from the start and never carries a padlock.
+            if (i > 0)
+            {
+                UiKit.Icon(button.GameObject, "Lock", Palette.TextOnLight, Anchors.Right, new Vector2(40, 40), new Vector2(-30, 0), CarSelector.LockChild);
+            }
+
             buttons[i] = button.GameObject;
         }
 
@@ -143,7 +149,7 @@ internal static class GenerationsSceneBuilder
     /// <summary>The name and generation, with a paint swatch per vehicle as the first child of the name's box.</summary>
     private static void NameBox(GameObject canvas, CarSelector selector, int count)
     {
-        var box = UiKit.Panel(canvas, "NameBox", Anchors.Top, new Vector2(760, 170), new Vector2(120, -40));
+        var box = UiKit.Panel(canvas, "NameBox", Anchors.Top, new Vector2(640, 170), new Vector2(-60, -190));
         var swatches = UiKit.Element(box, "Swatches", Anchors.Left, new Vector2(90, 90), new Vector2(30, 0));
         for (int i = 0; i < count; i++)
         {
@@ -158,8 +164,8 @@ internal static class GenerationsSceneBuilder
             swatch.SetActive(false);
         }
 
-        selector.truckName = UiKit.FittedLabel(box, "TruckName", string.Empty, Anchors.Left, new Vector2(600, 80), new Vector2(150, 30), TypeScale.Large, TextAlignment.MiddleLeft);
-        selector.truckGen = UiKit.Label(box, "TruckGen", string.Empty, Anchors.Left, new Vector2(600, 60), new Vector2(150, -40), TypeScale.Small, TextAlignment.MiddleLeft, bold: false);
+        selector.truckName = UiKit.FittedLabel(box, "TruckName", string.Empty, Anchors.Left, new Vector2(470, 80), new Vector2(150, 30), TypeScale.Large, TextAlignment.MiddleLeft);
+        selector.truckGen = UiKit.Label(box, "TruckGen", string.Empty, Anchors.Left, new Vector2(470, 60), new Vector2(150, -40), TypeScale.Small, TextAlignment.MiddleLeft, bold: false);
     }
 
     private static void StatCard(GameObject canvas, CarSelector selector)
@@ -192,12 +198,12 @@ internal static class GenerationsSceneBuilder
             selector.UnlockBtnListener();
         }, Palette.Primary);
 
-        var tryOnce = UiKit.Button(canvas, "TryOnceButton", "   TRY ONCE", Anchors.BottomRight, new Vector2(400, 100), new Vector2(-50, 50), () =>
+        var tryOnce = UiKit.Button(canvas, "TryOnceButton", "TRY ONCE", Anchors.BottomRight, new Vector2(400, 100), new Vector2(-50, 50), () =>
         {
             SoundManager.PlaySound(NameOfSounds.ButtonClick, 1f);
             selector.TryOnceBtnListener();
         }, Palette.Go);
-        UiKit.VideoBadge(tryOnce.GameObject);
+        ModeMenuSceneBuilder.VideoButton(tryOnce);
         selector.tryOnceBtn = tryOnce.GameObject;
 
         var race = UiKit.Button(canvas, "RaceBtn", "USE THIS ONE", Anchors.BottomRight, new Vector2(400, 100), new Vector2(-500, 50), () =>
@@ -207,17 +213,22 @@ internal static class GenerationsSceneBuilder
         }, Palette.Primary);
         selector.RaceBtn = race.GameObject;
 
-        // Grows into view when the balance is short; its close button appears when it has grown.
-        var banner = UiKit.Panel(canvas, LowCashName, Anchors.Centre, new Vector2(900, 200), new Vector2(0, 60), Palette.Card);
-        banner.Transform.LocalScale = Vector3.Zero;
+        // The short-balance notice: its animation plays on an always-shown holder, which shows the
+        // message while it plays; its close button appears when the animation has finished.
+        var holder = UiKit.Element(canvas, LowCashName, Anchors.Centre, new Vector2(900, 220), new Vector2(0, 60));
+        var rest = new Vector3(0.85f, 0.85f, 1f);
+        holder.Transform.LocalScale = rest;
+        var banner = UiKit.Panel(holder, "Banner", Anchors.Centre, new Vector2(900, 220), Vector2.Zero, Palette.Card, active: false);
         UiKit.Label(banner, "Message", "NOT ENOUGH TO UNLOCK THIS ONE", Anchors.Top, new Vector2(860, 90), new Vector2(0, -15), TypeScale.Body);
-        var close = UiKit.Button(banner, CarSelector.FullCloseButtonChild, "OK", Anchors.Bottom, new Vector2(220, 80), new Vector2(0, 15), () =>
+        var close = UiKit.Button(holder, CarSelector.FullCloseButtonChild, "OK", Anchors.Bottom, new Vector2(220, 80), new Vector2(0, 20), () =>
         {
-            banner.Transform.LocalScale = Vector3.Zero;
-            banner.Transform.Find(CarSelector.FullCloseButtonChild)?.GameObject.SetActive(false);
+            SoundManager.PlaySound(NameOfSounds.ButtonClick, 1f);
+            banner.SetActive(false);
+            holder.Transform.LocalScale = rest;
+            holder.Transform.Find(CarSelector.FullCloseButtonChild)?.GameObject.SetActive(false);
         }, Palette.Primary);
         close.GameObject.SetActive(false);
-        selector.lowCashAnim = banner.AddComponent<TweenAnimation>(t =>
+        var animation = holder.AddComponent<TweenAnimation>(t =>
         {
             t.Property = TweenKind.Scale;
             t.EndValue = Vector3.One;
@@ -225,6 +236,12 @@ internal static class GenerationsSceneBuilder
             t.Ease = Ease.OutBack;
             t.AutoPlay = false;
         });
+        holder.AddComponent<ShowWhilePlaying>(w =>
+        {
+            w.Animation = animation;
+            w.Target = banner;
+        });
+        selector.lowCashAnim = animation;
     }
 
     /// <summary>The showroom's own balances, which nothing outside it pays into.</summary>
@@ -239,6 +256,22 @@ internal static class GenerationsSceneBuilder
             b.Coins = coins;
             b.Diamonds = diamonds;
         });
+    }
+}
+
+/// <summary>Shows <see cref="Target"/> as soon as <see cref="Animation"/> starts playing.</summary>
+internal sealed class ShowWhilePlaying : Behaviour
+{
+    public TweenAnimation? Animation { get; set; }
+
+    public GameObject? Target { get; set; }
+
+    protected override void OnUpdate()
+    {
+        if (Animation is { IsPlaying: true } && Target is { ActiveSelf: false })
+        {
+            Target.SetActive(true);
+        }
     }
 }
 

@@ -28,13 +28,13 @@ internal static class FirstTimeRewardPanelBuilder
             SoundManager.PlaySound(NameOfSounds.ButtonClick, 1f);
             offer.Close();
         }, Palette.Neutral);
-        var take = UiKit.Button(card, "GetNowButton", "   GET IT NOW", Anchors.Bottom, new Vector2(380, 100), new Vector2(200, 40), () =>
+        var take = UiKit.Button(card, "GetNowButton", "GET IT NOW", Anchors.Bottom, new Vector2(380, 100), new Vector2(200, 40), () =>
         {
             SoundManager.PlaySound(NameOfSounds.ButtonClick, 1f);
             Vibration.LightImpact();
             offer.GetNow();
         }, Palette.Go);
-        UiKit.VideoBadge(take.GameObject);
+        ModeMenuSceneBuilder.VideoButton(take);
         panel.DefaultFocus = take;
 
         root.SetActive(false);

@@ -40,7 +40,7 @@ internal static class ExtrasPanelBuilder
             var button = UiKit.Button(root, entry.Name, entry.Caption, Anchors.TopLeft, size, offset, entry.Press, entry.Colour, TypeScale.Large);
             if (entry.Name == "AdsShopButton")
             {
-                UiKit.VideoBadge(button.GameObject);
+                ModeMenuSceneBuilder.VideoButton(button);
             }
         }
 

@@ -92,6 +92,18 @@ internal static class ModeMenuSceneBuilder
         return wallet;
     }
 
+    /// <summary>The "watch a video" mark on a button, its caption moved right of the mark.</summary>
+    public static void VideoButton(Button button)
+    {
+        UiKit.VideoBadge(button.GameObject);
+        var label = button.Transform.Find("Label")?.GameObject.GetComponent<RectLayout>();
+        if (label != null)
+        {
+            label.AnchoredPosition = new Vector2(44, 0);
+            label.SizeDelta = new Vector2(-100, -12);
+        }
+    }
+
     /// <summary>The mark of the second currency, shown to the player as diamonds.</summary>
     public static void CashIcon(GameObject parent, Vector2 size, Vector2 offset) =>
         UiKit.Icon(parent, "Diamond", Palette.Accent, Anchors.Left, size, offset, "CashIcon");

@@ -85,13 +85,13 @@ internal static class ModeSelectionBuilder
         UiKit.Label(cover, "LockedText", "LOCKED", Anchors.Top, new Vector2(460, 60), new Vector2(0, -225), TypeScale.Large);
         var progress = UiKit.Label(cover, "WatchVideoText", "0/" + ModeMenuSceneBuilder.VideosToOpen[index].ToString(CultureInfo.InvariantCulture), Anchors.Top, new Vector2(460, 70), new Vector2(0, -295), TypeScale.Large);
         UiKit.Label(cover, "VideosCaption", "VIDEOS WATCHED", Anchors.Top, new Vector2(460, 50), new Vector2(0, -355), TypeScale.Caption, bold: false);
-        var watch = UiKit.Button(cover, "WatchVideoButton", "   WATCH VIDEO", Anchors.Bottom, new Vector2(400, 100), new Vector2(0, 30), () => ModeMenuSceneBuilder.Press(() =>
+        var watch = UiKit.Button(cover, "WatchVideoButton", "WATCH VIDEO", Anchors.Bottom, new Vector2(460, 100), new Vector2(0, 30), () => ModeMenuSceneBuilder.Press(() =>
         {
             menu.SelectMode(chosen);
             menu.UnlockMode();
             ModeMenuSceneBuilder.RequestPendingVideo();
         }), Palette.Go);
-        UiKit.VideoBadge(watch.GameObject);
+        ModeMenuSceneBuilder.VideoButton(watch);
 
         return new Mode
         {

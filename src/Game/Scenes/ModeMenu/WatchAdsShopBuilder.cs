@@ -42,10 +42,16 @@ internal static class WatchAdsShopBuilder
         var pages = new GameObject?[Pages.Length];
         var rows = new List<ShopData>();
         string[] tabs = { "CURRENCY", "UNLOCKS" };
+        var marks = new GameObject[Pages.Length];
         for (int p = 0; p < Pages.Length; p++)
         {
             int index = p;
-            UiKit.Button(card, tabs[p] + "Tab", tabs[p], Anchors.Top, new Vector2(340, 80), new Vector2((p - 0.5f) * 380, -140), () => ModeMenuSceneBuilder.Press(() => shop.PanelEnabler(index)), Palette.Accent);
+            var tab = UiKit.Button(card, tabs[p] + "Tab", tabs[p], Anchors.Top, new Vector2(340, 80), new Vector2((p - 0.5f) * 380, -140), () => ModeMenuSceneBuilder.Press(() =>
+            {
+                shop.PanelEnabler(index);
+                ShowMark(marks, index);
+            }), Palette.Accent);
+            marks[p] = UiKit.Icon(tab.GameObject, "Check", Palette.TextOnLight, Anchors.Right, new Vector2(36, 36), new Vector2(-30, 0), "Shown").GameObject;
             var page = UiKit.Group(card, tabs[p] + "Page");
             for (int r = 0; r < Pages[p].Length; r++)
             {
@@ -57,9 +63,19 @@ internal static class WatchAdsShopBuilder
 
         shop.Panel = pages;
         shop.Data = rows.ToArray();
+        ShowMark(marks, 0);
+        root.AddComponent<ShopRowStates>(r => r.Shop = shop);
         UiKit.Button(card, "CloseButton", "CLOSE", Anchors.Bottom, new Vector2(300, 90), new Vector2(0, 30), () => ModeMenuSceneBuilder.Press(() => root.SetActive(false)), Palette.Neutral);
         root.SetActive(false);
         return root;
+    }
+
+    private static void ShowMark(GameObject[] marks, int shown)
+    {
+        for (int i = 0; i < marks.Length; i++)
+        {
+            marks[i].SetActive(i == shown);
+        }
     }
 
     private static ShopData Row(GameObject page, int index, (string Name, int Videos, bool Video, ShopReward Reward, int Amount) spec)
@@ -75,7 +91,7 @@ internal static class WatchAdsShopBuilder
             RewardType = spec.Reward,
             Reward = spec.Amount,
         };
-        var button = UiKit.Button(row, "WatchButton", "   WATCH", Anchors.Right, new Vector2(300, 85), new Vector2(-20, 0), () =>
+        var button = UiKit.Button(row, "WatchButton", "WATCH", Anchors.Right, new Vector2(300, 85), new Vector2(-20, 0), () =>
         {
             // A row that has paid asks for no video; the shop itself ignores its press.
             if (!data.isRewardGiven)
@@ -83,7 +99,7 @@ internal static class WatchAdsShopBuilder
                 ModeMenuSceneBuilder.Press(ModeMenuSceneBuilder.RequestPendingVideo);
             }
         }, Palette.Go);
-        UiKit.VideoBadge(button.GameObject);
+        ModeMenuSceneBuilder.VideoButton(button);
         data.AdsShopButton = new ShopButtons
         {
             ButtonObject = button.GameObject,
@@ -92,5 +108,60 @@ internal static class WatchAdsShopBuilder
             RewardedInterText = progress,
         };
         return data;
+    }
+}
+
+/// <summary>Draws a paid row as paid: its button says "CLAIMED" and takes no presses until the row can pay again.</summary>
+internal sealed class ShopRowStates : Behaviour
+{
+    public const string ClaimedCaption = "CLAIMED";
+    public const string WatchCaption = "WATCH";
+
+    private bool[] drawn = Array.Empty<bool>();
+
+    public InappShopHandler? Shop { get; set; }
+
+    protected override void OnUpdate()
+    {
+        if (Shop == null)
+        {
+            return;
+        }
+
+        if (drawn.Length != Shop.Data.Length)
+        {
+            drawn = new bool[Shop.Data.Length];
+            for (int i = 0; i < drawn.Length; i++)
+            {
+                drawn[i] = Shop.Data[i].isRewardGiven;
+                Draw(Shop.Data[i], drawn[i]);
+            }
+        }
+
+        for (int i = 0; i < drawn.Length; i++)
+        {
+            var row = Shop.Data[i];
+            if (row.isRewardGiven != drawn[i])
+            {
+                Draw(row, row.isRewardGiven);
+                drawn[i] = row.isRewardGiven;
+            }
+        }
+    }
+
+    private static void Draw(ShopData row, bool paid)
+    {
+        var button = row.AdsShopButton.Btn;
+        if (button == null)
+        {
+            return;
+        }
+
+        button.Interactable = !paid;
+        button.Transform.Find("VideoBadge")?.GameObject.SetActive(!paid);
+        if (button.Transform.Find("Label")?.GameObject.GetComponent<Text>() is { } caption)
+        {
+            caption.text = paid ? ClaimedCaption : WatchCaption;
+        }
     }
 }

@@ -131,12 +131,12 @@ internal static class WeaponShopBuilder
         UiKit.Button(buy, "BuyCoinsButton", "BUY WITH COINS", Anchors.BottomRight, new Vector2(420, 100), new Vector2(-500, 190), () => ModeMenuSceneBuilder.Press(menu.Buy), Palette.Primary);
         UiKit.Button(buy, "BuyCashButton", "BUY WITH DIAMONDS", Anchors.BottomRight, new Vector2(420, 100), new Vector2(-60, 190), () => ModeMenuSceneBuilder.Press(menu.BuywithCash), Palette.Go);
         menu.BuyBtn = buy;
-        var watch = UiKit.Button(root, "WatchVideoButton", "   WATCH VIDEO", Anchors.BottomRight, new Vector2(420, 100), new Vector2(-500, 50), () => ModeMenuSceneBuilder.Press(() =>
+        var watch = UiKit.Button(root, "WatchVideoButton", "WATCH VIDEO", Anchors.BottomRight, new Vector2(420, 100), new Vector2(-500, 50), () => ModeMenuSceneBuilder.Press(() =>
         {
             menu.UnlockPlayer();
             ModeMenuSceneBuilder.RequestPendingVideo();
         }), Palette.Accent);
-        UiKit.VideoBadge(watch.GameObject);
+        ModeMenuSceneBuilder.VideoButton(watch);
         menu.WatchVideoButton = watch.GameObject;
         var select = UiKit.Button(root, "SelectBtn", "RACE WITH IT", Anchors.BottomRight, new Vector2(420, 100), new Vector2(-60, 50), () => ModeMenuSceneBuilder.Press(menu.ShopNext), Palette.Primary);
         menu.SelectBtn = select.GameObject;
