@@ -1,4 +1,5 @@
 using System.Numerics;
+using RampRivals.Engine.Rendering;
 using RampRivals.Game.Scenes;
 
 namespace RampRivals.Game.Tests.Menus;
@@ -74,19 +75,39 @@ public sealed class HubSceneTests
         var camera = game.Host.Find("Main Camera")!.Transform;
         var menu = MainMenu.instance!;
         Assert.Equal(ShowroomBuilder.HubShotPosition, camera.Position);
+        AssertOneStandUnderTheVehicle(game, menu);
 
         game.Run(menu.cartoside);
         game.Host.Advance(MainMenu.DisplayMoveSeconds / 2);
         float halfway = ShowroomCamera.Progress(menu.cars!.Transform.Position);
         Assert.InRange(halfway, 0.05f, 0.95f);
         Assert.Equal(Vector3.Lerp(ShowroomBuilder.HubShotPosition, ShowroomBuilder.GarageShotPosition, halfway), camera.Position);
+        AssertOneStandUnderTheVehicle(game, menu);
 
         game.Host.Advance(MainMenu.DisplayMoveSeconds);
         Assert.Equal(ShowroomBuilder.GarageShotPosition, camera.Position);
+        AssertOneStandUnderTheVehicle(game, menu);
 
         game.Run(menu.Garagetohome);
         game.Host.Advance(MainMenu.DisplayMoveSeconds + 0.1);
         Assert.Equal(ShowroomBuilder.HubShotPosition, camera.Position);
+        AssertOneStandUnderTheVehicle(game, menu);
+    }
+
+    /// <summary>
+    /// Both shots see the whole showroom floor, so a stand left at the other view would show as a
+    /// second disc behind or beside the vehicle: the one stand there is must be under it.
+    /// </summary>
+    private static void AssertOneStandUnderTheVehicle(MenuHost game, MainMenu menu)
+    {
+        var stands = game.Engine.Scenes.ActiveScene!.AllObjects()
+            .Where(o => o.ActiveInHierarchy && o.GetComponent<MeshRenderer>()?.Mesh?.Name.Contains("Turntable") == true)
+            .ToList();
+        var stand = Assert.Single(stands);
+        var vehicle = menu.cars!.Transform.Position;
+        Assert.Equal(vehicle.X, stand.Transform.Position.X, 3);
+        Assert.Equal(vehicle.Z, stand.Transform.Position.Z, 3);
+        Assert.InRange(vehicle.Y - stand.Transform.Position.Y, 0f, 0.2f);
     }
 
     /// <summary>

@@ -4,12 +4,14 @@ using RampRivals.Game.Content.Vehicles;
 namespace RampRivals.Game.Scenes;
 
 /// <summary>
-/// The 3D backdrop of the main menu: a showroom floor with two turntables, one under the hub
-/// view and one under the garage view of the vehicle display, the light and the camera.
+/// The 3D backdrop of the main menu: a showroom floor, the vehicle display on its turntable, the
+/// light and the camera. The turntable is part of the display, so it rides along when the display
+/// moves between the hub view and the garage view: each shot shows one stand, under the vehicle.
 /// </summary>
 internal static class ShowroomBuilder
 {
     public const string DisplayName = "Cars";
+    public const string TurntableName = "Turntable";
 
     /// <summary>Degrees per second the shown vehicle turns on its turntable.</summary>
     public const float SpinSpeed = 18f;
@@ -58,10 +60,6 @@ internal static class ShowroomBuilder
             r.Material = new Material("ShowroomFloor", new Color(0.3f, 0.33f, 0.42f), "Concrete");
         });
 
-        var turntable = new Material("Turntable", new Color(0.78f, 0.6f, 0.2f));
-        Turntable("HubTurntable", MainMenu.HubView, turntable);
-        Turntable("GarageTurntable", MainMenu.GarageView, turntable);
-
         var display = new GameObject(DisplayName);
         display.Transform.Position = MainMenu.HubView;
         if (!VehicleCatalog.IsValid(selected))
@@ -82,6 +80,9 @@ internal static class ShowroomBuilder
             car.SetActive(i == selected);
         }
 
+        // After the cars: the garage finds each car by its child index.
+        Turntable(display.Transform);
+
         camera.AddComponent<ShowroomCamera>(c =>
         {
             c.display = display.Transform;
@@ -93,14 +94,15 @@ internal static class ShowroomBuilder
         return display;
     }
 
-    private static void Turntable(string name, Vector3 centre, Material material)
+    private static void Turntable(Transform display)
     {
-        var disc = new GameObject(name);
-        disc.Transform.Position = centre - new Vector3(0f, 0.06f, 0f);
+        var disc = new GameObject(TurntableName);
+        disc.Transform.SetParent(display, worldPositionStays: false);
+        disc.Transform.LocalPosition = new Vector3(0f, -0.06f, 0f);
         disc.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = MeshFactory.Cylinder(3.2f, 0.12f, 48, name);
-            r.Material = material;
+            r.Mesh = MeshFactory.Cylinder(3.2f, 0.12f, 48, TurntableName);
+            r.Material = new Material(TurntableName, new Color(0.78f, 0.6f, 0.2f));
         });
     }
 }
