@@ -23,13 +23,40 @@ public sealed class GarageTests
         Assert.True(game.Shown(garage.playersArray[0]));
         for (int i = 1; i < garage.VehicleCount; i++)
         {
-            Assert.Equal("SELECT", GarageHost.Label(garage.trucksSelectText[i]));
+            Assert.Equal(GarageHost.Prices[i] + " COINS", GarageHost.Label(garage.trucksSelectText[i]));
             Assert.True(game.Shown(garage.truckslockimages[i]));
             Assert.False(game.Shown(garage.playersArray[i]));
         }
 
         // Every display of a vehicle, the first one included, clicks.
         Assert.Equal("ButtonClick", game.LastEffect);
+    }
+
+    /// <summary>
+    /// The list tells the chosen, the owned and the locked vehicles apart by words: a locked one
+    /// says what it takes (coins, or videos when it has no price), also while it is being looked at.
+    /// </summary>
+    [Fact]
+    public void The_vehicle_list_says_selected_select_or_what_a_locked_vehicle_costs()
+    {
+        using var game = new GarageHost(store => store.SetInt("unlockplayer2", 1));
+        var garage = game.Garage;
+        string[] Labels() => garage.trucksSelectText.Select(GarageHost.Label).ToArray();
+
+        Assert.Equal(new[] { "SELECTED", "500 COINS", "SELECT", "1500 COINS" }, Labels()[..4]);
+
+        game.Run(garage.RightClick);
+        Assert.Equal(1, garage.lockedTruck);
+        Assert.Equal(new[] { "SELECT", "500 COINS", "SELECT" }, Labels()[..3]);
+
+        garage.playerUnlockPrice[1] = 0;
+        garage.playerUnlockPrice[4] = 0;
+        game.Store.SetInt("TotalAdsViewForUnlock4", 0);
+        garage.playerUnlockPrice[5] = 0;
+        game.Run(() => garage.ShowSelectedTruck(2));
+        Assert.Equal(new[] { "SELECT", "1 VIDEO", "SELECTED" }, Labels()[..3]);
+        Assert.Equal(PlayersUnlockController.LockedLabel, Labels()[4]);
+        Assert.Equal("3 VIDEOS", Labels()[5]);
     }
 
     [Theory]

@@ -20,6 +20,7 @@ public sealed class PlayersUnlockController : Behaviour
 
     public const string SelectedLabel = "SELECTED";
     public const string SelectLabel = "SELECT";
+    public const string LockedLabel = "LOCKED";
     public const string SelectMarkName = "SelectBg";
     public const string CoinButtonState = "CoinBtnAnim";
 
@@ -142,18 +143,23 @@ public sealed class PlayersUnlockController : Behaviour
         var store = Engine.Store;
         for (int index = 0; index < playersArray.Length; index++)
         {
+            bool unlocked = StoreKeys.UnlockPlayer(index).Read(store) == 1;
             if (index != truckNo)
             {
                 SetShown(playersArray[index], false);
                 SetShown(SelectMark(index), false);
-                SetLabel(At(trucksSelectText, index), SelectLabel);
+                SetLabel(At(trucksSelectText, index), unlocked ? SelectLabel : CostLabel(index));
                 continue;
             }
 
             lockedTruck = truckNo;
-            bool unlocked = StoreKeys.UnlockPlayer(index).Read(store) == 1;
             SetShown(playersArray[index], true);
             SetShown(SelectMark(index), true);
+            if (!unlocked)
+            {
+                SetLabel(At(trucksSelectText, index), CostLabel(index));
+            }
+
             if (unlocked)
             {
                 SetShown(At(truckslockimages, index), false);
@@ -506,6 +512,28 @@ public sealed class PlayersUnlockController : Behaviour
         index >= 0 && index < items.Length ? items[index] : null;
 
     /// <summary>A vehicle's coin price; one without a configured price can never be bought.</summary>
+    /// <summary>
+    /// What a locked vehicle's button in the list says instead of SELECT: its price in coins, or
+    /// the videos still to watch when it has no price. Beside the padlock it tells the player what
+    /// the vehicle takes before it can be chosen.
+    /// </summary>
+    internal string CostLabel(int vehicle)
+    {
+        int price = Price(vehicle);
+        if (price > 0 && price < int.MaxValue)
+        {
+            return Number(price) + " COINS";
+        }
+
+        int videos = StoreKeys.TotalAdsViewForUnlock(vehicle, At(playerAdsAmount, vehicle)).Read(Engine.Store);
+        return videos switch
+        {
+            <= 0 => LockedLabel,
+            1 => "1 VIDEO",
+            _ => Number(videos) + " VIDEOS",
+        };
+    }
+
     private int Price(int vehicle) => vehicle >= 0 && vehicle < playerUnlockPrice.Length ? playerUnlockPrice[vehicle] : int.MaxValue;
 
     private static int At(int[] items, int index) => index >= 0 && index < items.Length ? items[index] : 0;
