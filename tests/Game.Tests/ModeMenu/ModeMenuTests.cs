@@ -167,6 +167,21 @@ public sealed class ModeMenuTests
     }
 
     [Fact]
+    public void AfterTheMenuIsLoadedAgainAWatchedVideoStillReachesIt()
+    {
+        using var menu = new ModeMenuHost();
+        menu.Host.Load(ModeMenuSceneBuilder.SceneName);
+        menu.Host.Step(2);
+        Assert.Same(MainMenuHandler.ins, MainMenuHandler._Instance);
+
+        menu.Press(ExtrasPanelBuilder.PanelName + "/ModesButton");
+        menu.Press(Modes + ModeSelectionBuilder.NextName);
+        menu.Press(Levels + "1/WatchVideoBtn");
+        menu.WatchVideo();
+        Assert.Equal(1, menu.Int("CompletedLevels0"));
+    }
+
+    [Fact]
     public void ThePendingActionRunsOnceAndNoFiresNothing()
     {
         using var menu = new ModeMenuHost();
