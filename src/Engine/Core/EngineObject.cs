@@ -18,6 +18,9 @@ public abstract class EngineObject
         InstanceId = Interlocked.Increment(ref nextId);
     }
 
+    /// <summary>Objects and components made so far in the process (the last instance id handed out).</summary>
+    public static int CreatedCount => Volatile.Read(ref nextId);
+
     public string Name { get; set; }
 
     public int InstanceId { get; }

@@ -15,7 +15,9 @@ public sealed class GhostRun : Behaviour
 
     public RaceClock? clock;
 
-    private GhostTrack recording = new();
+    // Room for a race up to the trial's time limit: the recording fills during the race, and
+    // growing it then would copy it mid-race.
+    private GhostTrack recording = new(GhostTrack.CapacityFor(180f));
     private GhostTrack? replay;
     private GameObject? ghost;
     private bool prepared;

@@ -19,7 +19,16 @@ public sealed class GhostTrack
     private const int SampleBytes = 7 * 4;
     private static readonly byte[] Mark = "RRGH"u8.ToArray();
 
-    private readonly List<(Vector3 Position, Quaternion Rotation)> samples = new();
+    private readonly List<(Vector3 Position, Quaternion Rotation)> samples;
+
+    /// <param name="capacity">Samples room is made for at once (a recording sized for a whole race never grows mid-race).</param>
+    public GhostTrack(int capacity = 0)
+    {
+        samples = new(Math.Clamp(capacity, 0, MaxSamples));
+    }
+
+    /// <summary>Room for a race of this many seconds.</summary>
+    public static int CapacityFor(float seconds) => (int)MathF.Ceiling(seconds * SamplesPerSecond) + 1;
 
     public int Count => samples.Count;
 

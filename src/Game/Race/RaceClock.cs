@@ -45,6 +45,10 @@ public sealed class RaceClock : Behaviour
 
     public float? ComputerTime(int index) => computerTimes[index];
 
+    // The clock's tenths up to ten minutes and the speeds a car reaches, made once for every race.
+    private static readonly Lazy<CachedTexts> ClockTexts = new(() => new CachedTexts(6_000, tenths => Format(tenths / 10f, false)));
+    private static readonly Lazy<CachedTexts> SpeedTexts = new(() => new CachedTexts(1_000, speed => speed.ToString(CultureInfo.InvariantCulture) + " KM/H"));
+
     public static string Format(float seconds, bool hundredths)
     {
         int minutes = (int)(seconds / 60f);
@@ -174,7 +178,7 @@ public sealed class RaceClock : Behaviour
         if (clockText != null && tenths != shownTenths)
         {
             shownTenths = tenths;
-            clockText.text = Format(tenths / 10f, false);
+            clockText.text = ClockTexts.Value[tenths];
         }
     }
 
@@ -185,7 +189,7 @@ public sealed class RaceClock : Behaviour
         if (speedText != null && speed != shownSpeed)
         {
             shownSpeed = speed;
-            speedText.text = speed.ToString(CultureInfo.InvariantCulture) + " KM/H";
+            speedText.text = SpeedTexts.Value[speed];
         }
     }
 }

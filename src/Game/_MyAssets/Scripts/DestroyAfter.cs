@@ -5,7 +5,19 @@ public sealed class DestroyAfter : Behaviour
 {
     public float seconds = 1f;
 
-    protected override void OnStart() => CallLater(nameof(Remove), seconds);
+    // A timer rather than a delayed call: pickup effects come and go all race long.
+    private double removeAt = double.NaN;
+
+    protected override void OnStart() => removeAt = Time.Time + seconds;
+
+    protected override void OnUpdate()
+    {
+        if (!double.IsNaN(removeAt) && Time.Time >= removeAt)
+        {
+            removeAt = double.NaN;
+            Remove();
+        }
+    }
 
     public void Remove() => GameObject.Destroy(GameObject);
 }

@@ -48,8 +48,8 @@ public sealed class GamePlayCar : Behaviour
     private Text? coveredDistanceText;
     private int shownCovered = int.MinValue;
 
-    // "0M" up to the race's length, made at the start: the covered distance changes every metre.
-    private string[] metreTexts = [];
+    // "0M" up to 10 km, made once: the covered distance changes every metre.
+    private static readonly Lazy<CachedTexts> MetreTexts = new(() => new CachedTexts(10_000, metres => MetresText(metres)));
     private bool raceGiven;
 
     /// <summary>Whole metres for a distance text; a value exactly halfway goes to the even neighbour.</summary>
@@ -90,12 +90,6 @@ public sealed class GamePlayCar : Behaviour
         if (totalDistanceText != null)
         {
             totalDistanceText.text = MetresText(Total_Distance);
-        }
-
-        metreTexts = new string[(int)MathF.Min(100_000f, MathF.Ceiling(Total_Distance)) + 2];
-        for (int i = 0; i < metreTexts.Length; i++)
-        {
-            metreTexts[i] = i.ToString(CultureInfo.InvariantCulture) + "M";
         }
 
         SetMaximum(slider, Total_Distance);
@@ -141,7 +135,7 @@ public sealed class GamePlayCar : Behaviour
             if (whole != shownCovered)
             {
                 shownCovered = whole;
-                coveredDistanceText.text = whole < metreTexts.Length ? metreTexts[whole] : MetresText(Distance);
+                coveredDistanceText.text = MetreTexts.Value[whole];
             }
         }
 
