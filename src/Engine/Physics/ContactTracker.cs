@@ -60,7 +60,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         {
             if (penetration >= 0f)
             {
-                Record(triggerPairs, triggerList, a, b, default, default, default);
+                Record(triggerPairs, triggerList, a.InstanceId < b.InstanceId ? a : b, a.InstanceId < b.InstanceId ? b : a, default, default, default);
             }
 
             return false;
@@ -74,7 +74,16 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         Vector3 point = (Vector3)pointA + (Vector3)pointB;
         point *= 0.5f;
         var relative = PointVelocity(shapeA, point) - PointVelocity(shapeB, point);
-        Record(collisionPairs, collisionList, a, b, point, normal, relative);
+        Vector3 towardsB = normal;
+        if (a.InstanceId > b.InstanceId)
+        {
+            // Pairs are kept older collider first, so the sides do not depend on which way round the narrow phase met them.
+            (a, b) = (b, a);
+            towardsB = -towardsB;
+            relative = -relative;
+        }
+
+        Record(collisionPairs, collisionList, a, b, point, towardsB, relative);
         return true;
     }
 
@@ -102,8 +111,10 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
     }
 
     /// <summary>
-    /// Sends this step's events: trigger exits (in the order those overlaps began), then trigger
-    /// enters, then collision enters (in the order the narrow phase found them).
+    /// Sends this step's events: trigger exits, then trigger enters, then collision enters; within
+    /// each kind in the order the colliders were created (older pair first). The order in which the
+    /// narrow phase meets pairs is its own business and need not be the same from one race to the
+    /// next, so it must not decide anything (two cars reaching the finish in one step).
     /// </summary>
     public void Deliver(GameEngine engine)
     {
@@ -128,6 +139,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
             }
         }
 
+        events.Sort(EventOrder.Instance);
         for (int i = 0; i < events.Count; i++)
         {
             Send(engine, events[i]);
@@ -294,6 +306,24 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         public Vector3 Point;
         public Vector3 Normal;
         public Vector3 RelativeVelocity;
+    }
+
+    /// <summary>By kind (exits, trigger enters, collision enters), then by the pair's colliders, older first.</summary>
+    private sealed class EventOrder : IComparer<PendingEvent>
+    {
+        public static readonly EventOrder Instance = new();
+
+        public int Compare(PendingEvent x, PendingEvent y)
+        {
+            int byKind = x.Kind.CompareTo(y.Kind);
+            if (byKind != 0)
+            {
+                return byKind;
+            }
+
+            int byFirst = x.A.InstanceId.CompareTo(y.A.InstanceId);
+            return byFirst != 0 ? byFirst : x.B.InstanceId.CompareTo(y.B.InstanceId);
+        }
     }
 
     private readonly record struct PendingEvent(EventKind Kind, Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);

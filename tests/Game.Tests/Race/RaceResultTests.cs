@@ -81,6 +81,33 @@ public sealed class RaceResultTests
         Assert.Equal(2f, race.Player.GetComponent<RampRivals.Engine.Physics.Rigidbody>()!.Drag);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_dead_heat_at_the_finish_goes_to_the_player_whichever_car_is_reported_first(bool playerPlacedFirst)
+    {
+        using var race = new RaceFixture(store: s => s.SetInt("finalLevel1", 2));
+        race.Start();
+        var computer = race.Race.AICARS[0]!;
+        var finish = race.Level.Transform.Find("FinishPoint")!.GameObject;
+        var cars = playerPlacedFirst ? new[] { race.Player, computer } : new[] { computer, race.Player };
+        foreach (var car in cars)
+        {
+            var body = car.GetComponent<RampRivals.Engine.Physics.Rigidbody>()!;
+            car.Transform.Position = finish.Transform.Position + new Vector3(0, 0.2f, 0);
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+
+        race.Host.Step(3);
+
+        Assert.False(WinPoint.instance!.PosPoint);
+        Assert.True(race.Race.levlComplte);
+        Assert.False(race.Race.crash);
+        Assert.Equal(1, race.Host.Store.GetInt("TotalRacesWon"));
+        Assert.Equal(3, race.Host.Store.GetInt("finalLevel1"));
+    }
+
     [Fact]
     public void Restart_after_a_win_replays_the_level_just_won()
     {

@@ -216,7 +216,7 @@ public sealed partial class GameManager : Behaviour
     public void WinOrLosePanelShow()
     {
         var finish = WinPoint.instance;
-        if (finish == null || finish.PosPoint)
+        if (finish == null || !finish.ComputerFinishedFirst)
         {
             WinGame();
             winParticlesContainer?.SetActive(true);

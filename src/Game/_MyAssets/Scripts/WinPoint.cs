@@ -2,13 +2,24 @@ using RampRivals.Engine.Physics;
 
 namespace RampRivals.Game;
 
-/// <summary>The finish point: remembers whether a computer car got there before the player.</summary>
+/// <summary>
+/// The finish point: remembers whether a computer car got there before the player. A dead heat
+/// (a computer car and the player reaching the line in the same physics step) goes to the player:
+/// one step is a sixtieth of a second, less than anyone can see, and the order in which one step's
+/// contacts are reported must never decide a race.
+/// </summary>
 public sealed class WinPoint : Behaviour
 {
     public static WinPoint? instance;
 
     /// <summary>True until a computer car enters the finish point; nothing sets it back in a race.</summary>
     public bool PosPoint = true;
+
+    /// <summary>The physics step in which the first computer car entered, or -1.</summary>
+    private long firstComputerStep = -1;
+
+    /// <summary>Whether a computer car reached the finish in a step before the current one.</summary>
+    public bool ComputerFinishedFirst => !PosPoint && firstComputerStep < Time.FixedStepCount;
 
     protected override void OnCreate()
     {
@@ -19,6 +30,11 @@ public sealed class WinPoint : Behaviour
     {
         if (other.GameObject.CompareTag("AICAR"))
         {
+            if (PosPoint)
+            {
+                firstComputerStep = Time.FixedStepCount;
+            }
+
             PosPoint = false;
         }
     }
