@@ -5,13 +5,17 @@ namespace RampRivals.Game.Race;
 /// <summary>
 /// The driving assist, for young or new players (off unless chosen): the steering is helped
 /// toward the route a little way ahead, and the throttle eases off when the car is too fast
-/// for the bend coming up. A player's own steering still counts; the help is added to it.
+/// for the bend coming up. A player's own steering comes first: while they steer, only a
+/// quarter of the help is added to it.
 /// </summary>
 public static class DrivingAssist
 {
     /// <summary>How far ahead along the route the steering aims, in metres, plus this many seconds of travel.</summary>
     public const float AimDistance = 9f;
     public const float AimSeconds = 0.35f;
+
+    /// <summary>While the player steers, this share of the help is added to their steering; with no steering the help steers alone.</summary>
+    public const float SharedSteer = 0.25f;
 
     /// <summary>Heading error (radians) that gets full lock.</summary>
     public const float FullLockAngle = 0.45f;
@@ -42,7 +46,7 @@ public static class DrivingAssist
         var controller = car.GetComponent<VehicleController>();
         float speed = controller?.ForwardSpeed ?? 0f;
         var help = Help(route, car.Transform.Position, car.Transform.Forward, speed);
-        steer = Math.Clamp(steer + help.Steer, -1f, 1f);
+        steer = MathF.Abs(steer) < 0.01f ? help.Steer : Math.Clamp(steer + (help.Steer * SharedSteer), -1f, 1f);
         if (throttle > EasedThrottle && speed > help.BendSpeed && !playerSteersOrBrakes)
         {
             throttle = EasedThrottle;

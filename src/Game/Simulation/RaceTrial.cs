@@ -41,6 +41,7 @@ public static class RaceTrial
         StoreKeys.SelectedPlayer.Write(store, setup.Vehicle);
         store.Save();
         var before = store.Snapshot();
+        Race.RacePreferences.Of(engine).Options.Assist = setup.Assist;
 
         host.Load(GameManager.ThemeScenes[setup.Theme]);
 

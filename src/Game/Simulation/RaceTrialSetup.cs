@@ -25,6 +25,9 @@ public sealed record RaceTrialSetup(int Theme, int Level, int Vehicle = 0, Trial
     /// <summary>Seed of the keyboard player's timing jitter.</summary>
     public int DriverSeed { get; init; } = 1;
 
+    /// <summary>The driving assist is on (steering help toward the route, throttle eased before bends).</summary>
+    public bool Assist { get; init; }
+
     /// <summary>The frame length a host running this trial must step with.</summary>
     public double FrameDelta => Player == TrialPlayer.Keys ? KeyboardFrameSeconds : FrameSeconds;
 }
