@@ -20,7 +20,7 @@ public class ScreenFitTests
     public static TheoryData<string, int, int> Screens()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (var scene in new[] { "Splash", "MainMenu", "GamePlay1" })
+        foreach (var scene in new[] { "Splash", "MainMenu", "GamePlay1", "LevelSelection", "ModeMenu", "Generations" })
         {
             foreach (var (w, h) in new[] { (640, 360), (800, 600), (1024, 768), (1280, 800), (1280, 720), (2560, 1080), (1920, 1080) })
             {
@@ -44,21 +44,31 @@ public class ScreenFitTests
                 GameSetup.Install(engine);
             },
         });
-        host.Load(GameSetup.SplashScene);
-        host.Step(2);
-        host.Load(scene);
-        host.Advance(4);
-
         var screen = new Vector2(width, height);
         var problems = new List<string>();
-        var panels = host.Engine.Scenes.FindAllByType<UiPanel>(true).ToList();
+        var panels = Open(host, scene);
 
         // Panels a first start opens by itself (profile, daily reward) are closed the way a player
-        // closes them, so the screen under them is seen as it is when they are gone.
-        for (int round = 0; round < panels.Count && panels.Any(p => p.GameObject.ActiveInHierarchy && p.Back != null); round++)
+        // closes them, so the screen under them is seen as it is when they are gone. A panel whose
+        // Back leaves the scene is the screen itself (a menu scene's front page): it stays.
+        var screenPanels = new HashSet<string>();
+        for (int round = 0; round < 4 * panels.Count; round++)
         {
-            panels.Last(p => p.GameObject.ActiveInHierarchy && p.Back != null).Back!();
+            var open = panels.LastOrDefault(p => p.GameObject.ActiveInHierarchy && p.Back != null && !screenPanels.Contains(PathOf(p.Transform)));
+            if (open == null)
+            {
+                break;
+            }
+
+            string path = PathOf(open.Transform);
+            open.Back!();
             host.Advance(1);
+            if (host.ActiveScene != scene)
+            {
+                screenPanels.Add(path);
+                panels = Open(host, scene);
+                round = -1;
+            }
         }
 
         Check(host, screen, "the screen itself", null, panels, problems);
@@ -98,6 +108,19 @@ public class ScreenFitTests
         Assert.True(problems.Count == 0, $"{scene} at {width}x{height}:\n" + string.Join("\n", problems));
     }
 
+    /// <summary>Loads the scene after a start from the splash, as a player reaches it, and lists its panels.</summary>
+    private static List<UiPanel> Open(HeadlessHost host, string scene)
+    {
+        host.Load(GameSetup.SplashScene);
+        host.Step(2);
+        host.Load(scene);
+        host.Advance(4);
+        return host.Engine.Scenes.FindAllByType<UiPanel>(true).ToList();
+    }
+
+    private static string PathOf(Transform transform) =>
+        transform.Parent == null ? transform.GameObject.Name : PathOf(transform.Parent) + "/" + transform.GameObject.Name;
+
     /// <summary>The controls of one panel (or, for null, those outside every panel) in the layout of the moment.</summary>
     private static void Check(HeadlessHost host, Vector2 screen, string what, UiPanel? panel, List<UiPanel> panels, List<string> problems)
     {
@@ -136,9 +159,11 @@ public class ScreenFitTests
                 problems.Add($"{what}: {Name(control)} at {rect} leaves the window");
             }
 
-            // A click on a scroll view may land on one of its own items.
+            // A click on a scroll view may land on one of its own items, or between them (it drags the list).
             var hit = layout.HitTest(rect.Center);
-            bool reached = ReferenceEquals(hit.Handler, control) || (control is ScrollView && hit.Handler != null && IsAncestorOrSelf(control.Transform, hit.Handler.Transform));
+            bool reached = ReferenceEquals(hit.Handler, control)
+                || (control is ScrollView && hit.Handler != null && IsAncestorOrSelf(control.Transform, hit.Handler.Transform))
+                || (control is ScrollView && hit.Handler == null && ReferenceEquals(hit.ScrollView, control));
             if (!reached && IsOnTop(panel, control, panels))
             {
                 problems.Add($"{what}: a click on {Name(control)} reaches {(hit.Handler == null ? "no control" : Name(hit.Handler))}");

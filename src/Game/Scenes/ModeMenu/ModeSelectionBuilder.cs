@@ -76,10 +76,13 @@ internal static class ModeSelectionBuilder
         UiKit.Label(card, "Name", (index + 1).ToString(CultureInfo.InvariantCulture) + "  " + name, Anchors.Top, new Vector2(480, 80), new Vector2(0, -280), TypeScale.Heading);
         UiKit.Label(card, "Levels", ModeMenuSceneBuilder.LevelsPerMode.ToString(CultureInfo.InvariantCulture) + " LEVELS", Anchors.Top, new Vector2(480, 60), new Vector2(0, -360), TypeScale.Small, bold: false);
         int chosen = index;
-        UiKit.Button(card, "ChooseButton", "CHOOSE", Anchors.Bottom, new Vector2(300, 90), new Vector2(0, 30), () => ModeMenuSceneBuilder.Press(() => menu.SelectMode(chosen)), Palette.Accent);
+        var choose = UiKit.Button(card, "ChooseButton", "CHOOSE", Anchors.Bottom, new Vector2(300, 90), new Vector2(0, 30), () => ModeMenuSceneBuilder.Press(() => menu.SelectMode(chosen)), Palette.Accent);
 
         // The cover of a closed mode, over everything else on the card.
         var cover = UiKit.Panel(card, "LockPanel", Anchors.Centre, size, Vector2.Zero, Palette.Locked, corner: UiKit.CardCorner);
+
+        // Under the cover CHOOSE can't be seen, so it must not take the focus or a click either.
+        cover.AddComponent<HideWhileShown>(h => h.Target = choose.GameObject);
         UiKit.Label(cover, "Name", (index + 1).ToString(CultureInfo.InvariantCulture) + "  " + name, Anchors.Top, new Vector2(480, 80), new Vector2(0, -25), TypeScale.Heading);
         UiKit.Icon(cover, "Lock", Palette.Text, Anchors.Top, new Vector2(100, 100), new Vector2(0, -165));
         UiKit.Label(cover, "LockedText", "LOCKED", Anchors.Top, new Vector2(460, 60), new Vector2(0, -225), TypeScale.Large);

@@ -58,6 +58,8 @@ internal static class WatchAdsShopBuilder
                 rows.Add(Row(page, r, Pages[p][r]));
             }
 
+            // The shop opens on its first page; the others wait for their tab.
+            page.SetActive(p == 0);
             pages[p] = page;
         }
 
