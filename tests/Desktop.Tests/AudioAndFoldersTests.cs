@@ -1,3 +1,4 @@
+using RampRivals.Engine.Hosting;
 using RampRivals.Desktop.Audio;
 using RampRivals.Desktop.Hosting;
 
@@ -54,7 +55,8 @@ public class AudioAndFoldersTests
     [InlineData(null, "/home/ann/Pictures/RampRivals")]
     public void ScreenshotsGoToThePicturesFolder(string? xdg, string expected)
     {
-        Assert.Equal(expected, PicturesFolder.Resolve(v => v == "XDG_PICTURES_DIR" ? xdg : null, "/home/ann"));
+        var variables = xdg == null ? new Dictionary<string, string>() : new Dictionary<string, string> { ["XDG_PICTURES_DIR"] = xdg };
+        Assert.Equal(expected, PicturesFolder.Resolve(FolderEnvironment.Of(HostPlatform.Linux, "/home/ann", variables)));
     }
 
     [Theory]
