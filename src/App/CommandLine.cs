@@ -8,6 +8,8 @@ public static class CommandLine
     public const string Usage = """
         Usage: RampRivals [options]
                RampRivals simulate [simulator options]   (run races headless; see simulate --help)
+               RampRivals save export|import FILE        (your progress to or from one file; see save --help)
+               RampRivals save restore                   (bring back the newest daily backup)
 
         Options:
           --data-dir PATH        keep the store, configuration and logs under PATH

@@ -1,3 +1,4 @@
+using System.Globalization;
 using RampRivals.Desktop.Benchmark;
 using RampRivals.Desktop.Demo;
 using RampRivals.Desktop.Hosting;
@@ -10,6 +11,7 @@ using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Storage;
 using RampRivals.Game.Services;
 using RampRivals.Game.Simulation;
+using RampRivals.Game.Store;
 
 namespace RampRivals.App;
 
@@ -53,6 +55,7 @@ public static class DesktopStartup
         using (var store = SqliteSettingsStore.Open(locations.DataFolder, log))
         using (var engine = new GameEngine(store, new SystemDeviceFacts { ForceOffline = options.Offline, ClockOffset = options.ClockOffset }, log, new GameRandom(seed ?? Environment.TickCount)))
         {
+            string? startupNotice = benchmarkFrames > 0 || race != null ? null : KeepProgressSafe(store, locations.DataFolder, log);
             if (benchmarkFrames > 0)
             {
                 engine.Scenes.Register(RenderStressScene.Name, RenderStressScene.Build);
@@ -93,6 +96,7 @@ public static class DesktopStartup
                 QualityLevel = options.Quality,
                 Driver = race,
                 DriverKeepsPacing = racePacing,
+                StartupNotice = startupNotice,
             });
             if (race != null)
             {
@@ -120,6 +124,44 @@ public static class DesktopStartup
 
             return code;
         }
+    }
+
+    /// <summary>
+    /// Once a day, a backup of the progress just loaded. When the store was found damaged (and set
+    /// aside for a fresh one) and a backup exists, says how to bring it back: in the log, on the
+    /// console and on screen. Returns the on-screen text, or null.
+    /// </summary>
+    internal static string? KeepProgressSafe(SqliteSettingsStore store, string dataFolder, Log log)
+    {
+        try
+        {
+            if (store.MovedAsideTo is { } moved)
+            {
+                // The fresh store is not backed up today: it must not push a good backup out.
+                var newest = SaveBackups.Daily(dataFolder).FirstOrDefault();
+                if (newest == null)
+                {
+                    return null;
+                }
+
+                var day = File.GetLastWriteTime(newest).ToString("d MMM yyyy", CultureInfo.InvariantCulture);
+                var offer = $"Your saved progress could not be read and was set aside ({moved}). The newest backup, from {day}, is {newest}: close the game and run \"RampRivals save restore\" to bring it back.";
+                log.Warning(offer);
+                Console.Error.WriteLine(offer);
+                return $"Saved progress was damaged. To bring back the backup of {day}, quit and run: RampRivals save restore";
+            }
+
+            if (store.IsPersistent && store.HoldsSavedState && SaveBackups.WriteDaily(dataFolder, store.Snapshot(), AppVersion.Text, DateTime.UtcNow) is { } written)
+            {
+                log.Info($"Today's backup of your progress: {written}.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The daily backup of your progress could not be written ({e.Message}).");
+        }
+
+        return null;
     }
 
     /// <summary>"benchmark-render [--frames N] [--quality 0|1] [--data-dir PATH]": the render stress scene without a frame cap, at 1280x720.</summary>

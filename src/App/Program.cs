@@ -1,4 +1,3 @@
-using System.Reflection;
 using RampRivals.App;
 
 if (!CommandLine.TryParse(args, out var options, out var error))
@@ -15,8 +14,7 @@ if (options.ShowHelp)
 
 if (options.ShowVersion)
 {
-    var version = Assembly.GetExecutingAssembly().GetName().Version?.ToString(3) ?? "0.0.0";
-    Console.WriteLine($"RampRivals {version}");
+    Console.WriteLine($"RampRivals {AppVersion.Text}");
     return 0;
 }
 

@@ -44,6 +44,10 @@ public sealed class DesktopHost
     private bool firstSceneShown;
 
     private const int TexturesUploadedPerFrame = 3;
+
+    /// <summary>How long the start-up notice stays: long enough to read a command off it.</summary>
+    private const double StartupNoticeSeconds = 20;
+
     private TextureLibrary? textures;
     private SceneRenderer? renderer;
     private ParticleRenderer? particles;
@@ -300,6 +304,10 @@ public sealed class DesktopHost
             {
                 firstSceneShown = true;
                 LogColdStart();
+                if (options.StartupNotice != null)
+                {
+                    noticeOverlay!.Show(options.StartupNotice, StartupNoticeSeconds);
+                }
             }
 
             if (exiting)

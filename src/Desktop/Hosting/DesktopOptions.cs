@@ -33,6 +33,9 @@ public sealed class DesktopOptions
     /// <summary>Graphics quality for this run (0 low, 1 high); null keeps the engine's. Applied before the window opens.</summary>
     public int? QualityLevel { get; set; }
 
+    /// <summary>A message shown as a notice once the first scene is up (a damaged store's way back, for one).</summary>
+    public string? StartupNotice { get; set; }
+
     /// <summary>Frames run before measuring starts (uploads, batching and JIT settle).</summary>
     public int BenchmarkWarmupFrames { get; set; } = 240;
 

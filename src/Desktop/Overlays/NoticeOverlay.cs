@@ -20,6 +20,7 @@ public sealed class NoticeOverlay : IOverlay
 
     private readonly Func<double> clock;
     private double shownAt = double.NegativeInfinity;
+    private double showFor = ShowSeconds;
 
     /// <param name="clock">Real seconds, the same clock <see cref="Draw"/> is given.</param>
     public NoticeOverlay(Func<double> clock)
@@ -31,13 +32,14 @@ public sealed class NoticeOverlay : IOverlay
 
     public int Order => 200;
 
-    public bool IsVisible => clock() - shownAt < ShowSeconds;
+    public bool IsVisible => clock() - shownAt < showFor;
 
-    /// <summary>Shows a message from now on, in place of any earlier one.</summary>
-    public void Show(string message)
+    /// <summary>Shows a message from now on, in place of any earlier one, for <paramref name="seconds"/>.</summary>
+    public void Show(string message, double seconds = ShowSeconds)
     {
         Message = message;
         shownAt = clock();
+        showFor = seconds;
     }
 
     public bool HitTest(Vector2 point, Vector2 screenSize) => false;
@@ -48,7 +50,7 @@ public sealed class NoticeOverlay : IOverlay
 
     public void Draw(UiPainter painter, Vector2 screenSize, double time)
     {
-        double left = ShowSeconds - (time - shownAt);
+        double left = showFor - (time - shownAt);
         if (left <= 0)
         {
             return;

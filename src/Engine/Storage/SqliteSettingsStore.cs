@@ -76,6 +76,9 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     /// </summary>
     public bool HoldsSavedState => stateLoaded;
 
+    /// <summary>Where a damaged file was moved this run (the fresh store then started empty); null when none was.</summary>
+    public string? MovedAsideTo { get; private set; }
+
     /// <inheritdoc/>
     public string? SavingProblem
     {
@@ -258,6 +261,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             }
 
             log.Error($"The settings store {DatabasePath} is unreadable ({reason}). It was moved to {movedTo} and the game starts with a fresh store.");
+            MovedAsideTo = movedTo;
             fresh = new SettingsTable();
             result = TryOpen(DatabasePath, fresh, log, out opened, out reason);
             if (result == OpenResult.Opened && !initial)
