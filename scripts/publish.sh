@@ -30,7 +30,7 @@ for rid in "${platforms[@]}"; do
     target="$out/$rid"
     rm -rf "$target"
     # Intermediate files go beside the output, so a publish never disturbs the Debug build's.
-    dotnet publish src/App/App.csproj -nologo -v quiet \
+    dotnet publish src/App/App.csproj -nologo -v quiet -nodeReuse:false -p:UseSharedCompilation=false \
         -c Release -r "$rid" --self-contained true \
         --artifacts-path "$out/.build/$rid" \
         -p:PublishTrimmed=true -p:TrimMode=partial \

@@ -164,6 +164,29 @@ public static class DesktopStartup
         return null;
     }
 
+    /// <summary>"export-icons DIR": the game's icon at every desktop size as DIR/ramprivals-N.png (scripts/install-desktop.sh uses it).</summary>
+    public static int ExportIcons(IReadOnlyList<string> args)
+    {
+        if (args.Count != 1 || string.IsNullOrWhiteSpace(args[0]))
+        {
+            Console.Error.WriteLine("Usage: RampRivals export-icons FOLDER");
+            return 2;
+        }
+
+        Directory.CreateDirectory(args[0]);
+        foreach (int size in WindowIcon.DesktopSizes)
+        {
+            var path = Path.Combine(args[0], $"ramprivals-{size}.png");
+            if (!WindowIcon.ExportPng(size, path))
+            {
+                Console.Error.WriteLine($"export-icons: could not write {path}.");
+                return 1;
+            }
+        }
+
+        return 0;
+    }
+
     /// <summary>"benchmark-render [--frames N] [--quality 0|1] [--data-dir PATH]": the render stress scene without a frame cap, at 1280x720.</summary>
     public static int Benchmark(AppOptions options)
     {

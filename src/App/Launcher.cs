@@ -13,6 +13,8 @@ public static class Launcher
                 return DesktopStartup.Benchmark(options);
             case "benchmark-race":
                 return DesktopStartup.BenchmarkRace(options);
+            case "export-icons":
+                return DesktopStartup.ExportIcons(options.CommandArguments);
             case "save":
                 return SaveCommand.Run(options.CommandArguments, options.DataDir, Console.Out, Console.Error);
             case "simulate":
