@@ -12,7 +12,7 @@ public sealed class OverlayKeyTests
 
     private static SimulatedStoreReview ShowingPrompt()
     {
-        var review = new SimulatedStoreReview(() => true, new Log(toStandardError: false), requestLatencySeconds: 0, maxPromptsPerRun: 1);
+        var review = new SimulatedStoreReview(() => true, new Log(toStandardError: false), requestLatencySeconds: 0, quota: ReviewPromptQuota.EverySession);
         var request = review.RequestReviewFlow();
         review.Update(0);
         review.LaunchReviewFlow(request.Ticket!);

@@ -41,7 +41,7 @@ public static class GameServices
             new SimulatedAdMediation(config.AdSimulation, seed.HasValue ? new Random(seed.Value) : new Random(), IsNetworkReachable, log, config.AdsEnabled),
             new SimulatedAttribution(locations.StateFolder, log),
             new SimulatedAnalytics(locations.StateFolder, log),
-            new SimulatedStoreReview(IsNetworkReachable, log),
+            new SimulatedStoreReview(IsNetworkReachable, log, quota: config.ReviewPrompts, stateDirectory: locations.StateFolder, now: () => new DateTimeOffset(engine.Device.Now)),
             new DesktopHaptics(),
             new DesktopLinkOpener(log));
         Register(engine, config, services.Ads, services.Attribution, services.Analytics, services.Review, services.Haptics, services.Links);

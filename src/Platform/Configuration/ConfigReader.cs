@@ -91,6 +91,23 @@ internal sealed class ConfigReader
         return fallback;
     }
 
+    /// <summary>A whole number from <paramref name="minimum"/> to <paramref name="maximum"/>.</summary>
+    public int Count(JsonElement? obj, string section, string name, int fallback, int minimum, int maximum)
+    {
+        if (obj is not { } parent || !parent.TryGetProperty(name, out var element))
+        {
+            return fallback;
+        }
+
+        if (element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out var value) && value >= minimum && value <= maximum)
+        {
+            return value;
+        }
+
+        Report(Join(section, name), FormattableString.Invariant($"must be a whole number from {minimum} to {maximum} (got {LogText.Quote(element.GetRawText())}); the shipped value is used"), false);
+        return fallback;
+    }
+
     public bool Boolean(JsonElement? obj, string section, string name, bool fallback)
     {
         if (obj is not { } parent || !parent.TryGetProperty(name, out var element))

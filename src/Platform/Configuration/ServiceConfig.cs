@@ -1,5 +1,6 @@
 using RampRivals.Platform.Ads;
 using RampRivals.Platform.Attribution;
+using RampRivals.Platform.Review;
 
 namespace RampRivals.Platform.Configuration;
 
@@ -21,6 +22,8 @@ public sealed class ServiceConfig
     public ServiceLinks Links { get; init; } = new();
 
     public AdSimulationOptions AdSimulation { get; init; } = new();
+
+    public ReviewPromptQuota ReviewPrompts { get; init; } = new();
 
     /// <summary>What was wrong with the file; empty for a good file or the shipped values.</summary>
     public IReadOnlyList<ConfigProblem> Problems { get; init; } = [];

@@ -5,6 +5,7 @@ using RampRivals.Engine.Diagnostics;
 using RampRivals.Platform.Ads;
 using RampRivals.Platform.Attribution;
 using RampRivals.Platform.Links;
+using RampRivals.Platform.Review;
 
 namespace RampRivals.Platform.Configuration;
 
@@ -25,8 +26,10 @@ public static class ServiceConfigFile
     private const string EnvironmentField = "attributionEnvironment";
     private const string LinksSection = "links";
     private const string SimulationSection = "adSimulation";
+    private const string ReviewSection = "reviewPrompts";
 
-    private static readonly string[] RootFields = [SdkKeyField, AdUnitsSection, AppTokenField, EnvironmentField, LinksSection, SimulationSection];
+    private static readonly string[] RootFields = [SdkKeyField, AdUnitsSection, AppTokenField, EnvironmentField, LinksSection, SimulationSection, ReviewSection];
+    private static readonly string[] ReviewFields = ["skipFirstSession", "minimumDaysBetweenPrompts", "promptsPerSession"];
     private static readonly string[] AdUnitFields = ["interstitial", "rewarded", "rewardedInterstitial", "banner", "mrec", "appOpen"];
     private static readonly string[] LinkFields = ["storePage", "storePagePrefix", "promotedGame", "moreGames", "privacyPolicy"];
     private static readonly string[] SimulationFields =
@@ -127,6 +130,12 @@ public static class ServiceConfigFile
                 [SimulationFields[9]] = simulation.CloseWhenFinished,
                 [SimulationFields[10]] = new JsonArray(Array.ConvertAll(simulation.NetworkNames, name => (JsonNode?)name)),
                 [SimulationFields[11]] = simulation.InterstitialPacingSeconds,
+            },
+            [ReviewSection] = new JsonObject
+            {
+                [ReviewFields[0]] = config.ReviewPrompts.SkipFirstSession,
+                [ReviewFields[1]] = config.ReviewPrompts.MinimumDaysBetweenPrompts,
+                [ReviewFields[2]] = config.ReviewPrompts.PromptsPerSession,
             },
         };
         return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
@@ -230,6 +239,15 @@ public static class ServiceConfigFile
             reader.Report($"{SimulationSection}.{SimulationFields[6]}", "must not be larger than maximumRevenue; the two are swapped", false);
         }
 
+        var reviewSection = reader.Section(root, ReviewSection, disablesAds: false, ReviewFields);
+        var shippedReview = shipped.ReviewPrompts;
+        var review = new ReviewPromptQuota
+        {
+            SkipFirstSession = reader.Boolean(reviewSection, ReviewSection, ReviewFields[0], shippedReview.SkipFirstSession),
+            MinimumDaysBetweenPrompts = reader.Number(reviewSection, ReviewSection, ReviewFields[1], shippedReview.MinimumDaysBetweenPrompts, 0, 3650),
+            PromptsPerSession = reader.Count(reviewSection, ReviewSection, ReviewFields[2], shippedReview.PromptsPerSession, 0, 10),
+        };
+
         return new ServiceConfig
         {
             MediationSdkKey = sdkKey,
@@ -238,6 +256,7 @@ public static class ServiceConfigFile
             AttributionEnvironment = environment == "production" ? AttributionEnvironment.Production : AttributionEnvironment.Sandbox,
             Links = links,
             AdSimulation = simulation,
+            ReviewPrompts = review,
             Problems = reader.Problems,
         };
     }

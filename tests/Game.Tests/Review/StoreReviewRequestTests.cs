@@ -58,6 +58,9 @@ public sealed class StoreReviewRequestTests
         var locations = new DataLocations(Path.Combine(root, "data"), Path.Combine(root, "config"), Path.Combine(root, "state"));
         try
         {
+            // A returning player: the simulated store holds its prompt back in a first session.
+            Directory.CreateDirectory(locations.ConfigFolder);
+            File.WriteAllText(Path.Combine(locations.ConfigFolder, "services.json"), "{ \"reviewPrompts\": { \"skipFirstSession\": false } }");
             DesktopServices? services = null;
             using var game = new ResultsHost(services: engine => services = GameServices.InstallDesktop(engine, locations, offline: false, seed: 3));
             var review = services!.Review;

@@ -70,6 +70,7 @@ public sealed class ServiceConfigFileTests : IDisposable
         root["adUnits"]!["mrec"] = CustomUnit;
         root["adSimulation"]!["fillRate"] = 0.25;
         root["adSimulation"]!["interstitialPacingSeconds"] = 30;
+        root["reviewPrompts"] = new JsonObject { ["skipFirstSession"] = false, ["minimumDaysBetweenPrompts"] = 7.5, ["promptsPerSession"] = 2 };
         File.WriteAllText(ConfigPath, root.ToJsonString());
 
         var config = ServiceConfigFile.Load(folder.Path, log);
@@ -81,6 +82,7 @@ public sealed class ServiceConfigFileTests : IDisposable
         Assert.Equal(CustomUnit, config.AdUnits.MRec);
         Assert.Equal(0.25, config.AdSimulation.FillRate);
         Assert.Equal(30, config.AdSimulation.InterstitialPacingSeconds);
+        Assert.Equal((false, 7.5, 2), (config.ReviewPrompts.SkipFirstSession, config.ReviewPrompts.MinimumDaysBetweenPrompts, config.ReviewPrompts.PromptsPerSession));
         Assert.DoesNotContain(CustomKey, config.ToString(), StringComparison.Ordinal);
         foreach (var secret in new[] { CustomKey, CustomToken })
         {
@@ -110,6 +112,10 @@ public sealed class ServiceConfigFileTests : IDisposable
     [InlineData("adSimulation.fillRat", "0.5", false, false)]
     [InlineData("adSimulation.interstitialPacingSeconds", "-5", false, false)]
     [InlineData("adSimulation.interstitialPacingSeconds", "\"60\"", false, false)]
+    [InlineData("reviewPrompts.skipFirstSession", "1", false, false)]
+    [InlineData("reviewPrompts.minimumDaysBetweenPrompts", "-1", false, false)]
+    [InlineData("reviewPrompts.promptsPerSession", "1.5", false, false)]
+    [InlineData("reviewPrompts.promptsPerSession", "11", false, false)]
     public void EachBadValueIsReportedByItsFieldWithoutItsSecretValue(string field, string json, bool disablesAds, bool secret)
     {
         WriteWith(field, json);
