@@ -131,7 +131,7 @@ public class RaceWorldStepBenchmark
 
     private static Vector3 CarCenter(int car) => new((car - 1) * 70f, 0f, 0f);
 
-    private static Mesh Grid(int cells, float size)
+    internal static Mesh Grid(int cells, float size)
     {
         int side = cells + 1;
         var vertices = new Vector3[side * side];
@@ -165,7 +165,7 @@ public class RaceWorldStepBenchmark
         return new Mesh("Track", vertices, normals, new Vector2[vertices.Length], indices);
     }
 
-    private sealed class Config : ManualConfig
+    internal sealed class Config : ManualConfig
     {
         public Config()
         {

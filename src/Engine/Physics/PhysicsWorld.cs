@@ -63,6 +63,7 @@ public sealed class PhysicsWorld : ISceneSystem
             SubstepCount = 2,
         };
         world.Gravity = new JVector(0f, -9.81f, 0f);
+        LibraryFilter = world.NarrowPhaseFilter;
         contacts = new ContactTracker(this, world.NarrowPhaseFilter);
         world.NarrowPhaseFilter = contacts;
         rayFilter = AcceptForQuery;
@@ -90,6 +91,9 @@ public sealed class PhysicsWorld : ISceneSystem
     public int ColliderCount => colliders.Count;
 
     internal World Jitter => world;
+
+    /// <summary>The narrow-phase filter the physics library comes with (triangle edges); the tracker wraps it.</summary>
+    internal INarrowPhaseFilter? LibraryFilter { get; }
 
     /// <summary>The world of a scene, created on first use.</summary>
     public static PhysicsWorld For(Scene scene) => scene.GetSystem(static s => new PhysicsWorld(s));
