@@ -122,6 +122,23 @@ public sealed class TrackFormatTests
             }
 
             Assert.Equal(0f, level.Pieces[0].Yaw);
+
+            // Holding the gas without steering keeps the player's car (a wheel track either side of
+            // its lane) on the road along the straight opening, narrowings included.
+            float openingEnd = level.Pieces[0].Start.Z;
+            foreach (var piece in level.Pieces.TakeWhile(p => p.Kind == TrackPieceKind.Straight && p.Yaw == 0f))
+            {
+                openingEnd = piece.Start.Z + piece.Length;
+            }
+
+            for (float z = level.Spawn.Z; z < openingEnd - 1f; z += 1f)
+            {
+                foreach (float side in new[] { -1.5f, 1.5f })
+                {
+                    var wheel = new Vector3(level.Spawn.X + side, level.Spawn.Y + 0.2f, z);
+                    Assert.True(slabs.Exists(s => s.TryGetSurface(wheel, 0f, out _)), $"{level.Name}: driving straight on from the start leaves the road at z {z}");
+                }
+            }
         }
     }
 
