@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Adds the game to the desktop's application menu for this user, or takes it out again:
-#   scripts/install-desktop.sh [PROGRAM]        menu entry and icons for PROGRAM
-#                                               (default: publish/linux-x64/RampRivals)
+#   scripts/install-desktop.sh [PROGRAM]        menu entry and icons for PROGRAM (default: the
+#                                               RampRivals beside this script, as in a published
+#                                               linux folder, else publish/linux-x64/RampRivals)
 #   scripts/install-desktop.sh --uninstall      removes them
 # Everything goes into the user's XDG data folder ($XDG_DATA_HOME, by default ~/.local/share):
 # applications/ramprivals.desktop and icons/hicolor/NxN/apps/ramprivals.png, 16 to 512 px, drawn
@@ -27,13 +28,20 @@ if [ "${1:-}" = "--uninstall" ]; then
     done
     refresh
     echo "Removed the RampRivals menu entry and icons from $data_home."
-    echo "Your progress, settings and logs are kept (see \"Where things are kept\" in README.md)."
+    echo "Your progress, settings and logs are kept in ${XDG_DATA_HOME:-~/.local/share}/ramprivals, ${XDG_CONFIG_HOME:-~/.config}/ramprivals and ${XDG_STATE_HOME:-~/.local/state}/ramprivals."
     exit 0
 fi
 
-case "${1:-}" in -h|--help) sed -n '2,9p' "$0"; exit 0 ;; esac
+case "${1:-}" in -h|--help) sed -n '2,10p' "$0"; exit 0 ;; esac
 
-program="${1:-$(cd "$(dirname "$0")/.." && pwd)/publish/linux-x64/RampRivals}"
+here="$(cd "$(dirname "$0")" && pwd)"
+if [ -n "${1:-}" ]; then
+    program="$1"
+elif [ -x "$here/RampRivals" ]; then
+    program="$here/RampRivals"
+else
+    program="$(dirname "$here")/publish/linux-x64/RampRivals"
+fi
 if [ ! -x "$program" ] || [ -d "$program" ]; then
     echo "install-desktop.sh: $program is not a program. Build one with scripts/publish.sh linux-x64, or name the RampRivals program of an unpacked build." >&2
     exit 2

@@ -37,5 +37,9 @@ for rid in "${platforms[@]}"; do
         -p:EnableTrimAnalyzer=false -p:SuppressTrimAnalysisWarnings=true \
         -p:DebugType=none -p:DebugSymbols=false \
         -o "$target"
+    if [ "$rid" = linux-x64 ]; then
+        # So a copied folder can put itself in the desktop's menu: ./install-desktop.sh
+        install -m 0755 scripts/install-desktop.sh "$target/install-desktop.sh"
+    fi
     echo "$rid: $target ($(du -sh "$target" | cut -f1))"
 done

@@ -94,7 +94,7 @@ public static class SaveCommand
 
         var values = store.Snapshot();
         SaveBackups.WriteWhole(file, SaveFile.Write(values, AppVersion.Text, DateTime.UtcNow));
-        output.WriteLine($"Exported {values.Count} keys to {file}.");
+        output.WriteLine($"Exported {Keys(values.Count)} to {file}.");
         return 0;
     }
 
@@ -106,7 +106,7 @@ public static class SaveCommand
             return 1;
         }
 
-        return Replace(dataFolder, values, log, output, errors, $"Imported {values.Count} keys from {file}.");
+        return Replace(dataFolder, values, log, output, errors, $"Imported {Keys(values.Count)} from {file}.");
     }
 
     private static int Restore(string dataFolder, Log log, TextWriter output, TextWriter errors)
@@ -115,7 +115,7 @@ public static class SaveCommand
         {
             if (ReadSave(backup, out var values, out var problem))
             {
-                return Replace(dataFolder, values, log, output, errors, $"Restored {values.Count} keys from the backup {backup}.");
+                return Replace(dataFolder, values, log, output, errors, $"Restored {Keys(values.Count)} from the backup {backup}.");
             }
 
             errors.WriteLine($"save restore: skipping {backup}: {problem}");
@@ -124,6 +124,8 @@ public static class SaveCommand
         errors.WriteLine($"save restore: there is no usable daily backup in {SaveBackups.Folder(dataFolder)}.");
         return 1;
     }
+
+    private static string Keys(int count) => count == 1 ? "1 key" : $"{count} keys";
 
     private static bool ReadSave(string file, out IReadOnlyDictionary<string, object> values, out string problem)
     {

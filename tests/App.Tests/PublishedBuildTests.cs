@@ -37,6 +37,7 @@ public sealed partial class PublishedBuildTests : IDisposable
         Assert.Contains("includedFrameworks", File.ReadAllText(Path.Combine(folder, "out", "linux-x64", "RampRivals.runtimeconfig.json")), StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(folder, "out", "linux-x64", "libcoreclr.so")), "The runtime is not in the published folder.");
         Assert.True(File.Exists(Path.Combine(folder, "out", "linux-x64", "libraylib.so")), "The window library is not in the published folder.");
+        Assert.True(File.Exists(Path.Combine(folder, "out", "linux-x64", "install-desktop.sh")), "The linux folder does not carry its desktop installer.");
         var elsewhere = Directory.CreateDirectory(Path.Combine(folder, "elsewhere")).FullName;
         var version = Run(program, ["--version"], elsewhere, TimeSpan.FromSeconds(30), withoutDotnet: true);
         Assert.Equal(0, version.Code);
