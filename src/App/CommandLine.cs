@@ -17,7 +17,8 @@ public static class CommandLine
           --scene NAME           open this scene instead of the splash scene
           --fullscreen           start in fullscreen (F11 or Alt+Enter toggles)
           --size WxH             window size (default 1280x720)
-          --quality 0|1          graphics quality: 0 low, 1 high (default: high, lower on software GL)
+          --quality 0|1          graphics quality: 0 low, 1 high (default: 1 with 2048 MB of memory
+                                 or more, else 0)
           --clock-offset SPAN    shift the game's clock, for trying the daily reward: a signed
                                  number with d, h, m or s (1d, -3h, 90m), or [-]d.hh:mm:ss
           --screenshot PATH      render, save a PNG to PATH, then exit (see --exit-after); such a
@@ -25,6 +26,11 @@ public static class CommandLine
           --exit-after SECONDS   quit cleanly after this many seconds
           --version              print the version and exit
           --help                 print this help and exit
+
+        Benchmarks (in the window):
+          RampRivals benchmark-render [--frames N] [--quality 0|1] [--data-dir PATH]
+          RampRivals benchmark-race [--theme 0-2|all] [--level 0-9|all] [--frames N] [--warmup N]
+                                    [--quality 0|1] [--vsync] [--data-dir PATH]
         """;
 
     public static bool TryParse(IReadOnlyList<string> args, out AppOptions options, out string error)

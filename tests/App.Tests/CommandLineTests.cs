@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Text.RegularExpressions;
 using RampRivals.App;
 
 namespace RampRivals.App.Tests;
@@ -54,5 +56,43 @@ public class CommandLineTests
         Assert.Equal("/tmp/rr-data", locations.DataFolder);
         Assert.StartsWith("/tmp/rr-data/", locations.ConfigFolder);
         Assert.StartsWith("/tmp/rr-data/", locations.StateFolder);
+    }
+
+    [Fact]
+    public void TheReadmeListsTheOptionsTheHelpListsAndTheParserTakesThem()
+    {
+        string readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md"));
+        int section = readme.IndexOf("## Command-line options", StringComparison.Ordinal);
+        Assert.True(section >= 0, "README has no command-line section");
+        int open = readme.IndexOf("```", section, StringComparison.Ordinal);
+        int close = readme.IndexOf("```", open + 3, StringComparison.Ordinal);
+        var documented = OptionNames(readme[open..close]);
+
+        Assert.Equal(OptionNames(CommandLine.Usage), documented);
+
+        // Each option of the game itself (the lines of the help's options list) is one the parser knows.
+        string options = CommandLine.Usage[CommandLine.Usage.IndexOf("Options:", StringComparison.Ordinal)..CommandLine.Usage.IndexOf("Benchmarks", StringComparison.Ordinal)];
+        foreach (Match line in Regex.Matches(options, @"(?m)^\s*(--[a-z][a-z-]*)"))
+        {
+            string option = line.Groups[1].Value;
+            CommandLine.TryParse(new[] { option, "1" }, out _, out var error);
+            Assert.DoesNotContain($"Unknown option '{option}'", error, StringComparison.Ordinal);
+        }
+    }
+
+    private static SortedSet<string> OptionNames(string text) =>
+        new(Regex.Matches(text, @"--[a-z][a-z-]*").Select(m => m.Value), StringComparer.Ordinal);
+
+    private static string RepositoryRoot([CallerFilePath] string source = "")
+    {
+        for (var directory = Path.GetDirectoryName(source); !string.IsNullOrEmpty(directory); directory = Path.GetDirectoryName(directory))
+        {
+            if (File.Exists(Path.Combine(directory, "RampRivals.sln")))
+            {
+                return directory;
+            }
+        }
+
+        throw new InvalidOperationException("RampRivals.sln not found above " + source);
     }
 }
