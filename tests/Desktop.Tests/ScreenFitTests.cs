@@ -1,6 +1,7 @@
 using System.Numerics;
 using RampRivals.Desktop.UI;
 using RampRivals.Engine.Core;
+using RampRivals.Engine.Device;
 using RampRivals.Engine.Hosting;
 using RampRivals.Engine.UI;
 using RampRivals.Game;
@@ -17,15 +18,22 @@ namespace RampRivals.Desktop.Tests;
 /// </summary>
 public class ScreenFitTests
 {
-    public static TheoryData<string, int, int> Screens()
+    public static TheoryData<string, int, int, bool> Screens()
     {
-        var data = new TheoryData<string, int, int>();
+        var data = new TheoryData<string, int, int, bool>();
+        var sizes = new[] { (640, 360), (800, 600), (1024, 768), (1280, 800), (1280, 720), (2560, 1080), (1920, 1080) };
         foreach (var scene in new[] { "Splash", "MainMenu", "GamePlay1", "LevelSelection", "ModeMenu", "Generations" })
         {
-            foreach (var (w, h) in new[] { (640, 360), (800, 600), (1024, 768), (1280, 800), (1280, 720), (2560, 1080), (1920, 1080) })
+            foreach (var (w, h) in sizes)
             {
-                data.Add(scene, w, h);
+                data.Add(scene, w, h, false);
             }
+        }
+
+        // Without a network the hub also shows its no-internet notice.
+        foreach (var (w, h) in sizes)
+        {
+            data.Add("MainMenu", w, h, true);
         }
 
         return data;
@@ -33,7 +41,7 @@ public class ScreenFitTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void Every_control_fits_the_window_overlaps_no_other_and_takes_its_clicks(string scene, int width, int height)
+    public void Every_control_fits_the_window_overlaps_no_other_and_takes_its_clicks(string scene, int width, int height, bool offline)
     {
         using var host = new HeadlessHost(new HeadlessOptions
         {
@@ -44,6 +52,11 @@ public class ScreenFitTests
                 GameSetup.Install(engine);
             },
         });
+        if (offline)
+        {
+            host.Device.Reachability = NetworkReachability.NotReachable;
+        }
+
         var screen = new Vector2(width, height);
         var problems = new List<string>();
         var panels = Open(host, scene);
@@ -105,7 +118,7 @@ public class ScreenFitTests
             }
         }
 
-        Assert.True(problems.Count == 0, $"{scene} at {width}x{height}:\n" + string.Join("\n", problems));
+        Assert.True(problems.Count == 0, $"{scene}{(offline ? " offline" : "")} at {width}x{height}:\n" + string.Join("\n", problems));
     }
 
     /// <summary>Loads the scene after a start from the splash, as a player reaches it, and lists its panels.</summary>

@@ -3,8 +3,9 @@ using RampRivals.Game.Ui;
 namespace RampRivals.Game.Scenes;
 
 /// <summary>
-/// The no-internet notice: a strip at the bottom right of the menu with a retry button. It takes
-/// itself down while the network is reachable and never covers the menu's buttons.
+/// The no-internet notice: a strip at the bottom right of the menu with a retry button, above the
+/// hub's two link buttons. It takes itself down while the network is reachable and never covers
+/// the menu's buttons.
 /// </summary>
 internal static class InternetPanelBuilder
 {
@@ -14,7 +15,7 @@ internal static class InternetPanelBuilder
 
     public static InternetCheckScript Build(GameObject canvas)
     {
-        var panel = UiKit.Panel(canvas, PanelName, Anchors.BottomRight, new Vector2(1000, 110), new Vector2(-40, 40));
+        var panel = UiKit.Panel(canvas, PanelName, Anchors.BottomRight, new Vector2(1000, 110), new Vector2(-40, 260));
         UiKit.Icon(panel, "Cross", Palette.Danger, Anchors.Left, new Vector2(64, 64), new Vector2(50, 0));
         UiKit.FittedLabel(panel, "Message", Message, Anchors.Left, new Vector2(620, 80), new Vector2(95, 0), TypeScale.Small, TextAlignment.MiddleLeft).Outline = false;
         var check = panel.AddComponent<InternetCheckScript>();
