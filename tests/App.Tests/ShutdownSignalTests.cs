@@ -12,6 +12,9 @@ public sealed class ShutdownSignalTests : IDisposable
     [InlineData("INT")]
     public void ASignalClosesTheGameAsTheCloseButtonDoes(string signal)
     {
+        // A shell starts background jobs with SIGINT ignored, and the game (like any program)
+        // keeps an ignored SIGINT ignored: then there is nothing to test for INT.
+        Skip.If(signal == "INT" && InterruptIgnored(), "SIGINT is ignored in this process (started as a background job), so the game inherits that.");
         var log = Path.Combine(folder, "state", "game.log");
         using var game = GameProcess.StartWindow("--data-dir", folder);
 
@@ -51,5 +54,26 @@ public sealed class ShutdownSignalTests : IDisposable
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    /// <summary>Whether this process was started with SIGINT ignored (bit 2 of the ignored-signal mask).</summary>
+    private static bool InterruptIgnored()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
+                {
+                    ulong mask = Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16);
+                    return (mask & (1UL << 1)) != 0;
+                }
+            }
+        }
+        catch (IOException)
+        {
+        }
+
+        return false;
     }
 }
