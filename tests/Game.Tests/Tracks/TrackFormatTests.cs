@@ -142,6 +142,46 @@ public sealed class TrackFormatTests
         }
     }
 
+    [Fact]
+    public void Bends_get_chevron_boards_off_the_road_on_their_outside_and_jumps_over_gaps_a_gantry_before_them()
+    {
+        foreach (var level in LevelLoader.Shipped.Levels.Prepend(Load(Chain)))
+        {
+            var slabs = TrackLayout.SlabsOf(level);
+            var cues = TrackCues.Of(level);
+            for (int i = 0; i < level.Pieces.Count; i++)
+            {
+                var piece = level.Pieces[i];
+                bool bend = piece.Kind is TrackPieceKind.Bend or TrackPieceKind.Turn;
+                bool jump = piece.Kind is TrackPieceKind.Kicker or TrackPieceKind.Ramp && piece.Rise > 0 && i + 1 < level.Pieces.Count
+                    && level.Pieces[i + 1].Kind == TrackPieceKind.Gap && level.Pieces[i + 1].Length >= TrackCues.JumpGapAtLeast;
+                Assert.True(!bend || cues.Exists(c => c.Piece == i && c.Bend), $"{level.Name}: no board at the bend, piece {i}");
+                Assert.True(!jump || cues.Exists(c => c.Piece == i && !c.Bend), $"{level.Name}: no gantry before the jump, piece {i}");
+            }
+
+            foreach (var cue in cues.Where(c => c.Bend))
+            {
+                // A board stands beside the road, never on it, and on the side away from the turn.
+                var onRoad = cue.Position + new Vector3(0f, 0.5f, 0f);
+                Assert.False(slabs.Exists(s => s.TryGetSurface(onRoad, 0f, out float y) && MathF.Abs(y - cue.Position.Y) < 1f), $"{level.Name}: a bend board of piece {cue.Piece} stands on the road");
+                var bendPiece = level.Pieces[cue.Piece];
+                if (bendPiece.Kind == TrackPieceKind.Bend)
+                {
+                    var pivot = bendPiece.Start + (TrackLayout.Right(bendPiece.Yaw) * (cue.Turn * bendPiece.Radius));
+                    var flat = new Vector2(cue.Position.X - pivot.X, cue.Position.Z - pivot.Z);
+                    Assert.True(flat.Length() > bendPiece.Radius + (bendPiece.Width / 2), $"{level.Name}: a board of piece {cue.Piece} is on the inside");
+                }
+            }
+        }
+
+        // Looks only: the built level's cues have nothing a car could touch.
+        var root = new RampRivals.Engine.Core.GameObject("Levels");
+        var built = LevelBuilder.Build(root, "Level", Load(Chain), ThemeLook.Themes[0]);
+        var signs = built.Transform.Find("Cues")!.GameObject;
+        Assert.True(signs.Transform.ChildCount >= 3);
+        Assert.Empty(signs.GetComponentsInChildren<RampRivals.Engine.Physics.Collider>(true));
+    }
+
     private static LevelData Load(string json)
     {
         var problems = new List<ContentProblem>();

@@ -29,6 +29,7 @@ internal static class LevelBuilder
         }
 
         BuildBarrier(track, level, materials);
+        TrackCues.Build(root, level, look.Accent, materials.CuePost, materials.Kerb);
         BuildCoins(root, level);
         BuildPads(root, level);
         if (level.PencilBridge != null)
@@ -445,6 +446,7 @@ internal static class LevelBuilder
             Kerb = new Material("Kerb", look.Kerb, "stripes") { TextureScale = new Vector2(1f, 0.25f) };
             Plank = new Material("Plank", look.Plank, "wood") { TextureScale = new Vector2(0.5f, 0.25f) };
             Kicker = new Material("Kicker", look.Accent, "chevrons") { TextureScale = new Vector2(0.25f, 0.25f) };
+            CuePost = new Material("CuePost", look.Kerb);
         }
 
         public Material Road { get; }
@@ -454,5 +456,7 @@ internal static class LevelBuilder
         public Material Plank { get; }
 
         public Material Kicker { get; }
+
+        public Material CuePost { get; }
     }
 }
