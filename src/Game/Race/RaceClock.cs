@@ -49,11 +49,15 @@ public sealed class RaceClock : Behaviour
     private static readonly Lazy<CachedTexts> ClockTexts = new(() => new CachedTexts(6_000, tenths => Format(tenths / 10f, false)));
     private static readonly Lazy<CachedTexts> SpeedTexts = new(() => new CachedTexts(1_000, speed => speed.ToString(CultureInfo.InvariantCulture) + " KM/H"));
 
+    /// <summary>"m:ss.f" or "m:ss.ff", rounded to the shown digit first (so 59.97 s reads 1:00.0, never 0:60.0).</summary>
     public static string Format(float seconds, bool hundredths)
     {
-        int minutes = (int)(seconds / 60f);
-        float rest = seconds - (minutes * 60);
-        return minutes.ToString(CultureInfo.InvariantCulture) + ":" + rest.ToString(hundredths ? "00.00" : "00.0", CultureInfo.InvariantCulture);
+        int scale = hundredths ? 100 : 10;
+        long units = (long)MathF.Round(MathF.Max(seconds, 0f) * scale, MidpointRounding.AwayFromZero);
+        long minutes = units / (60L * scale);
+        long rest = units - (minutes * 60L * scale);
+        string fraction = (rest % scale).ToString(hundredths ? "00" : "0", CultureInfo.InvariantCulture);
+        return minutes.ToString(CultureInfo.InvariantCulture) + ":" + (rest / scale).ToString("00", CultureInfo.InvariantCulture) + "." + fraction;
     }
 
     public static string MedalName(MedalKind medal) => medal switch

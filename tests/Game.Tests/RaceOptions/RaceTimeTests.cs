@@ -1,6 +1,7 @@
 using RampRivals.Engine.Physics;
 using RampRivals.Engine.UI;
 using RampRivals.Game.Race;
+using RampRivals.Game.Scenes;
 using RampRivals.Game.Tests.Results;
 
 namespace RampRivals.Game.Tests.RaceOptions;
@@ -25,6 +26,14 @@ public sealed class RaceTimeTests
         Assert.Equal(50f, records.Get(0, 2).Gold);
         Assert.Equal(MedalKind.None, records.Get(0, 3).MedalFor(time));
     }
+
+    [Theory]
+    [InlineData(0f, false, "0:00.0")]
+    [InlineData(59.97f, false, "1:00.0")]
+    [InlineData(59.994f, true, "0:59.99")]
+    [InlineData(125.5f, true, "2:05.50")]
+    public void Times_read_as_minutes_seconds_and_a_fraction(float seconds, bool hundredths, string text) =>
+        Assert.Equal(text, RaceClock.Format(seconds, hundredths));
 
     [Fact]
     public void Tied_computer_cars_still_give_three_steps_and_only_a_faster_win_is_a_new_best()
@@ -96,5 +105,32 @@ public sealed class RaceTimeTests
         game.Host.Advance(1);
         game.Lose();
         Assert.Null(RacePreferences.Of(game.Engine).Records.Get(0, 0).Best);
+    }
+}
+
+public sealed class LevelRecordShownTests
+{
+    [Fact]
+    public void The_level_selection_shows_each_won_levels_best_time_and_medal_and_nothing_for_the_rest()
+    {
+        using var host = new RampRivals.Engine.Hosting.HeadlessHost(new RampRivals.Engine.Hosting.HeadlessOptions
+        {
+            InMemoryStore = true,
+            Setup = engine =>
+            {
+                RampRivals.Game.Services.GameServices.InstallFakes(engine);
+                GameSetup.Install(engine);
+                var records = RacePreferences.Of(engine).Records;
+                records.OfferComputerTimes(0, 1, 40f, 48f);
+                records.OfferWin(0, 1, 44.37f);
+            },
+        });
+        StoreKeys.ThemeNo.Write(host.Store, 0);
+        StoreKeys.LevelProgress[0].Write(host.Store, 3);
+        host.Load(LevelsController.SceneName);
+        host.Step();
+        string Record(int level) => host.FindAny(LevelSelectionSceneBuilder.LevelButtonName(level))!.Transform.Find(LevelSelectionSceneBuilder.RecordName)!.GameObject.GetComponent<Text>()!.text;
+        Assert.Equal("0:44.4 SILVER", Record(1));
+        Assert.Equal(string.Empty, Record(0));
     }
 }

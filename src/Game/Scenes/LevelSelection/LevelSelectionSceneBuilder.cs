@@ -28,6 +28,8 @@ internal static class LevelSelectionSceneBuilder
     private const float TileSize = 190f;
     private const float TileGap = 46f;
 
+    public const string RecordName = "Record";
+
     public static string LevelButtonName(int level) => "Level" + (level + 1).ToString(CultureInfo.InvariantCulture);
 
     public static string ThemeTabName(int theme) => "ThemeTab" + (theme + 1).ToString(CultureInfo.InvariantCulture);
@@ -93,6 +95,8 @@ internal static class LevelSelectionSceneBuilder
         }
 
         levels.Rebuilt += Refresh;
+        levels.Rebuilt += () => ShowRecords(engine, buttons, levels.currentThemeNo);
+        ShowRecords(engine, buttons, levels.currentThemeNo);
 
         void Back()
         {
@@ -110,6 +114,23 @@ internal static class LevelSelectionSceneBuilder
         }
     }
 
+    /// <summary>Writes each level's best time and medal of a theme under its number.</summary>
+    private static void ShowRecords(GameEngine engine, Button?[] buttons, int theme)
+    {
+        var records = Race.RacePreferences.Of(engine).Records;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var label = buttons[i]?.Transform.Find(RecordName)?.GameObject.GetComponent<Text>();
+            if (label == null)
+            {
+                continue;
+            }
+
+            var record = theme >= 0 ? records.Get(theme, i) : Race.LevelRecord.Empty;
+            label.text = record.Best is { } best ? Race.RaceClock.Format(best, false) + " " + Race.RaceClock.MedalName(record.BestMedal) : string.Empty;
+        }
+    }
+
     /// <summary>A level button: the picture that <see cref="LevelsController"/> sets, and its number label "Text".</summary>
     private static Button LevelButton(GameObject grid, int level)
     {
@@ -122,6 +143,9 @@ internal static class LevelSelectionSceneBuilder
             i.Shadow = true;
         });
         var button = holder.AddComponent<Button>(b => b.FocusColor = Palette.Focus);
+        // The best time and its medal, in words, under the number (empty until the level is won).
+        var record = UiKit.FittedLabel(holder, RecordName, string.Empty, Anchors.Bottom, new Vector2(TileSize - 16, 40), new Vector2(0, 8), TypeScale.Fine);
+        record.Outline = true;
         var label = holder.CreateChild(LevelsController.TextChildName);
         label.AddComponent<RectLayout>().Stretch(20);
         label.AddComponent<Text>(t =>
