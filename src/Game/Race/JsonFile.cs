@@ -39,14 +39,37 @@ internal static class JsonFile
         return null;
     }
 
+    /// <summary>Writes the bytes through a temporary file and a rename; new folders and the file are the owner's only.</summary>
+    public static void WriteOwnerOnly(string path, byte[] bytes)
+    {
+        var folder = Path.GetDirectoryName(path)!;
+        if (!Directory.Exists(folder))
+        {
+            if (OperatingSystem.IsWindows())
+            {
+                Directory.CreateDirectory(folder);
+            }
+            else
+            {
+                Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+        }
+
+        var temporary = path + ".tmp";
+        File.WriteAllBytes(temporary, bytes);
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(temporary, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+
+        File.Move(temporary, path, overwrite: true);
+    }
+
     public static bool Write(string path, JsonNode content, Log log)
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var temporary = path + ".tmp";
-            File.WriteAllText(temporary, content.ToJsonString(Indented));
-            File.Move(temporary, path, overwrite: true);
+            WriteOwnerOnly(path, System.Text.Encoding.UTF8.GetBytes(content.ToJsonString(Indented)));
             return true;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
