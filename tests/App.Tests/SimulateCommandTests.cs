@@ -1,4 +1,5 @@
 using RampRivals.App.Simulation;
+using RampRivals.Engine.Tests.Storage;
 
 namespace RampRivals.App.Tests;
 
@@ -35,5 +36,19 @@ public sealed class SimulateCommandTests
                 Directory.Delete(root, recursive: true);
             }
         }
+    }
+
+    [SkippableFact]
+    public void A_race_on_a_full_disk_still_runs_to_its_result()
+    {
+        using var disk = TinyDisk.Mount();
+        disk.Fill();
+
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = SimulateCommand.Run(["--theme", "0", "--level", "1", "--data-dir", Path.Combine(disk.Path, "races")], output, errors);
+
+        Assert.True(code == 0, errors.ToString());
+        Assert.Contains("\"result\":\"win\"", output.ToString(), StringComparison.Ordinal);
     }
 }
