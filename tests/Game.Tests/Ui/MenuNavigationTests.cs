@@ -68,10 +68,11 @@ public sealed class MenuNavigationTests
 
         Assert.Equal("PlayButton", FocusedName(navigator));
 
-        // Play opens the garage; its play goes on to level selection, where the first level starts theme 2's race.
+        // Play opens the garage on its own play, which goes on to level selection, where the first level starts theme 2's race.
         keys.Tap(MenuMove.Press);
         Assert.NotNull(host.Find(GaragePanelBuilder.PanelName));
-        Assert.True(host.Press(GaragePanelBuilder.PlayButtonName));
+        Assert.Equal(GaragePanelBuilder.PlayButtonName, FocusedName(Navigator(host, "MainMenuCanvas")));
+        keys.Tap(MenuMove.Press);
         Assert.True(host.RunUntil(() => host.ActiveScene == LevelsController.SceneName, 5), host.ActiveScene);
         StoreKeys.UnlockMode(1).Write(host.Store, 1);
         Assert.True(LevelsController.instance!.ShowTheme(1));

@@ -35,7 +35,7 @@ internal static class GaragePanelBuilder
         int count = vehicles.Count;
         var panel = UiKit.Group(canvas, PanelName, active: true);
         var screen = panel.AddComponent<GarageScreen>(s => s.menu = menu);
-        UiKit.MakePanel(panel, screen.Close);
+        var panelFocus = UiKit.MakePanel(panel, screen.Close);
 
         UiKit.Button(panel, BackButtonName, "BACK", Anchors.TopLeft, new Vector2(240, 96), new Vector2(40, -40), screen.Close, Palette.Neutral);
         UiKit.Label(panel, "Title", "GARAGE", Anchors.Top, new Vector2(700, 120), new Vector2(0, -30), TypeScale.Headline);
@@ -75,6 +75,8 @@ internal static class GaragePanelBuilder
         var actions = UiKit.Element(panel, "Actions", Anchors.Right, new Vector2(520, 560), new Vector2(-300, -40), Anchors.Centre);
         PlayersUnlockController garage = null!;
         var play = UiKit.Button(actions, PlayButtonName, "PLAY", Anchors.Top, new Vector2(480, 130), new Vector2(0, -20), () => garage.PlayTheGame(), Palette.Go, TypeScale.Title);
+        // Keys and pads start on PLAY, the way on to the race; BACK stays one press of Esc or B away.
+        panelFocus.DefaultFocus = play;
         var unlock = UiKit.Button(actions, "UnlockButton", string.Empty, Anchors.Top, new Vector2(480, 130), new Vector2(0, -20), () => garage.UnLockBtnFunction(), Palette.Primary);
         var priceBox = UiKit.Element(unlock.GameObject, "PriceBox", Anchors.Centre, new Vector2(460, 110));
         OnLight(UiKit.Label(priceBox, "Caption", "UNLOCK", Anchors.Left, new Vector2(220, 90), new Vector2(20, 0), TypeScale.Large, TextAlignment.MiddleLeft));
