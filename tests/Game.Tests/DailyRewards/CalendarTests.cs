@@ -69,6 +69,7 @@ public sealed class CalendarTests
         Assert.Null(Shown(game, 1, "Lock"));
         Assert.Equal("Lock", Shown(game, 2, "Lock"));
         Assert.NotNull(game.Host.Find(CalendarHost.Panel + "/Calendar/DoubleButton"));
+        Assert.Equal(0f, ButtonRowCentre(game, "DoubleButton", "CloseButton"), 3);
 
         game.ClaimAndFinish();
         game.Now = Morning.AddHours(2);
@@ -81,6 +82,30 @@ public sealed class CalendarTests
         Assert.Null(Shown(game, 2, "Claim"));
         Assert.Null(game.Host.Find(CalendarHost.Panel + "/Calendar/DoubleButton"));
         Assert.StartsWith("Next reward in", game.Calendar.nextRewardText!.text);
+
+        // Without the video button CLOSE stands alone in the middle, not beside an empty slot.
+        game.Host.Step();
+        Assert.Equal(0f, ButtonRowCentre(game, "CloseButton"), 3);
+    }
+
+    /// <summary>
+    /// The middle of the shown buttons' span along the calendar's bottom, as an offset from the
+    /// calendar's centre line; the buttons must not overlap.
+    /// </summary>
+    private static float ButtonRowCentre(CalendarHost game, params string[] names)
+    {
+        float left = float.MaxValue, right = float.MinValue, lastRight = float.MinValue;
+        foreach (var name in names)
+        {
+            var rect = game.Host.Find(CalendarHost.Panel + "/Calendar/" + name)!.GetComponent<RectLayout>()!;
+            float start = rect.AnchoredPosition.X - (rect.SizeDelta.X * rect.Pivot.X);
+            Assert.True(start > lastRight, $"{name} overlaps the button before it");
+            lastRight = start + rect.SizeDelta.X;
+            left = Math.Min(left, start);
+            right = Math.Max(right, lastRight);
+        }
+
+        return (left + right) / 2f;
     }
 
     [Fact]

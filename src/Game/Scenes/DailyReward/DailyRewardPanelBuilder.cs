@@ -13,6 +13,7 @@ namespace RampRivals.Game.Scenes;
 internal static class DailyRewardPanelBuilder
 {
     public const string PanelName = "DailyRewardPanel";
+    public const string CloseButtonName = "CloseButton";
 
     /// <summary>Coins per day; day 5 is the vehicle day (its coins are paid when the vehicle is owned already).</summary>
     public static readonly int[] Amounts = [100, 150, 200, 250, 400, 300, 500];
@@ -65,7 +66,14 @@ internal static class DailyRewardPanelBuilder
         reward.doubleRewardBtn = UiKit.Button(calendar, "DoubleButton", "      WATCH AD  x2", Anchors.Bottom, new Vector2(480, 100), new Vector2(-260, 85), reward.DoubleRewardBtnListener, Palette.Primary);
         UiKit.VideoBadge(reward.doubleRewardBtn.GameObject);
         reward.doubleRewardBtn.GameObject.SetActive(false);
-        UiKit.Button(calendar, "CloseButton", "CLOSE", Anchors.Bottom, new Vector2(340, 100), new Vector2(260, 85), Close, Palette.Neutral);
+        var close = UiKit.Button(calendar, CloseButtonName, "CLOSE", Anchors.Bottom, new Vector2(340, 100), new Vector2(260, 85), Close, Palette.Neutral);
+
+        // Once the day is claimed the video button goes away: CLOSE then moves to the middle.
+        calendar.AddComponent<CentredRow>(row =>
+        {
+            row.items = [reward.doubleRewardBtn.GameObject, close.GameObject];
+            row.gap = 80f;
+        });
 
         reward.coinPrefab = new Prefab("RewardCoin", FlyingCoin);
         reward.Claimed += day =>
