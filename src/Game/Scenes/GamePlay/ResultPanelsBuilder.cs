@@ -41,7 +41,7 @@ internal static class ResultPanelsBuilder
         UiKit.Label(coins, "CoinsLabel", "COINS", Anchors.Left, new Vector2(250, 80), new Vector2(120, 0), TypeScale.Body, TextAlignment.MiddleLeft);
         race.completeScoreCoinsText = UiKit.Label(coins, "CoinsText", "0", Anchors.Right, new Vector2(320, 80), new Vector2(-40, 0), TypeScale.Heading, TextAlignment.MiddleRight);
         race.CoinsShowOnWinPanel = race.completeScoreCoinsText;
-        var times = UiKit.FittedLabel(card, "TimesText", string.Empty, Top, new Vector2(700, 70), new Vector2(0, -690), TypeScale.Body);
+        var times = UiKit.FittedLabel(card, "TimesText", string.Empty, Top, new Vector2(700, 60), new Vector2(0, -672), TypeScale.Body);
         if (canvas.GetComponent<RaceClock>() is { } clock)
         {
             clock.resultText = times;

@@ -50,6 +50,7 @@ public static class ControlsPanelBuilder
                 var cell = UiKit.Button(card, CellName(action, column), string.Empty, Top, new Vector2(column == 2 ? 300 : 220, 66), new Vector2(x, y), () => capture.Begin(bound, slot), Palette.Choice, TypeScale.Small);
                 var label = UiKit.FittedLabel(cell.GameObject, "Label", string.Empty, Anchors.Centre, new Vector2(column == 2 ? 290 : 210, 60), Vector2.Zero, TypeScale.Small);
                 label.Color = Palette.TextOnLight;
+                label.Outline = false;
                 capture.cells.Add((action, column, label));
             }
         }

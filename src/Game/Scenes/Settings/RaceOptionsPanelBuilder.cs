@@ -35,7 +35,7 @@ public static class RaceOptionsPanelBuilder
         var size = new Vector2(900, 70);
         var toggles = new (Toggle Toggle, Func<bool> Read)[]
         {
-            (UiKit.Toggle(card, FocusPauseName, "PAUSE WHEN THE WINDOW LOSES FOCUS", Top, size, new Vector2(0, -140), options.PauseOnFocusLoss, on => Save(preferences, () => options.PauseOnFocusLoss = on)), () => options.PauseOnFocusLoss),
+            (UiKit.Toggle(card, FocusPauseName, "PAUSE ON FOCUS LOSS", Top, size, new Vector2(0, -140), options.PauseOnFocusLoss, on => Save(preferences, () => options.PauseOnFocusLoss = on)), () => options.PauseOnFocusLoss),
             (UiKit.Toggle(card, CameraShakeName, "CAMERA SHAKE", Top, size, new Vector2(0, -230), options.CameraShake, on => Save(preferences, () => options.CameraShake = on)), () => options.CameraShake),
             (UiKit.Toggle(card, ScreenEffectsName, "SCREEN EFFECTS", Top, size, new Vector2(0, -320), options.ScreenEffects, on => Save(preferences, () => options.ScreenEffects = on)), () => options.ScreenEffects),
             (UiKit.Toggle(card, GhostName, "GHOST OF YOUR BEST RUN", Top, size, new Vector2(0, -410), options.Ghost, on => Save(preferences, () => options.Ghost = on)), () => options.Ghost),
