@@ -177,7 +177,7 @@ public class WindowScreenshotTests
         }
     }
 
-    private static string? FindOnPath(string name)
+    internal static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':'))
         {
@@ -192,7 +192,7 @@ public class WindowScreenshotTests
     }
 
     /// <summary>The App's build output of the same configuration as this test assembly.</summary>
-    private static string? FindApp()
+    internal static string? FindApp()
     {
         var configuration = new DirectoryInfo(AppContext.BaseDirectory).Parent?.Name ?? "Debug";
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)

@@ -165,10 +165,26 @@ public static class VehicleFactory
         });
     }
 
+    /// <summary>The engine's own volume: the engine slider changes it only when it is moved.</summary>
+    public const float EngineVolume = 0.6f;
+
     /// <summary>The vehicle controller (it adds the body and its box) and, for a computer car, its driver.</summary>
     private static void AddPhysics(GameObject car, VehicleTuning tuning, IReadOnlyList<LevelWaypoint>? route, int theme)
     {
         bool computer = route != null;
+
+        // The player's car carries its engine sound; the controller takes the group's first
+        // source as its engine and sets its pitch from the revs. Computer cars stay quiet, so
+        // the player hears their own engine over the music.
+        if (!computer)
+        {
+            car.CreateChild(VehicleController.AudioGroupName).AddComponent<AudioSource>(a =>
+            {
+                a.Clip = SoundClips.Clip(SoundClips.EngineLoop);
+                a.Loop = true;
+                a.Volume = EngineVolume;
+            });
+        }
 
         // Nobody drives before the race hands out control: the player's car at set-up,
         // the computer cars at the player's first press of the gas pedal.

@@ -17,8 +17,9 @@ public static class SoundClips
     public const string LevelComplete = "LevelComplete";
     public const string LevelComplete2 = "LevelComplete2";
     public const string LevelFail = "LevelFail";
+    public const string EngineLoop = "EngineLoop";
 
-    /// <summary>Every clip name with its length in seconds; the two music loops repeat seamlessly.</summary>
+    /// <summary>Every clip name with its length in seconds; the two music loops and the engine repeat seamlessly.</summary>
     public static readonly IReadOnlyList<(string Name, float Seconds)> All = new[]
     {
         (ButtonClick, 0.08f),
@@ -32,6 +33,7 @@ public static class SoundClips
         (LevelComplete, 3.0f),
         (LevelComplete2, 2.0f),
         (LevelFail, 2.5f),
+        (EngineLoop, 1.0f),
     };
 
     public static AudioClip Clip(string name)

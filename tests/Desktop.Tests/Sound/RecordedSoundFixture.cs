@@ -1,0 +1,64 @@
+namespace RampRivals.Desktop.Tests.Sound;
+
+/// <summary>
+/// Plays every run the recording tests look at, all at once (each game on its own sink of one
+/// private sound server), so the recordings cost one run's time. A run that cannot happen here
+/// (no PulseAudio, no Xvfb, no build) leaves the reason, and each test skips with it.
+/// </summary>
+public sealed class RecordedSoundFixture : IDisposable
+{
+    public static readonly SoundRun[] Runs =
+    [
+        new() { Sink = "menu_silent", Scene = "MainMenu", MusicVolume = 0f, SoundVolume = 1f },
+        new() { Sink = "menu_clicks", Scene = "MainMenu", MusicVolume = 0f, SoundVolume = 1f, Seconds = 6, Input = [SoundRun.Tap("Escape", 1.5), SoundRun.Tap("Escape", 2.5), SoundRun.Tap("Escape", 3.5)] },
+        new() { Sink = "menu_half", Scene = "MainMenu", MusicVolume = 0.5f },
+        new() { Sink = "menu_full", Scene = "MainMenu", MusicVolume = 1f },
+        new() { Sink = "race_music", Scene = "GamePlay1", Seconds = 9, MusicVolume = 1f },
+        new() { Sink = "race_idle", Scene = "GamePlay1", Seconds = 9, MusicVolume = 0f, SoundVolume = 1f },
+        new() { Sink = "race_throttle", Scene = "GamePlay1", Seconds = 9, MusicVolume = 0f, SoundVolume = 1f, Input = [.. SoundRun.Hold("Up", 4.5, 9)] },
+    ];
+
+    private readonly SoundServer? server;
+    private readonly Dictionary<string, Recording> recordings = new();
+
+    public RecordedSoundFixture()
+    {
+        try
+        {
+            server = SoundServer.Start();
+            var tasks = Runs.Select(run => Task.Run(() => (run.Sink, Recording: run.Play(server))))
+                .ToArray();
+            foreach (var task in tasks)
+            {
+                try
+                {
+                    var (sink, recording) = task.GetAwaiter().GetResult();
+                    recordings[sink] = recording;
+                }
+                catch (Exception e)
+                {
+                    Problem ??= e.Message;
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            Problem = e.Message;
+        }
+    }
+
+    /// <summary>Why the runs could not be recorded, or null.</summary>
+    public string? Problem { get; }
+
+    public Recording this[string sink]
+    {
+        get
+        {
+            Skip.If(Problem != null && Problem.Contains("not installed", StringComparison.Ordinal), Problem);
+            Assert.True(recordings.ContainsKey(sink), $"The run on {sink} was not recorded: {Problem}");
+            return recordings[sink];
+        }
+    }
+
+    public void Dispose() => server?.Dispose();
+}

@@ -1,0 +1,113 @@
+using System.Globalization;
+using System.Text;
+using RampRivals.Desktop.Audio;
+using Xunit.Abstractions;
+
+namespace RampRivals.Desktop.Tests.Sound;
+
+/// <summary>
+/// What the game plays, recorded from a private sound server's null sinks while the built game
+/// runs (<see cref="RecordedSoundFixture"/>): music at the stored volume, the engine's pitch with
+/// the throttle, button clicks, and a clean stream (no clipping, no dropouts).
+/// </summary>
+public class RecordedSoundTests(RecordedSoundFixture runs, ITestOutputHelper output) : IClassFixture<RecordedSoundFixture>
+{
+    [SkippableFact]
+    public void Menu_music_plays_at_the_stored_volume()
+    {
+        var silent = runs["menu_silent"];
+        var half = runs["menu_half"];
+        var full = runs["menu_full"];
+
+        // The music starts with the menu; the same stretch of it is compared in both runs.
+        double from = half.FirstSoundAt()!.Value + 0.3;
+        double to = from + 3;
+        Assert.True(half.Rms(from, to) > 0.01, $"At 0.5 the menu music is hardly heard: RMS {half.Rms(from, to):0.0000}.");
+        double ratio = full.Rms(from, to) / half.Rms(from, to);
+        Assert.InRange(ratio, 1.8, 2.2);
+        output.WriteLine($"menu at 1 vs clip: {full.Rms(from, to) / Rms(ClipSynthesizer.Synthesize("MenuMusic").Samples):0.000}");
+
+        // At 0 nothing of the music is heard (a click in the first moment is an effect).
+        Assert.True(silent.Rms(0.3, to) < Recording.SilentRms, $"At 0 the menu still plays: RMS {silent.Rms(0.3, to):0.0000}.");
+    }
+
+    [SkippableFact]
+    public void Race_music_plays_at_the_stored_volume()
+    {
+        var music = runs["race_music"];
+        var quiet = runs["race_idle"];
+
+        // With the music at 0 only the idling engine is heard, a steady sound; at 1 the race
+        // music comes on top of the same engine. Sounds that have nothing to do with each other
+        // add their powers, so what the music adds is compared with the clip at full volume.
+        double end = Math.Min(music.LastSoundAt()!.Value, quiet.LastSoundAt()!.Value) - 0.3;
+        double from = end - 4;
+        var steps = quiet.Levels(0.05)[(int)(from / 0.05)..(int)(end / 0.05)];
+        Assert.True(steps.Max() < steps.Average() * 1.3, "With the music at 0 the race is not just the steady engine.");
+        double added = Math.Sqrt(Math.Max(0, Math.Pow(music.Rms(from, end), 2) - Math.Pow(quiet.Rms(from, end), 2)));
+        double clip = Rms(ClipSynthesizer.Synthesize("RaceMusic").Samples);
+        output.WriteLine($"race music added vs clip: {added / clip:0.000}");
+        Assert.InRange(added / clip, 0.75, 1.25);
+
+        output.WriteLine("Race with music at 1, level per 0.5 s (dBFS): " + string.Join(" ", music.Levels(0.5).Select(Decibels)));
+    }
+
+    [SkippableFact]
+    public void Engine_pitch_follows_the_throttle()
+    {
+        var idle = runs["race_idle"];
+        var throttle = runs["race_throttle"];
+        double end = Math.Min(idle.LastSoundAt()!.Value, throttle.LastSoundAt()!.Value) - 0.2;
+
+        // Both idle at first; with the throttle held (from 4.5 s after the first frame) the
+        // engine revs up and its pitch rises well above the idle.
+        double idleRate = idle.CrossingRate(1, 3);
+        Assert.True(idleRate > 20, $"The engine is not heard: {idleRate:0} crossings a second.");
+        Assert.InRange(throttle.CrossingRate(1, 3) / idleRate, 0.9, 1.1);
+        double revving = throttle.CrossingRate(end - 2, end) / idle.CrossingRate(end - 2, end);
+        Assert.True(revving > 1.3, $"With the throttle held the engine's pitch is only {revving:0.00} times the idle.");
+    }
+
+    [SkippableFact]
+    public void A_button_click_is_heard_when_it_is_pressed()
+    {
+        var clicks = runs["menu_clicks"];
+
+        // Esc at 1.5 s and at 2.5 s closes the panels a first visit opens: a click each, a
+        // second apart, each the click's 1.8 kHz tone, and silence between.
+        double start = clicks.FirstSoundAt() ?? 0;
+        var onsets = clicks.Onsets().Where(o => o > start + 0.5).ToList();
+        Assert.True(onsets.Count == 2, "Expected the two clicks, heard onsets at " + string.Join(", ", onsets));
+        Assert.InRange(onsets[1] - onsets[0], 0.75, 1.3);
+        foreach (var onset in onsets)
+        {
+            Assert.InRange(clicks.CrossingRate(onset, onset + 0.04), 1500, 2100);
+        }
+
+        Assert.True(clicks.Rms(onsets[0] + 0.2, onsets[1] - 0.1) < Recording.SilentRms);
+    }
+
+    [SkippableFact]
+    public void Nothing_is_clipped_and_the_loops_play_without_dropouts()
+    {
+        foreach (var run in RecordedSoundFixture.Runs)
+        {
+            var recording = runs[run.Sink];
+            Assert.True(recording.Clipped == 0, $"{run.Sink}: {recording.Clipped} samples at full scale.");
+        }
+
+        foreach (var sink in new[] { "race_idle", "race_throttle", "menu_full" })
+        {
+            var recording = runs[sink];
+            // From 1.5 s in: while the scene is still being set up its first frames can take
+            // longer than the stream's buffer lasts.
+            var from = recording.FirstSoundAt()!.Value + 1.5;
+            var to = recording.LastSoundAt()!.Value - 0.1;
+            Assert.True(recording.Dropouts(from, to).Count == 0, $"{sink}: the sound stops for a moment at {string.Join(", ", recording.Dropouts(from, to).Select(d => d.ToString("0.000", CultureInfo.InvariantCulture)))} s.");
+        }
+    }
+
+    private static double Rms(float[] samples) => Math.Sqrt(samples.Sum(s => (double)s * s) / samples.Length);
+
+    private static string Decibels(double rms) => rms <= 1e-6 ? "-inf" : (20 * Math.Log10(rms)).ToString("0", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,167 @@
+using RampRivals.Desktop.Audio;
+
+namespace RampRivals.Desktop.Tests.Sound;
+
+/// <summary>What a sink played, mono, full scale 1, with the measures the sound tests use.</summary>
+public sealed class Recording
+{
+    /// <summary>Below this RMS (about -60 dBFS) a stretch counts as silent.</summary>
+    public const double SilentRms = 0.001;
+
+    private readonly float[] samples;
+
+    public Recording(short[] pcm, int sampleRate)
+    {
+        SampleRate = sampleRate;
+        samples = new float[pcm.Length];
+        for (int i = 0; i < pcm.Length; i++)
+        {
+            samples[i] = pcm[i] / 32768f;
+        }
+
+        Clipped = pcm.Count(s => s is short.MaxValue or short.MinValue);
+    }
+
+    public int SampleRate { get; }
+
+    public double Seconds => samples.Length / (double)SampleRate;
+
+    /// <summary>Samples at full scale: the sound was clipped on its way out.</summary>
+    public int Clipped { get; }
+
+    public ReadOnlySpan<float> Span(double from, double to)
+    {
+        int start = Math.Clamp((int)(from * SampleRate), 0, samples.Length);
+        int end = Math.Clamp((int)(to * SampleRate), start, samples.Length);
+        return samples.AsSpan(start, end - start);
+    }
+
+    public double Rms(double from, double to)
+    {
+        var span = Span(from, to);
+        if (span.Length == 0)
+        {
+            return 0;
+        }
+
+        double sum = 0;
+        foreach (var s in span)
+        {
+            sum += s * s;
+        }
+
+        return Math.Sqrt(sum / span.Length);
+    }
+
+    /// <summary>RMS of consecutive windows of <paramref name="window"/> seconds.</summary>
+    public double[] Levels(double window)
+    {
+        int count = (int)(Seconds / window);
+        var levels = new double[count];
+        for (int i = 0; i < count; i++)
+        {
+            levels[i] = Rms(i * window, (i + 1) * window);
+        }
+
+        return levels;
+    }
+
+    /// <summary>Start of the first window louder than <paramref name="rms"/>, or null.</summary>
+    public double? FirstSoundAt(double rms = SilentRms, double window = 0.02)
+    {
+        var levels = Levels(window);
+        int i = Array.FindIndex(levels, l => l > rms);
+        return i < 0 ? null : i * window;
+    }
+
+    /// <summary>End of the last window louder than <paramref name="rms"/>, or null.</summary>
+    public double? LastSoundAt(double rms = SilentRms, double window = 0.02)
+    {
+        var levels = Levels(window);
+        int i = Array.FindLastIndex(levels, l => l > rms);
+        return i < 0 ? null : (i + 1) * window;
+    }
+
+    /// <summary>
+    /// Times where the level jumps: a 10 ms window at least <paramref name="rise"/> times louder
+    /// than the quietest of the 50 ms before it and louder than <paramref name="floor"/>. Jumps
+    /// closer than <paramref name="gap"/> seconds count once.
+    /// </summary>
+    public List<double> Onsets(double rise = 4, double floor = 0.01, double gap = 0.15)
+    {
+        const double window = 0.01;
+        var levels = Levels(window);
+        var onsets = new List<double>();
+        for (int i = 5; i < levels.Length; i++)
+        {
+            double before = Math.Max(levels[(i - 5)..i].Min(), SilentRms / 4);
+            if (levels[i] > floor && levels[i] > rise * before && (onsets.Count == 0 || (i * window) - onsets[^1] > gap))
+            {
+                onsets.Add(i * window);
+            }
+        }
+
+        return onsets;
+    }
+
+    /// <summary>Sign changes per second, halved: the frequency of a plain tone, and a rough pitch of anything else.</summary>
+    public double CrossingRate(double from, double to)
+    {
+        var span = Span(from, to);
+        int crossings = 0;
+        for (int i = 1; i < span.Length; i++)
+        {
+            if ((span[i] < 0) != (span[i - 1] < 0))
+            {
+                crossings++;
+            }
+        }
+
+        return span.Length == 0 ? 0 : crossings / 2.0 / (span.Length / (double)SampleRate);
+    }
+
+    /// <summary>
+    /// Stretches of at least <paramref name="samples"/> exact zeros with sound on both sides: the
+    /// stream ran dry and the player hears a dropout with a click at each end.
+    /// </summary>
+    public List<double> Dropouts(double from, double to, int samples = 32)
+    {
+        var span = Span(from, to);
+        var found = new List<double>();
+        int zeros = 0;
+        bool heard = false;
+        for (int i = 0; i < span.Length; i++)
+        {
+            if (span[i] == 0)
+            {
+                zeros++;
+                continue;
+            }
+
+            if (heard && zeros >= samples)
+            {
+                found.Add(from + ((i - zeros) / (double)SampleRate));
+            }
+
+            heard = true;
+            zeros = 0;
+        }
+
+        return found;
+    }
+
+    public double Loudness(double from, double to) => Audio.Loudness.Integrated(Span(from, to), SampleRate);
+
+    /// <summary>The largest sample-to-sample step between <paramref name="from"/> and <paramref name="to"/>.</summary>
+    public double LargestStep(double from, double to)
+    {
+        var span = Span(from, to);
+        double largest = 0;
+        for (int i = 1; i < span.Length; i++)
+        {
+            largest = Math.Max(largest, Math.Abs(span[i] - span[i - 1]));
+        }
+
+        return largest;
+    }
+}

@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using System.Globalization;
+using RampRivals.Engine.Diagnostics;
+using RampRivals.Engine.Storage;
+using RampRivals.Game.Store;
+
+namespace RampRivals.Desktop.Tests.Sound;
+
+/// <summary>
+/// One run of the built game in a virtual display of its own, playing into one null sink of a
+/// <see cref="SoundServer"/> while that sink is recorded. The volumes are stored before the start,
+/// as a player's earlier session would have left them; key presses are sent with xdotool at set
+/// times after the first frame is on screen.
+/// </summary>
+public sealed class SoundRun
+{
+    public required string Sink { get; init; }
+
+    public required string Scene { get; init; }
+
+    public double Seconds { get; init; } = 5;
+
+    public float MusicVolume { get; init; } = 0.5f;
+
+    public float SoundVolume { get; init; } = 0.5f;
+
+    /// <summary>xdotool commands, each at a time in seconds after the first frame.</summary>
+    public List<(double At, string[] Command)> Input { get; init; } = [];
+
+    public static IEnumerable<(double At, string[] Command)> Hold(string key, double from, double to) =>
+        [(from, ["keydown", key]), (to, ["keyup", key])];
+
+    public static (double At, string[] Command) Click(int x, int y, double at) => (at, ["mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "click", "1"]);
+
+    public static (double At, string[] Command) Tap(string key, double at) => (at, ["key", "--delay", "50", key]);
+
+    public Recording Play(SoundServer server)
+    {
+        var app = WindowScreenshotTests.FindApp();
+        Skip.If(app == null, "The App has not been built (dotnet build src/App), so there is no program to start.");
+        Skip.If(WindowScreenshotTests.FindOnPath("Xvfb") == null, "Xvfb is not installed (apt-get install xvfb).");
+        Skip.If(Input.Count > 0 && WindowScreenshotTests.FindOnPath("xdotool") == null, "xdotool is not installed.");
+
+        var data = Path.Combine(server.Root, "data-" + Sink);
+        using (var log = new Log(toStandardError: false))
+        using (var store = SqliteSettingsStore.Open(data, log))
+        {
+            StoreKeys.MusicVolume.Write(store, MusicVolume);
+            StoreKeys.SoundVolume.Write(store, SoundVolume);
+            StoreKeys.EngineVolume.Write(store, 0.5f);
+            StoreKeys.Vibrate.Write(store, "true");
+            store.Save();
+        }
+
+        server.AddSink(Sink);
+        using var display = StartDisplay(out var displayName);
+        var recorder = server.Record(Sink);
+        try
+        {
+            var start = server.Prepare(new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true });
+            start.Environment["DISPLAY"] = displayName;
+            start.Environment["PULSE_SINK"] = Sink;
+            foreach (var arg in new[] { app!, "--data-dir", data, "--offline", "--scene", Scene, "--exit-after", Seconds.ToString(CultureInfo.InvariantCulture) })
+            {
+                start.ArgumentList.Add(arg);
+            }
+
+            using var game = Process.Start(start)!;
+            var firstFrame = new ManualResetEventSlim();
+            var errors = new System.Text.StringBuilder();
+            game.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data == null)
+                {
+                    return;
+                }
+
+                lock (errors)
+                {
+                    errors.AppendLine(e.Data);
+                }
+
+                if (e.Data.Contains("First frame of", StringComparison.Ordinal))
+                {
+                    firstFrame.Set();
+                }
+            };
+            game.OutputDataReceived += static (_, _) => { };
+            game.BeginErrorReadLine();
+            game.BeginOutputReadLine();
+            if (firstFrame.Wait(TimeSpan.FromSeconds(60)))
+            {
+                SendInput(displayName);
+            }
+
+            bool exited = game.WaitForExit(TimeSpan.FromSeconds(Seconds + 60));
+            if (!exited)
+            {
+                game.Kill();
+            }
+
+            game.WaitForExit();
+            Assert.True(exited && game.ExitCode == 0, $"The game on sink {Sink} did not end cleanly (exit {(exited ? game.ExitCode : -1)}): {errors}");
+        }
+        finally
+        {
+            // The last buffers of the game's stream reach the monitor a moment after it closes.
+            Thread.Sleep(300);
+            if (!display.HasExited)
+            {
+                display.Kill();
+            }
+        }
+
+        return recorder.Stop();
+    }
+
+    private void SendInput(string displayName)
+    {
+        var clock = Stopwatch.StartNew();
+        foreach (var (at, command) in Input.OrderBy(e => e.At))
+        {
+            var wait = at - clock.Elapsed.TotalSeconds;
+            if (wait > 0)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(wait));
+            }
+
+            var start = new ProcessStartInfo("xdotool") { UseShellExecute = false };
+            foreach (var arg in command)
+            {
+                start.ArgumentList.Add(arg);
+            }
+
+            start.Environment["DISPLAY"] = displayName;
+            using var xdotool = Process.Start(start)!;
+            xdotool.WaitForExit();
+        }
+    }
+
+    private static Process StartDisplay(out string name)
+    {
+        var xvfb = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+        {
+            xvfb.ArgumentList.Add(arg);
+        }
+
+        var display = Process.Start(xvfb)!;
+        display.ErrorDataReceived += static (_, _) => { };
+        display.BeginErrorReadLine();
+        var number = display.StandardOutput.ReadLineAsync();
+        if (!number.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(number.Result))
+        {
+            display.Kill();
+            display.Dispose();
+            Skip.If(true, "Xvfb did not start.");
+        }
+
+        name = ":" + number.Result!.Trim();
+        return display;
+    }
+}
