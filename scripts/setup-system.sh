@@ -1,10 +1,11 @@
 #!/usr/bin/env bash
 # Installs what a fresh Debian machine lacks to build, run and test the game:
 # an X server and an input driver (xdotool) for headless window tests, the GL and audio libraries the window needs,
-# and a null ALSA device so sound code has a device to open where there is no sound card.
+# PulseAudio and its tools (the sound tests run a private server with null sinks and record from it),
+# and a null ALSA device so sound code has a device to open where there is no sound card and no server.
 set -euo pipefail
 
-packages=(xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri libasound2 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 xdotool fonts-dejavu-core)
+packages=(xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri libasound2 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 xdotool fonts-dejavu-core pulseaudio pulseaudio-utils)
 missing=()
 for p in "${packages[@]}"; do
   dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p")

@@ -10,7 +10,7 @@ public sealed class RecordedSoundFixture : IDisposable
     public static readonly SoundRun[] Runs =
     [
         new() { Sink = "menu_silent", Scene = "MainMenu", MusicVolume = 0f, SoundVolume = 1f },
-        new() { Sink = "menu_clicks", Scene = "MainMenu", MusicVolume = 0f, SoundVolume = 1f, Seconds = 6, Input = [SoundRun.Tap("Escape", 1.5), SoundRun.Tap("Escape", 2.5), SoundRun.Tap("Escape", 3.5)] },
+        new() { Sink = "menu_clicks", Scene = "MainMenu", MusicVolume = 0f, SoundVolume = 1f, Input = [SoundRun.Tap("Escape", 1.5)] },
         new() { Sink = "menu_half", Scene = "MainMenu", MusicVolume = 0.5f },
         new() { Sink = "menu_full", Scene = "MainMenu", MusicVolume = 1f },
         new() { Sink = "race_music", Scene = "GamePlay1", Seconds = 9, MusicVolume = 1f },

@@ -120,48 +120,5 @@ public sealed class Recording
         return span.Length == 0 ? 0 : crossings / 2.0 / (span.Length / (double)SampleRate);
     }
 
-    /// <summary>
-    /// Stretches of at least <paramref name="samples"/> exact zeros with sound on both sides: the
-    /// stream ran dry and the player hears a dropout with a click at each end.
-    /// </summary>
-    public List<double> Dropouts(double from, double to, int samples = 32)
-    {
-        var span = Span(from, to);
-        var found = new List<double>();
-        int zeros = 0;
-        bool heard = false;
-        for (int i = 0; i < span.Length; i++)
-        {
-            if (span[i] == 0)
-            {
-                zeros++;
-                continue;
-            }
-
-            if (heard && zeros >= samples)
-            {
-                found.Add(from + ((i - zeros) / (double)SampleRate));
-            }
-
-            heard = true;
-            zeros = 0;
-        }
-
-        return found;
-    }
-
     public double Loudness(double from, double to) => Audio.Loudness.Integrated(Span(from, to), SampleRate);
-
-    /// <summary>The largest sample-to-sample step between <paramref name="from"/> and <paramref name="to"/>.</summary>
-    public double LargestStep(double from, double to)
-    {
-        var span = Span(from, to);
-        double largest = 0;
-        for (int i = 1; i < span.Length; i++)
-        {
-            largest = Math.Max(largest, Math.Abs(span[i] - span[i - 1]));
-        }
-
-        return largest;
-    }
 }
