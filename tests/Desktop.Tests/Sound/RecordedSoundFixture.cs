@@ -11,8 +11,8 @@ public sealed class RecordedSoundFixture : IDisposable
     [
         new() { Sink = "menu_silent", Scene = "MainMenu", MusicVolume = 0f, SoundVolume = 1f },
         new() { Sink = "menu_clicks", Scene = "MainMenu", MusicVolume = 0f, SoundVolume = 1f, Input = [SoundRun.Tap("Escape", 1.5)] },
-        new() { Sink = "menu_half", Scene = "MainMenu", MusicVolume = 0.5f },
-        new() { Sink = "menu_full", Scene = "MainMenu", MusicVolume = 1f },
+        new() { Sink = "menu_half", Scene = "MainMenu", MusicVolume = 0.5f, SoundVolume = 0f },
+        new() { Sink = "menu_full", Scene = "MainMenu", MusicVolume = 1f, SoundVolume = 0f },
         new() { Sink = "race_music", Scene = "GamePlay1", Seconds = 9, MusicVolume = 1f },
         new() { Sink = "race_idle", Scene = "GamePlay1", Seconds = 9, MusicVolume = 0f, SoundVolume = 1f },
         new() { Sink = "race_throttle", Scene = "GamePlay1", Seconds = 9, MusicVolume = 0f, SoundVolume = 1f, Input = [.. SoundRun.Hold("Up", 4.5, 9)] },
@@ -20,23 +20,23 @@ public sealed class RecordedSoundFixture : IDisposable
 
     private readonly SoundServer? server;
     private readonly Dictionary<string, Recording> recordings = new();
+    private readonly Dictionary<string, string> problems = new();
 
     public RecordedSoundFixture()
     {
         try
         {
             server = SoundServer.Start();
-            var tasks = Runs.Select(run => Task.Run(() => (run.Sink, Recording: run.Play(server))))
-                .ToArray();
-            foreach (var task in tasks)
+            var tasks = Runs.Select(run => (run.Sink, Task: Task.Run(() => run.Play(server)))).ToArray();
+            foreach (var (sink, task) in tasks)
             {
                 try
                 {
-                    var (sink, recording) = task.GetAwaiter().GetResult();
-                    recordings[sink] = recording;
+                    recordings[sink] = task.GetAwaiter().GetResult();
                 }
                 catch (Exception e)
                 {
+                    problems[sink] = e.Message;
                     Problem ??= e.Message;
                 }
             }
@@ -55,7 +55,7 @@ public sealed class RecordedSoundFixture : IDisposable
         get
         {
             Skip.If(Problem != null && Problem.Contains("not installed", StringComparison.Ordinal), Problem);
-            Assert.True(recordings.ContainsKey(sink), $"The run on {sink} was not recorded: {Problem}");
+            Assert.True(recordings.ContainsKey(sink), $"The run on {sink} was not recorded: {(problems.TryGetValue(sink, out var why) ? why : Problem)}");
             return recordings[sink];
         }
     }

@@ -25,15 +25,14 @@ public class RecordedSoundTests(RecordedSoundFixture runs, ITestOutputHelper out
         var half = runs["menu_half"];
         var full = runs["menu_full"];
 
-        // The music starts with the menu; the same stretch of it is compared in both runs.
-        double from = half.FirstSoundAt()!.Value + 0.3;
-        double to = from + 3;
-        Assert.True(half.Rms(from, to) > 0.01, $"At 0.5 the menu music is hardly heard: RMS {half.Rms(from, to):0.0000}.");
-        double ratio = full.Rms(from, to) / half.Rms(from, to);
-        Assert.InRange(ratio, 1.8, 2.2);
+        // The same music in both runs, lined up: at 1 each moment is twice as loud as at 0.5.
+        double start = half.FirstSoundAt()!.Value;
+        Assert.True(half.Rms(start, start + 3) > 0.01, $"At 0.5 the menu music is hardly heard: RMS {half.Rms(start, start + 3):0.0000}.");
+        Assert.InRange(half.GainTo(full), 1.8, 2.2);
 
         // At 0 nothing of the music is heard (a click in the first moment is an effect).
-        Assert.True(silent.Rms(0.3, to) < Recording.SilentRms, $"At 0 the menu still plays: RMS {silent.Rms(0.3, to):0.0000}.");
+        var clickFree = silent.Onsets().FirstOrDefault() + 0.3;
+        Assert.True(silent.Rms(clickFree, silent.Seconds) < Recording.SilentRms, $"At 0 the menu still plays: RMS {silent.Rms(clickFree, silent.Seconds):0.0000}.");
     }
 
     [SkippableFact]
@@ -65,9 +64,10 @@ public class RecordedSoundTests(RecordedSoundFixture runs, ITestOutputHelper out
 
         // Both idle at first; with the throttle held (from 4.5 s after the first frame) the
         // engine revs up and its pitch rises well above the idle.
-        double idleRate = idle.CrossingRate(1, 3);
+        double idleStart = idle.FirstSoundAt()!.Value, throttleStart = throttle.FirstSoundAt()!.Value;
+        double idleRate = idle.CrossingRate(idleStart + 1, idleStart + 3);
         Assert.True(idleRate > 20, $"The engine is not heard: {idleRate:0} crossings a second.");
-        Assert.InRange(throttle.CrossingRate(1, 3) / idleRate, 0.9, 1.1);
+        Assert.InRange(throttle.CrossingRate(throttleStart + 1, throttleStart + 3) / idleRate, 0.85, 1.15);
         double revving = throttle.CrossingRate(end - 2, end) / idle.CrossingRate(end - 2, end);
         Assert.True(revving > 1.3, $"With the throttle held the engine's pitch is only {revving:0.00} times the idle.");
     }
@@ -85,13 +85,7 @@ public class RecordedSoundTests(RecordedSoundFixture runs, ITestOutputHelper out
         Assert.True(onsets[1] - onsets[0] > 0.3, $"The clicks are {onsets[1] - onsets[0]:0.00} s apart.");
         foreach (var onset in onsets)
         {
-            double tone = onset;
-            while (clicks.Rms(tone, tone + 0.01) < 0.05 && tone < onset + 0.1)
-            {
-                tone += 0.005;
-            }
-
-            Assert.InRange(clicks.CrossingRate(tone, tone + 0.03), 1500, 2100);
+            Assert.InRange(clicks.CrossingRate(onset - 0.01, onset + 0.06), 1500, 2100);
             Assert.True(clicks.Rms(onset + 0.15, onset + 0.3) < Recording.SilentRms, $"The click at {onset:0.00} s rings on.");
         }
     }

@@ -104,20 +104,71 @@ public sealed class Recording
         return onsets;
     }
 
-    /// <summary>Sign changes per second, halved: the frequency of a plain tone, and a rough pitch of anything else.</summary>
+    /// <summary>
+    /// Sign changes per second, halved, between the first and the last change in the stretch (so
+    /// silence at either end does not count): the frequency of a plain tone, a rough pitch of
+    /// anything else.
+    /// </summary>
     public double CrossingRate(double from, double to)
     {
         var span = Span(from, to);
-        int crossings = 0;
+        int first = -1, last = -1, crossings = 0;
         for (int i = 1; i < span.Length; i++)
         {
             if ((span[i] < 0) != (span[i - 1] < 0))
             {
+                first = first < 0 ? i : first;
+                last = i;
                 crossings++;
             }
         }
 
-        return span.Length == 0 ? 0 : crossings / 2.0 / (span.Length / (double)SampleRate);
+        return crossings < 2 ? 0 : (crossings - 1) / 2.0 / ((last - first) / (double)SampleRate);
+    }
+
+    /// <summary>
+    /// How much louder <paramref name="other"/> plays the same sound as this recording: the two are
+    /// lined up where their 20 ms levels match best (within a second either way), then the median
+    /// of the level ratios of the windows where this recording is heard is taken, so a moment
+    /// lost in either run does not move it.
+    /// </summary>
+    public double GainTo(Recording other)
+    {
+        const double window = 0.02;
+        var mine = Levels(window);
+        var theirs = other.Levels(window);
+        int best = 0;
+        double bestScore = double.MinValue;
+        for (int lag = -50; lag <= 50; lag++)
+        {
+            double score = 0;
+            for (int i = 0; i < mine.Length; i++)
+            {
+                int j = i + lag;
+                if (j >= 0 && j < theirs.Length)
+                {
+                    score += mine[i] * theirs[j];
+                }
+            }
+
+            if (score > bestScore)
+            {
+                (bestScore, best) = (score, lag);
+            }
+        }
+
+        var ratios = new List<double>();
+        for (int i = 0; i < mine.Length; i++)
+        {
+            int j = i + best;
+            if (j >= 0 && j < theirs.Length && mine[i] > 0.005 && theirs[j] > SilentRms)
+            {
+                ratios.Add(theirs[j] / mine[i]);
+            }
+        }
+
+        ratios.Sort();
+        return ratios.Count == 0 ? 0 : ratios[ratios.Count / 2];
     }
 
     public double Loudness(double from, double to) => Audio.Loudness.Integrated(Span(from, to), SampleRate);

@@ -100,7 +100,14 @@ public sealed class SoundRun
             }
 
             game.WaitForExit();
-            Assert.True(exited && game.ExitCode == 0, $"The game on sink {Sink} did not end cleanly (exit {(exited ? game.ExitCode : -1)}): {errors}");
+            string said;
+            lock (errors)
+            {
+                var text = errors.ToString();
+                said = text.Length > 2000 ? "..." + text[^2000..] : text;
+            }
+
+            Assert.True(exited && game.ExitCode == 0, exited ? $"The game on sink {Sink} exited with {game.ExitCode}: {said}" : $"The game on sink {Sink} was still running {Seconds + 60:0} s after it started: {said}");
         }
         finally
         {
