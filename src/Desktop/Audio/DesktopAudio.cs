@@ -15,6 +15,9 @@ public sealed class DesktopAudio : IDisposable
 {
     private const int StreamFrames = 4096;
 
+    /// <summary>How often a playing one-shot asks the device whether it is over (a few frames late at most).</summary>
+    private const double FinishPollSeconds = 0.03;
+
     /// <summary>Volume steps sent at once (smaller ones wait a moment; a decibel is about 0.12).</summary>
     private const float VolumeStep = 0.02f;
 
@@ -279,6 +282,7 @@ public sealed class DesktopAudio : IDisposable
         private bool playing;
         private double endsAt;
         private double nextPoll;
+        private double nextFinishPoll;
         private float lastPitch = 1f;
         private PushedValue volume;
         private PushedValue pitch;
@@ -306,6 +310,7 @@ public sealed class DesktopAudio : IDisposable
             playing = true;
             position = 0;
             nextPoll = 0;
+            nextFinishPoll = 0;
             volume.Forget();
             this.pitch.Forget();
             endsAt = clock + (data.Seconds / Math.Max(0.1f, pitch));
@@ -405,8 +410,27 @@ public sealed class DesktopAudio : IDisposable
             }
         }
 
-        public bool Finished(bool ready, double clock) =>
-            playing && (ready && hasAlias ? !Raylib.IsSoundPlaying(alias) : clock >= endsAt);
+        /// <summary>Whether a one-shot is over; the device is asked at most every <see cref="FinishPollSeconds"/>.</summary>
+        public bool Finished(bool ready, double clock)
+        {
+            if (!playing)
+            {
+                return false;
+            }
+
+            if (!ready || !hasAlias)
+            {
+                return clock >= endsAt;
+            }
+
+            if (clock < nextFinishPoll)
+            {
+                return false;
+            }
+
+            nextFinishPoll = clock + FinishPollSeconds;
+            return !Raylib.IsSoundPlaying(alias);
+        }
 
         public void SetPaused(bool pause, bool ready)
         {
