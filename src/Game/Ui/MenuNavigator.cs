@@ -34,6 +34,12 @@ public sealed class MenuNavigator : Behaviour
     /// <summary>What Esc or gamepad B does when no panel is shown (in a race: pause). Esc never quits.</summary>
     public Action? RootBack { get; set; }
 
+    /// <summary>
+    /// Where the focus starts on the canvas itself (no panel shown), like a panel's default
+    /// focus; the first widget in reading order when null or hidden.
+    /// </summary>
+    public Selectable? RootDefaultFocus { get; set; }
+
     /// <summary>While set (a control is being rebound), every key and button belongs to whoever set it.</summary>
     public bool Suspended { get; set; }
 
@@ -364,7 +370,8 @@ public sealed class MenuNavigator : Behaviour
 
     private Selectable DefaultOf(UiPanel? top)
     {
-        if (top?.DefaultFocus is { } chosen && candidates.IndexOf(chosen) >= 0)
+        var wanted = top != null ? top.DefaultFocus : RootDefaultFocus;
+        if (wanted is { } chosen && candidates.IndexOf(chosen) >= 0)
         {
             return chosen;
         }

@@ -5,6 +5,7 @@ using RampRivals.Engine.Storage;
 using RampRivals.Engine.UI;
 using RampRivals.Game.Scenes;
 using RampRivals.Game.Services;
+using RampRivals.Game.Ui;
 
 namespace RampRivals.Game.Tests.Garage;
 
@@ -85,6 +86,27 @@ public sealed class LevelSelectionSceneTests
         Assert.True(game.Host.RunUntil(() => game.Host.ActiveScene == "GamePlay2", maxSeconds: 5));
         Assert.Equal(4, GameManager.inst!.currentLevel);
         Assert.Equal(1, GameManager.inst.currentTheme);
+    }
+
+    /// <summary>A keyboard player lands on the level to play next and starts it with Enter.</summary>
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(3, 3)]
+    [InlineData(10, 9)]
+    public void The_focus_starts_on_the_next_level_and_Enter_plays_it(int progress, int focused)
+    {
+        using var game = new Game(store =>
+        {
+            store.SetInt("level", 0);
+            store.SetInt("finalLevel1", progress);
+        });
+        var navigator = game.Host.Find(LevelSelectionSceneBuilder.CanvasName)!.GetComponent<MenuNavigator>()!;
+        Assert.Equal(LevelSelectionSceneBuilder.LevelButtonName(focused), navigator.Focused?.GameObject.Name);
+
+        game.Tap(Key.Enter);
+        Assert.True(game.Shown("LoadingPanel"));
+        Assert.True(game.Host.RunUntil(() => game.Host.ActiveScene == "GamePlay1", maxSeconds: 5));
+        Assert.Equal(focused, GameManager.inst!.currentLevel);
     }
 
     [Fact]

@@ -111,6 +111,10 @@ internal static class LevelSelectionSceneBuilder
         if (navigator != null)
         {
             navigator.RootBack = Back;
+
+            // Keys and pads start on the level to play next rather than on the first theme tab.
+            navigator.RootDefaultFocus = NextToPlay(levels, buttons);
+            levels.Rebuilt += () => navigator.RootDefaultFocus = NextToPlay(levels, buttons);
         }
     }
 
@@ -129,6 +133,13 @@ internal static class LevelSelectionSceneBuilder
             var record = theme >= 0 ? records.Get(theme, i) : Race.LevelRecord.Empty;
             label.text = record.Best is { } best ? Race.RaceClock.Format(best, false) + " " + Race.RaceClock.MedalName(record.BestMedal) : string.Empty;
         }
+    }
+
+    /// <summary>The shown theme's next level to play: the one after the last won, the first when none was.</summary>
+    private static Button? NextToPlay(LevelsController levels, Button?[] buttons)
+    {
+        int level = Math.Clamp(levels.currentLevel, 0, buttons.Length - 1);
+        return buttons[level];
     }
 
     /// <summary>A level button: the picture that <see cref="LevelsController"/> sets, and its number label "Text".</summary>
