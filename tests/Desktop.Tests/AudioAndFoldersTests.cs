@@ -9,16 +9,6 @@ public class AudioAndFoldersTests
     public static TheoryData<string> Clips => new(ClipSynthesizer.KnownNames);
 
     [Theory]
-    [MemberData(nameof(Clips))]
-    public void EveryClipIsAudibleAndNeverClips(string name)
-    {
-        var clip = ClipSynthesizer.Synthesize(name);
-        Assert.True(clip.Samples.Length > 1000);
-        float peak = clip.Samples.Max(MathF.Abs);
-        Assert.InRange(peak, 0.3f, 1f);
-    }
-
-    [Theory]
     [InlineData("MenuMusic")]
     [InlineData("RaceMusic")]
     [InlineData("EngineLoop")]

@@ -127,7 +127,7 @@ public static class ClipSynthesizer
     {
         var buffer = new float[(int)(seconds * SampleRate)];
         paint(buffer, loop);
-        Normalise(buffer, 0.9f);
+        Master(buffer, name);
         return new SynthesizedClip(name, buffer, loop);
     }
 
@@ -191,7 +191,7 @@ public static class ClipSynthesizer
             buffer[i] = (0.7f * pulse) + hum;
         }
 
-        Normalise(buffer, 0.8f);
+        Master(buffer, name);
         return new SynthesizedClip(name, buffer, true);
     }
 
@@ -231,11 +231,32 @@ public static class ClipSynthesizer
             }
         }
 
-        Normalise(buffer, 0.8f);
+        Master(buffer, name);
         return new SynthesizedClip(name, buffer, true);
     }
 
-    private static void Normalise(float[] buffer, float peak)
+    /// <summary>
+    /// Loudness each clip is made to at full volume (LUFS, <see cref="Loudness"/>): the music and
+    /// the jingles that replace it alike, so the change at the end of a race neither jumps nor
+    /// drops; effects 2 LU above, so a coin or a click is heard over the music at equal sliders;
+    /// the engine 6 LU under the music, a bed beneath it.
+    /// </summary>
+    public static double TargetLoudness(string name) => name.ToLowerInvariant() switch
+    {
+        "menumusic" or "racemusic" or "win" or "lose" or "levelcomplete" or "levelcomplete2" or "levelfail" => MusicLoudness,
+        "engineloop" => EngineLoudness,
+        _ => EffectLoudness,
+    };
+
+    public const double MusicLoudness = -20;
+    public const double EffectLoudness = -18;
+    public const double EngineLoudness = -26;
+
+    /// <summary>No clip peaks above -1 dBFS, whatever its loudness target asks.</summary>
+    public const float PeakCeiling = 0.891f;
+
+    /// <summary>Brings the clip to its loudness target, held under <see cref="PeakCeiling"/>.</summary>
+    private static void Master(float[] buffer, string name)
     {
         float max = 0;
         foreach (var v in buffer)
@@ -243,12 +264,13 @@ public static class ClipSynthesizer
             max = Math.Max(max, MathF.Abs(v));
         }
 
-        if (max <= 1e-6f)
+        double loudness = Loudness.Integrated(buffer, SampleRate);
+        if (max <= 1e-6f || loudness <= Loudness.Silence)
         {
             return;
         }
 
-        float gain = peak / max;
+        float gain = (float)Math.Min(Math.Pow(10, (TargetLoudness(name) - loudness) / 20), PeakCeiling / max);
         for (int i = 0; i < buffer.Length; i++)
         {
             buffer[i] *= gain;

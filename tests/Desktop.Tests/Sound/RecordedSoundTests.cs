@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using RampRivals.Desktop.Audio;
+using RampRivals.Game.Content.Building;
 using Xunit.Abstractions;
 
 namespace RampRivals.Desktop.Tests.Sound;
@@ -30,6 +31,11 @@ public class RecordedSoundTests(RecordedSoundFixture runs, ITestOutputHelper out
         Assert.True(half.Rms(start, start + 3) > 0.01, $"At 0.5 the menu music is hardly heard: RMS {half.Rms(start, start + 3):0.0000}.");
         Assert.InRange(half.GainTo(full), 1.8, 2.2);
 
+        // At 1 the player hears the music at the loudness it was mastered to.
+        double heard = full.Loudness(full.FirstSoundAt()!.Value, full.LastSoundAt()!.Value);
+        output.WriteLine($"Menu music at 1: {heard:0.0} LUFS");
+        Assert.InRange(heard, ClipSynthesizer.MusicLoudness + Decibels(CentrePan) - 1.5, ClipSynthesizer.MusicLoudness + Decibels(CentrePan) + 1.5);
+
         // At 0 nothing of the music is heard (a click in the first moment is an effect).
         var clickFree = silent.Onsets().FirstOrDefault() + 0.3;
         Assert.True(silent.Rms(clickFree, silent.Seconds) < Recording.SilentRms, $"At 0 the menu still plays: RMS {silent.Rms(clickFree, silent.Seconds):0.0000}.");
@@ -52,7 +58,7 @@ public class RecordedSoundTests(RecordedSoundFixture runs, ITestOutputHelper out
         double clip = Rms(ClipSynthesizer.Synthesize("RaceMusic").Samples);
         Assert.InRange(added / (clip * CentrePan), 0.8, 1.2);
 
-        output.WriteLine("Race with music at 1, level per 0.5 s (dBFS): " + string.Join(" ", music.Levels(0.5).Select(Decibels)));
+        output.WriteLine("Race with music at 1, level per 0.5 s (dBFS): " + string.Join(" ", music.Levels(0.5).Select(DecibelText)));
     }
 
     [SkippableFact]
@@ -70,6 +76,12 @@ public class RecordedSoundTests(RecordedSoundFixture runs, ITestOutputHelper out
         Assert.InRange(throttle.CrossingRate(throttleStart + 1, throttleStart + 3) / idleRate, 0.85, 1.15);
         double revving = throttle.CrossingRate(end - 2, end) / idle.CrossingRate(end - 2, end);
         Assert.True(revving > 1.3, $"With the throttle held the engine's pitch is only {revving:0.00} times the idle.");
+
+        // The idling engine is heard at its mastered loudness times the car's own volume.
+        double heard = idle.Loudness(end - 4, end);
+        double expected = ClipSynthesizer.EngineLoudness + Decibels(VehicleFactory.EngineVolume) + Decibels(CentrePan);
+        output.WriteLine($"Idling engine: {heard:0.0} LUFS, expected {expected:0.0}");
+        Assert.InRange(heard, expected - 2, expected + 2);
     }
 
     [SkippableFact]
@@ -102,5 +114,7 @@ public class RecordedSoundTests(RecordedSoundFixture runs, ITestOutputHelper out
 
     private static double Rms(float[] samples) => Math.Sqrt(samples.Sum(s => (double)s * s) / samples.Length);
 
-    private static string Decibels(double rms) => rms <= 1e-6 ? "-inf" : (20 * Math.Log10(rms)).ToString("0", CultureInfo.InvariantCulture);
+    private static double Decibels(double gain) => 20 * Math.Log10(gain);
+
+    private static string DecibelText(double rms) => rms <= 1e-6 ? "-inf" : (20 * Math.Log10(rms)).ToString("0", CultureInfo.InvariantCulture);
 }
