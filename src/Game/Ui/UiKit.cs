@@ -363,6 +363,14 @@ public static class UiKit
             i.RaycastTarget = false;
         });
         Icon(badge, "Play", Color.White, Anchors.Centre, new Vector2(40, 40), new Vector2(4, 0));
+
+        // The button's own caption is centred in what the badge leaves free, never under it.
+        if (button.Transform.Find("Label")?.GameObject.GetComponent<RectLayout>() is { } caption)
+        {
+            const float badgeRight = 56 + 36 + 8;
+            caption.SizeDelta = new Vector2(-(badgeRight + 6), caption.SizeDelta.Y);
+            caption.AnchoredPosition = new Vector2((badgeRight - 6) / 2f, caption.AnchoredPosition.Y);
+        }
     }
 
     private static string OnOff(bool on) => on ? "ON" : "OFF";

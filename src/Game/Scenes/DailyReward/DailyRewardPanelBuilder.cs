@@ -63,7 +63,7 @@ internal static class DailyRewardPanelBuilder
             reward.rewards[i] = Tile(calendar, reward, i);
         }
 
-        reward.doubleRewardBtn = UiKit.Button(calendar, "DoubleButton", "      WATCH AD  x2", Anchors.Bottom, new Vector2(480, 100), new Vector2(-260, 85), reward.DoubleRewardBtnListener, Palette.Primary);
+        reward.doubleRewardBtn = UiKit.Button(calendar, "DoubleButton", "WATCH AD  x2", Anchors.Bottom, new Vector2(480, 100), new Vector2(-260, 85), reward.DoubleRewardBtnListener, Palette.Primary);
         UiKit.VideoBadge(reward.doubleRewardBtn.GameObject);
         reward.doubleRewardBtn.GameObject.SetActive(false);
         var close = UiKit.Button(calendar, CloseButtonName, "CLOSE", Anchors.Bottom, new Vector2(340, 100), new Vector2(260, 85), Close, Palette.Neutral);
