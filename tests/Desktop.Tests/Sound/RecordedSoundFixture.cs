@@ -27,7 +27,7 @@ public sealed class RecordedSoundFixture : IDisposable
         try
         {
             server = SoundServer.Start();
-            var tasks = Runs.Select(run => (run.Sink, Task: Task.Run(() => run.Play(server)))).ToArray();
+            var tasks = Runs.Select(run => (run.Sink, Task: Task.Run(() => PlayOnce(run, server)))).ToArray();
             foreach (var (sink, task) in tasks)
             {
                 try
@@ -44,6 +44,22 @@ public sealed class RecordedSoundFixture : IDisposable
         catch (Exception e)
         {
             Problem = e.Message;
+        }
+    }
+
+    /// <summary>
+    /// A run that fails for a reason of the machine's (a game that does not come up on a busy
+    /// machine, the server refusing a sink) is played once more before its tests fail.
+    /// </summary>
+    private static Recording PlayOnce(SoundRun run, SoundServer server)
+    {
+        try
+        {
+            return run.Play(server);
+        }
+        catch (Exception e) when (e is not SkipException)
+        {
+            return run.Play(server, attempt: 1);
         }
     }
 

@@ -34,14 +34,16 @@ public sealed class SoundRun
 
     public static (double At, string[] Command) Tap(string key, double at) => (at, ["key", "--delay", "50", key]);
 
-    public Recording Play(SoundServer server)
+    /// <summary>Plays the run; a second attempt (<paramref name="attempt"/> 1) gets a sink and a data folder of its own.</summary>
+    public Recording Play(SoundServer server, int attempt = 0)
     {
+        var sink = attempt == 0 ? Sink : $"{Sink}_{attempt}";
         var app = WindowScreenshotTests.FindApp();
         Skip.If(app == null, "The App has not been built (dotnet build src/App), so there is no program to start.");
         Skip.If(WindowScreenshotTests.FindOnPath("Xvfb") == null, "Xvfb is not installed (apt-get install xvfb).");
         Skip.If(Input.Count > 0 && WindowScreenshotTests.FindOnPath("xdotool") == null, "xdotool is not installed.");
 
-        var data = Path.Combine(server.Root, "data-" + Sink);
+        var data = Path.Combine(server.Root, "data-" + sink);
         using (var log = new Log(toStandardError: false))
         using (var store = SqliteSettingsStore.Open(data, log))
         {
@@ -52,14 +54,14 @@ public sealed class SoundRun
             store.Save();
         }
 
-        server.AddSink(Sink);
+        server.AddSink(sink);
         using var display = StartDisplay(out var displayName);
-        var recorder = server.Record(Sink);
+        var recorder = server.Record(sink);
         try
         {
             var start = server.Prepare(new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true });
             start.Environment["DISPLAY"] = displayName;
-            start.Environment["PULSE_SINK"] = Sink;
+            start.Environment["PULSE_SINK"] = sink;
             foreach (var arg in new[] { app!, "--data-dir", data, "--offline", "--scene", Scene, "--exit-after", Seconds.ToString(CultureInfo.InvariantCulture) })
             {
                 start.ArgumentList.Add(arg);
@@ -107,7 +109,7 @@ public sealed class SoundRun
                 said = text.Length > 2000 ? "..." + text[^2000..] : text;
             }
 
-            Assert.True(exited && game.ExitCode == 0, exited ? $"The game on sink {Sink} exited with {game.ExitCode}: {said}" : $"The game on sink {Sink} was still running {Seconds + 60:0} s after it started: {said}");
+            Assert.True(exited && game.ExitCode == 0, exited ? $"The game on sink {sink} exited with {game.ExitCode}: {said}" : $"The game on sink {sink} was still running {Seconds + 60:0} s after it started: {said}");
         }
         finally
         {
