@@ -6,6 +6,7 @@ using static RampRivals.Engine.Tests.Physics.PhysicsHarness;
 
 namespace RampRivals.Engine.Tests.Physics;
 
+[Collection(AllocationMeasurements.Name)]
 public sealed class JointAndQueryTests
 {
     [Theory]

@@ -12,6 +12,7 @@ namespace RampRivals.Game.Tests.Race;
 /// left (the physics library meeting new triangles, a removed effect, a routine now and then)
 /// stays under <see cref="BytesPerFrameCeiling"/>; the race allocated 40 to 100 B a frame before.
 /// </summary>
+[Collection(AllocationMeasurements.Name)]
 public sealed class RaceAllocationTests
 {
     private const int WarmupFrames = 300;
