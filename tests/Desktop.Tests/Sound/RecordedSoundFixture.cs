@@ -18,7 +18,8 @@ public sealed class RecordedSoundFixture : IDisposable
         new() { Sink = "race_throttle", Scene = "GamePlay1", Seconds = 9, MusicVolume = 0f, SoundVolume = 1f, Input = [.. SoundRun.Hold("Up", 4.5, 9)] },
     ];
 
-    private readonly SoundServer? server;
+    private static readonly object RestartLock = new();
+    private readonly List<SoundServer> servers = new();
     private readonly Dictionary<string, Recording> recordings = new();
     private readonly Dictionary<string, string> problems = new();
 
@@ -26,7 +27,8 @@ public sealed class RecordedSoundFixture : IDisposable
     {
         try
         {
-            server = SoundServer.Start();
+            var server = SoundServer.Start();
+            servers.Add(server);
             var tasks = Runs.Select(run => (run.Sink, Task: Task.Run(() => PlayOnce(run, server)))).ToArray();
             foreach (var (sink, task) in tasks)
             {
@@ -49,9 +51,10 @@ public sealed class RecordedSoundFixture : IDisposable
 
     /// <summary>
     /// A run that fails for a reason of the machine's (a game that does not come up on a busy
-    /// machine, the server refusing a sink) is played once more before its tests fail.
+    /// machine, the server refusing a sink) is played once more before its tests fail; if the
+    /// server itself has gone, the second attempt plays on a fresh one.
     /// </summary>
-    private static Recording PlayOnce(SoundRun run, SoundServer server)
+    private Recording PlayOnce(SoundRun run, SoundServer server)
     {
         try
         {
@@ -59,7 +62,23 @@ public sealed class RecordedSoundFixture : IDisposable
         }
         catch (Exception e) when (e is not SkipException)
         {
-            return run.Play(server, attempt: 1);
+            return run.Play(LiveServer(), attempt: 1);
+        }
+    }
+
+    private SoundServer LiveServer()
+    {
+        lock (RestartLock)
+        {
+            var newest = servers[^1];
+            if (!newest.HasExited)
+            {
+                return newest;
+            }
+
+            var fresh = SoundServer.Start();
+            servers.Add(fresh);
+            return fresh;
         }
     }
 
@@ -76,5 +95,11 @@ public sealed class RecordedSoundFixture : IDisposable
         }
     }
 
-    public void Dispose() => server?.Dispose();
+    public void Dispose()
+    {
+        foreach (var server in servers)
+        {
+            server.Dispose();
+        }
+    }
 }

@@ -23,6 +23,9 @@ public sealed class SoundServer : IDisposable
         this.server = server;
     }
 
+    /// <summary>Whether the server process has ended (a test run then needs a fresh server).</summary>
+    public bool HasExited => server.HasExited;
+
     /// <summary>The temporary folder holding the runtime folder, recordings and data folders.</summary>
     public string Root { get; }
 
@@ -41,7 +44,7 @@ public sealed class SoundServer : IDisposable
             File.SetUnixFileMode(runtime, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
         var start = new ProcessStartInfo("pulseaudio") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var arg in new[] { "-n", "--daemonize=no", "--exit-idle-time=-1", "--disallow-exit", "--use-pid-file=no", "--load=module-null-sink sink_name=cap", "--load=module-native-protocol-unix" })
+        foreach (var arg in new[] { "-n", "--daemonize=no", "--exit-idle-time=-1", "--disallow-exit", "--use-pid-file=no", "--realtime=no", "--high-priority=no", "--load=module-null-sink sink_name=cap", "--load=module-native-protocol-unix" })
         {
             start.ArgumentList.Add(arg);
         }
