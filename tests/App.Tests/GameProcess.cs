@@ -120,7 +120,7 @@ public sealed class GameProcess : IDisposable
         return new GameProcess(Process.Start(start)!, display);
     }
 
-    private static string? FindOnPath(string name)
+    internal static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':'))
         {

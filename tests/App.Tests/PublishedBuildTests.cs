@@ -23,7 +23,7 @@ public sealed partial class PublishedBuildTests : IDisposable
     public void LinuxBuildStartsFromItsFolderAndDrawsTheGame()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "The linux build is tried on linux.");
-        var xvfbRun = FindOnPath("xvfb-run");
+        var xvfbRun = GameProcess.FindOnPath("xvfb-run");
         Skip.If(xvfbRun == null, "xvfb-run is not installed (apt-get install xvfb xauth).");
         var root = RepositoryRoot();
 
@@ -110,20 +110,6 @@ public sealed partial class PublishedBuildTests : IDisposable
         }
 
         throw new DirectoryNotFoundException("scripts/publish.sh was not found above " + AppContext.BaseDirectory);
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':'))
-        {
-            var candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        return null;
     }
 
     [GeneratedRegex("<Version>([^<]+)</Version>")]

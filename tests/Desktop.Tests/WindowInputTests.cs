@@ -12,10 +12,10 @@ public class WindowInputTests
     [SkippableFact]
     public void QuickClicksAndTapsCountF12TakesOnlyOurPictureAndADestroyedWindowClosesTheGameNormally()
     {
-        var xvfbRun = FindOnPath("xvfb-run");
-        var xdotool = FindOnPath("xdotool");
+        var xvfbRun = WindowScreenshotTests.FindOnPath("xvfb-run");
+        var xdotool = WindowScreenshotTests.FindOnPath("xdotool");
         Skip.If(xvfbRun == null || xdotool == null, "xvfb-run and xdotool are needed (apt-get install xvfb xauth xdotool).");
-        var app = FindApp();
+        var app = WindowScreenshotTests.FindApp();
         Skip.If(app == null, "The App has not been built (dotnet build src/App), so there is no program to start.");
 
         var folder = Path.Combine(Path.GetTempPath(), "ramprivals-input-" + Guid.NewGuid().ToString("N"));
@@ -86,35 +86,5 @@ public class WindowInputTests
         {
             Directory.Delete(folder, recursive: true);
         }
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':'))
-        {
-            var candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>The App's build output of the same configuration as this test assembly.</summary>
-    private static string? FindApp()
-    {
-        var configuration = new DirectoryInfo(AppContext.BaseDirectory).Parent?.Name ?? "Debug";
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "src", "App", "bin", configuration, "net10.0", "RampRivals.dll");
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        return null;
     }
 }

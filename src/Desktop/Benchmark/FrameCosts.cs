@@ -31,6 +31,20 @@ public struct FrameCosts
     public int Triangles;
 
     public static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>Adds one frame's costs, draw calls and triangles included, to this sum.</summary>
+    public void Add(in FrameCosts frame)
+    {
+        Physics += frame.Physics;
+        Scripts += frame.Scripts;
+        Ui += frame.Ui;
+        Draw3D += frame.Draw3D;
+        Present += frame.Present;
+        Audio += frame.Audio;
+        Total += frame.Total;
+        DrawCalls += frame.DrawCalls;
+        Triangles += frame.Triangles;
+    }
 }
 
 /// <summary>

@@ -125,15 +125,7 @@ public sealed class RaceBenchmark : IFrameDriver
         else if (phase == Phase.Measure)
         {
             frameMs[count++] = FrameCosts.Milliseconds(costs.Total);
-            sums.Physics += costs.Physics;
-            sums.Scripts += costs.Scripts;
-            sums.Ui += costs.Ui;
-            sums.Draw3D += costs.Draw3D;
-            sums.Present += costs.Present;
-            sums.Audio += costs.Audio;
-            sums.Total += costs.Total;
-            sums.DrawCalls += costs.DrawCalls;
-            sums.Triangles += costs.Triangles;
+            sums.Add(costs);
             if (count >= measuredFrames || race!.Ended)
             {
                 long bytes = allocatedBytes() - allocatedAtStart;

@@ -52,15 +52,10 @@ public sealed class FrameStatsOverlay : IOverlay
         frameMs[next] = FrameCosts.Milliseconds(costs.Total);
         next = (next + 1) % History;
         filled = Math.Min(filled + 1, History);
-        sums.Physics += costs.Physics;
-        sums.Scripts += costs.Scripts;
-        sums.Ui += costs.Ui;
-        sums.Draw3D += costs.Draw3D;
-        sums.Present += costs.Present;
-        sums.Audio += costs.Audio;
-        sums.Total += costs.Total;
-        sums.DrawCalls = costs.DrawCalls;
-        sums.Triangles = costs.Triangles;
+        sums.Add(costs);
+
+        // Draw calls and triangles are shown for the latest frame, not summed.
+        (sums.DrawCalls, sums.Triangles) = (costs.DrawCalls, costs.Triangles);
         summed++;
         if (Shown && now - refreshedAt >= RefreshSeconds)
         {

@@ -80,18 +80,18 @@ internal static class WatchAdsShopBuilder
         }
     }
 
-    private static ShopData Row(GameObject page, int index, (string Name, int Videos, bool Video, ShopReward Reward, int Amount) spec)
+    private static ShopData Row(GameObject page, int index, (string Name, int Videos, bool Video, ShopReward Reward, int Amount) offer)
     {
-        var row = UiKit.Panel(page, RowName(spec.Name), Anchors.Top, new Vector2(1360, 105), new Vector2(0, -240 - (index * 120)), Palette.Row);
+        var row = UiKit.Panel(page, RowName(offer.Name), Anchors.Top, new Vector2(1360, 105), new Vector2(0, -240 - (index * 120)), Palette.Row);
         var reward = UiKit.Label(row, "RewardText", string.Empty, Anchors.Left, new Vector2(520, 80), new Vector2(40, 0), TypeScale.Large, TextAlignment.MiddleLeft);
         var progress = UiKit.Label(row, "RewardedInterText", string.Empty, Anchors.Left, new Vector2(420, 80), new Vector2(580, 0), TypeScale.Body, TextAlignment.MiddleLeft, bold: false);
         var data = new ShopData
         {
-            Name = spec.Name,
-            TotalAdsRequired = spec.Videos,
-            isRewardedVideoRequired = spec.Video,
-            RewardType = spec.Reward,
-            Reward = spec.Amount,
+            Name = offer.Name,
+            TotalAdsRequired = offer.Videos,
+            isRewardedVideoRequired = offer.Video,
+            RewardType = offer.Reward,
+            Reward = offer.Amount,
         };
         var button = UiKit.Button(row, "WatchButton", "WATCH", Anchors.Right, new Vector2(300, 85), new Vector2(-20, 0), () =>
         {
