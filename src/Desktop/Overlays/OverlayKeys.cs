@@ -28,12 +28,15 @@ public static class OverlayKeys
         return input.GetKeyDown(Key.Right) || input.GetButtonDown(GamepadButton.DpadRight) ? 1 : 0;
     }
 
-    public static void DrawRing(UiPainter painter, ScreenRect rect, float radius, float scale)
+    public static void DrawRing(UiPainter painter, ScreenRect rect, float radius, float scale, bool onLight = false)
     {
+        // On a light card a white ring would vanish, so there the ring is dark with a light edge.
+        var ringColor = onLight ? new EngineColor(0.1f, 0.12f, 0.22f) : EngineColor.White;
+        var edgeColor = onLight ? new EngineColor(1f, 1f, 1f, 0.9f) : new EngineColor(0.03f, 0.04f, 0.08f, 0.85f);
         float ring = 5 * scale;
         float edge = 3 * scale;
         float outside = ring + edge;
-        painter.Outline(new ScreenRect(rect.X - outside, rect.Y - outside, rect.Width + (2 * outside), rect.Height + (2 * outside)), radius + outside, edge, new EngineColor(0.03f, 0.04f, 0.08f, 0.85f));
-        painter.Outline(new ScreenRect(rect.X - ring, rect.Y - ring, rect.Width + (2 * ring), rect.Height + (2 * ring)), radius + ring, ring, EngineColor.White);
+        painter.Outline(new ScreenRect(rect.X - outside, rect.Y - outside, rect.Width + (2 * outside), rect.Height + (2 * outside)), radius + outside, edge, edgeColor);
+        painter.Outline(new ScreenRect(rect.X - ring, rect.Y - ring, rect.Width + (2 * ring), rect.Height + (2 * ring)), radius + ring, ring, ringColor);
     }
 }

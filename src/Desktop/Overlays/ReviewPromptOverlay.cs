@@ -91,14 +91,14 @@ public sealed class ReviewPromptOverlay : IOverlay
             var box = AdOverlayLayout.Star(screenSize, stars);
             painter.Panel(box, 12 * s, StarColor, shadow: false);
             painter.Text("\u2605", box, 44 * s, TextAlignment.MiddleCenter, EngineColor.White, bold: true, wrap: false);
-            painter.Text(StarLabels[stars - 1], new ScreenRect(box.X, box.Bottom + (2 * s), box.Width, 24 * s), 18 * s, TextAlignment.MiddleCenter, Ink, wrap: false);
+            painter.Text(StarLabels[stars - 1], new ScreenRect(box.X, box.Bottom + (10 * s), box.Width, 20 * s), 18 * s, TextAlignment.MiddleCenter, Ink, wrap: false);
         }
 
         var notNow = AdOverlayLayout.NotNow(screenSize);
         painter.Panel(notNow, 10 * s, Button, shadow: false);
         painter.Text("Not now", notNow, 22 * s, TextAlignment.MiddleCenter, Ink, bold: true, wrap: false);
         var focused = chosen == NotNowChoice ? notNow : AdOverlayLayout.Star(screenSize, chosen);
-        OverlayKeys.DrawRing(painter, focused, (chosen == NotNowChoice ? 10 : 12) * s, s);
+        OverlayKeys.DrawRing(painter, focused, (chosen == NotNowChoice ? 10 : 12) * s, s, onLight: true);
     }
 
     private void Choose(int choice)

@@ -30,6 +30,7 @@ public sealed class MenuNavigator : Behaviour
     private int stickX;
     private int stickY;
     private bool wasEditing;
+    private bool editEndedByEnter;
 
     /// <summary>What Esc or gamepad B does when no panel is shown (in a race: pause). Esc never quits.</summary>
     public Action? RootBack { get; set; }
@@ -117,13 +118,21 @@ public sealed class MenuNavigator : Behaviour
         // While a text field is being edited its keys are its own, including the Enter or Esc that ends the edit.
         if (AnyFieldEditing() || Suspended)
         {
+            editEndedByEnter = input.GetKeyDown(Key.Enter);
             wasEditing = true;
             return;
         }
 
         if (wasEditing)
         {
+            bool submitted = editEndedByEnter || input.GetKeyDown(Key.Enter);
             wasEditing = false;
+            editEndedByEnter = false;
+            if (submitted && Focused is InputField && top?.SubmitFocus is { } next && candidates.Contains(next))
+            {
+                Focus(next);
+            }
+
             return;
         }
 

@@ -1,5 +1,7 @@
+using RampRivals.Engine.Input;
 using RampRivals.Engine.UI;
 using RampRivals.Game.Tests.Menus;
+using RampRivals.Game.Ui;
 
 namespace RampRivals.Game.Tests.Profile;
 
@@ -52,5 +54,38 @@ public sealed class HubProfileTests
         Assert.False(hub.UserProfilePanel.ActiveSelf);
         Assert.Equal("MAVERICK", hub.userName!.text);
         Assert.Equal("MAVERICK", menu.Store.GetString("username"));
+    }
+
+    [Fact]
+    public void Enter_in_the_name_field_ends_typing_and_moves_the_focus_to_done_while_a_click_away_leaves_it()
+    {
+        using var menu = new MenuHost(store => store.SetString("username", "ACE"));
+        menu.LaunchToMainMenu();
+        menu.Host.Advance(4);
+        var hub = MainMenu.instance!;
+        hub.dailyRewardPanel!.SetActive(false);
+        Assert.True(menu.Host.Press("MainMenuCanvas/MainMenuPanel/ProfileButton"));
+        menu.Host.Step(2);
+        var navigator = menu.Host.FindAny("MainMenuCanvas")!.GetComponent<MenuNavigator>()!;
+        var field = hub.UserProfilePanel!.GetComponent<ProfileManager>()!.usernameIF!;
+        Assert.Same(field, navigator.Focused);
+
+        // Ended without Enter (a click elsewhere): the focus stays on the field.
+        field.IsFocused = true;
+        menu.Host.Step();
+        field.EndEdit();
+        menu.Host.Step(2);
+        Assert.Same(field, navigator.Focused);
+
+        // Ended with Enter, as the window's text handling does it: the focus goes to DONE.
+        field.IsFocused = true;
+        menu.Host.Step();
+        var input = menu.Host.Engine.Input;
+        input.SetKey(Key.Enter, true);
+        field.EndEdit();
+        menu.Host.Step();
+        input.SetKey(Key.Enter, false);
+        menu.Host.Step();
+        Assert.Equal("DoneButton", navigator.Focused?.GameObject.Name);
     }
 }

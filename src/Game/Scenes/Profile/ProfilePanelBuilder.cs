@@ -81,7 +81,7 @@ internal static class ProfilePanelBuilder
 
         UiKit.Button(card, "FlagButton", "FLAG", Anchors.Bottom, new Vector2(200, 90), new Vector2(-400, 90), () => Open(flags.GameObject), Palette.Neutral, TypeScale.Small);
         UiKit.Button(card, "PrivacyButton", "PRIVACY", Anchors.Bottom, new Vector2(300, 90), new Vector2(-110, 90), manager.OpenPrivacyStatement, Palette.Neutral, TypeScale.Small);
-        UiKit.Button(card, "DoneButton", "DONE", Anchors.Bottom, new Vector2(360, 104), new Vector2(260, 90), manager.ProfileDoneBtn, Palette.Primary, TypeScale.Large);
+        marker.SubmitFocus = UiKit.Button(card, "DoneButton", "DONE", Anchors.Bottom, new Vector2(360, 104), new Vector2(260, 90), manager.ProfileDoneBtn, Palette.Primary, TypeScale.Large);
 
         BuildAvatarPicker(picker.GameObject, manager);
         BuildFlagPicker(flags.GameObject, manager);
