@@ -16,19 +16,30 @@ public sealed class SmilesHandler : Behaviour
     /// <summary>The place label of the car that carries this face.</summary>
     public Text? Pos;
 
+    // Scaled game time of the next change (a timer, not a delayed call: it ticks all race long).
+    private double nextAt = double.NaN;
+
     public void Next()
     {
         SetAll(HappyMode, false);
         SetAll(SadMode, false);
         bool leading = Pos != null && Pos.text.Contains('1');
         ShowOne(leading ? HappyMode : SadMode);
-        CallLater(nameof(Next), ChangeSeconds);
+        nextAt = Time.Time + ChangeSeconds;
     }
 
     protected override void OnStart()
     {
         ShowOne(HappyMode);
-        CallLater(nameof(Next), FirstChangeSeconds);
+        nextAt = Time.Time + FirstChangeSeconds;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!double.IsNaN(nextAt) && Time.Time >= nextAt)
+        {
+            Next();
+        }
     }
 
     /// <summary>Indices 0 to count - 2: the last face of a list is never picked, a single face always is.</summary>

@@ -105,6 +105,10 @@ public sealed class Animator : Behaviour
     {
         states.Add(state);
         transitions.Add((parameter, value, state));
+
+        // The parameter's entry exists from here on, so setting it in play (a car touching a
+        // pencil of the bridge) stores into what is there.
+        bools.TryAdd(parameter, false);
         return this;
     }
 

@@ -15,7 +15,7 @@ public sealed class Lifecycle
     private readonly List<Behaviour> fixedList = new();
     private readonly List<Behaviour> lateList = new();
     private readonly List<Behaviour> startQueue = new();
-    private readonly List<EngineObject> destroyQueue = new();
+    private readonly List<EngineObject> destroyQueue = new(32);
     private Behaviour[] buffer = new Behaviour[256];
     private EngineObject[] destroyBuffer = new EngineObject[64];
     private int suspendDepth;

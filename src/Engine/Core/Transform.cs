@@ -181,7 +181,7 @@ public sealed class Transform : Component
         var worldScale = LossyScale;
         bool wasActive = GameObject.ActiveInHierarchy;
 
-        Parent?.children.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = parent;
         parent?.children.Add(this);
         GameObject.OnParentChanged(parent?.GameObject);
@@ -287,7 +287,7 @@ public sealed class Transform : Component
             return;
         }
 
-        Parent.children.Remove(this);
+        Parent.RemoveChild(this);
         Parent.children.Insert(0, this);
         Parent.Touch();
     }
@@ -299,8 +299,22 @@ public sealed class Transform : Component
     /// <summary>Drops a destroyed child without touching its pose or activation.</summary>
     internal void SetParentDetach(Transform child)
     {
-        children.Remove(child);
+        RemoveChild(child);
         child.Parent = null;
+    }
+
+    // By reference: a list's own Remove asks the default comparer, whose first use for a type
+    // allocates, and a pickup taken in play should not.
+    private void RemoveChild(Transform child)
+    {
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(children[i], child))
+            {
+                children.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     private void Touch()

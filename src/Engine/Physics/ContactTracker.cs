@@ -21,13 +21,33 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
     /// </summary>
     private const int CollisionGraceSteps = 10;
 
+    /// <summary>
+    /// Pairs made up front for each kind: a car scraping a track touches a few dozen triangles at
+    /// once, so a race never has to make more in play.
+    /// </summary>
+    private const int PairsAtOnce = 256;
+
+    // By kind (exits, trigger enters, collision enters), then by the pair's colliders, older first.
+    // A comparison made once: sorting through a comparer object makes a delegate for every sort.
+    private static readonly Comparison<PendingEvent> EventOrder = static (x, y) =>
+    {
+        int byKind = ((int)x.Kind).CompareTo((int)y.Kind);
+        if (byKind != 0)
+        {
+            return byKind;
+        }
+
+        int byFirst = x.A.InstanceId.CompareTo(y.A.InstanceId);
+        return byFirst != 0 ? byFirst : x.B.InstanceId.CompareTo(y.B.InstanceId);
+    };
+
     private readonly PhysicsWorld owner;
     private readonly INarrowPhaseFilter? edgeFilter;
-    private readonly Dictionary<ulong, Pair> triggerPairs = new();
-    private readonly Dictionary<ulong, Pair> collisionPairs = new();
-    private readonly List<Pair> triggerList = new(32);
-    private readonly List<Pair> collisionList = new(32);
-    private readonly Stack<Pair> pool = new(32);
+    private readonly Dictionary<ulong, Pair> triggerPairs = new(PairsAtOnce);
+    private readonly Dictionary<ulong, Pair> collisionPairs = new(PairsAtOnce);
+    private readonly List<Pair> triggerList = new(PairsAtOnce);
+    private readonly List<Pair> collisionList = new(PairsAtOnce);
+    private readonly Stack<Pair> pool = new(PairsAtOnce * 2);
     private readonly List<PendingEvent> events = new(32);
     private readonly HashSet<(ulong, ulong)> ignoredBodies = new();
     private readonly Collision sideA = new();
@@ -38,6 +58,10 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
     {
         this.owner = owner;
         this.edgeFilter = edgeFilter;
+        for (int i = 0; i < PairsAtOnce * 2; i++)
+        {
+            pool.Push(new Pair());
+        }
     }
 
     private enum EventKind
@@ -46,6 +70,9 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         TriggerEnter,
         CollisionEnter,
     }
+
+    /// <summary>Bytes this tracker allocated on the game thread (new pairs beyond the pool, growing maps), so far.</summary>
+    public long OwnAllocatedBytes { get; private set; }
 
     public void BeginStep() => step++;
 
@@ -139,7 +166,10 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
             }
         }
 
-        events.Sort(EventOrder.Instance);
+        if (events.Count > 1)
+        {
+            events.Sort(EventOrder);
+        }
         for (int i = 0; i < events.Count; i++)
         {
             Send(engine, events[i]);
@@ -203,6 +233,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
             return;
         }
 
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         pair = pool.Count > 0 ? pool.Pop() : new Pair();
         pair.Key = key;
         pair.A = a;
@@ -214,6 +245,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         pair.RelativeVelocity = relative;
         map.Add(key, pair);
         list.Add(pair);
+        OwnAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
     }
 
     /// <summary>Removes pairs not seen for more than <paramref name="graceSteps"/> steps, queueing an event for each when asked.</summary>
@@ -306,24 +338,6 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         public Vector3 Point;
         public Vector3 Normal;
         public Vector3 RelativeVelocity;
-    }
-
-    /// <summary>By kind (exits, trigger enters, collision enters), then by the pair's colliders, older first.</summary>
-    private sealed class EventOrder : IComparer<PendingEvent>
-    {
-        public static readonly EventOrder Instance = new();
-
-        public int Compare(PendingEvent x, PendingEvent y)
-        {
-            int byKind = x.Kind.CompareTo(y.Kind);
-            if (byKind != 0)
-            {
-                return byKind;
-            }
-
-            int byFirst = x.A.InstanceId.CompareTo(y.A.InstanceId);
-            return byFirst != 0 ? byFirst : x.B.InstanceId.CompareTo(y.B.InstanceId);
-        }
     }
 
     private readonly record struct PendingEvent(EventKind Kind, Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);

@@ -25,12 +25,15 @@ public sealed class PhysicsWorld : ISceneSystem
     [ThreadStatic]
     private static long stepTicks;
 
+    [ThreadStatic]
+    private static long libraryBytes;
+
     private readonly World world;
     private readonly List<Rigidbody> bodies = new();
     private readonly List<Collider> colliders = new();
     private readonly List<FixedJoint> joints = new();
-    private readonly List<Rigidbody> removedBodies = new();
-    private readonly List<Collider> removedColliders = new();
+    private readonly List<Rigidbody> removedBodies = new(16);
+    private readonly List<Collider> removedColliders = new(16);
     private readonly List<FixedJoint> removedJoints = new();
     private readonly HashSet<Collider> changedColliders = new();
     private readonly HashSet<Rigidbody> massChanged = new();
@@ -86,6 +89,15 @@ public sealed class PhysicsWorld : ISceneSystem
     /// <summary>Stopwatch ticks spent in fixed steps of every world on this thread so far (frame-cost figures).</summary>
     public static long StepTicks => stepTicks;
 
+    /// <summary>
+    /// Bytes the physics library allocated on this thread inside its own calls (steps, ray and
+    /// sphere casts, moves of static bodies), in every world so far; what our contact filter
+    /// allocates during a step is not counted. The library grows its contact and tree storage
+    /// when bodies meet shapes they have not touched before; allocation checks of the game set
+    /// this apart from the game's own.
+    /// </summary>
+    public static long LibraryAllocatedBytes => libraryBytes;
+
     public int BodyCount => bodies.Count;
 
     public int ColliderCount => colliders.Count;
@@ -119,6 +131,8 @@ public sealed class PhysicsWorld : ISceneSystem
 
         contacts.BeginStep();
         stepping = true;
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        long ownBefore = contacts.OwnAllocatedBytes;
         try
         {
             world.Step(deltaTime, multiThread: false);
@@ -126,6 +140,7 @@ public sealed class PhysicsWorld : ISceneSystem
         finally
         {
             stepping = false;
+            libraryBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore - (contacts.OwnAllocatedBytes - ownBefore);
         }
 
         StepCount++;
@@ -154,7 +169,9 @@ public sealed class PhysicsWorld : ISceneSystem
         queryIgnore = ignore;
         JVector from = origin;
         JVector along = unit;
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         bool found = world.DynamicTree.RayCast(from, along, maxDistance, rayFilter, null, out var proxy, out var normal, out var lambda);
+        libraryBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         queryIgnore = null;
         if (!found || proxy is not RigidBodyShape shape || !shapeOwners.TryGetValue(shape, out var collider))
         {
@@ -186,7 +203,9 @@ public sealed class PhysicsWorld : ISceneSystem
         queryIgnore = ignore;
         JVector from = origin;
         JVector along = unit;
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         bool found = world.DynamicTree.SweepCastSphere(radius, from, along, maxDistance, sweepFilter, null, out var proxy, out _, out var pointB, out var normal, out var lambda);
+        libraryBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         queryIgnore = null;
         if (!found || proxy is not RigidBodyShape shape || !shapeOwners.TryGetValue(shape, out var collider))
         {
@@ -394,7 +413,9 @@ public sealed class PhysicsWorld : ISceneSystem
             body.ReleaseBody();
             if (jitterBody != null)
             {
+                long mark = GC.GetAllocatedBytesForCurrentThread();
                 world.Remove(jitterBody);
+                libraryBytes += GC.GetAllocatedBytesForCurrentThread() - mark;
             }
 
             massChanged.Remove(body);
@@ -483,8 +504,10 @@ public sealed class PhysicsWorld : ISceneSystem
         var transform = component.Transform;
         var rotation = transform.Rotation;
         var body = component.Body!;
+        long mark = GC.GetAllocatedBytesForCurrentThread();
         body.Orientation = rotation;
         body.Position = transform.Position + Vector3.Transform(component.CenterOfMass, rotation);
+        libraryBytes += GC.GetAllocatedBytesForCurrentThread() - mark;
         component.SyncedVersion = transform.Version;
     }
 
@@ -589,7 +612,9 @@ public sealed class PhysicsWorld : ISceneSystem
         contacts.Forget(collider);
         if (collider.StaticBody != null)
         {
+            long mark = GC.GetAllocatedBytesForCurrentThread();
             world.Remove(collider.StaticBody);
+            libraryBytes += GC.GetAllocatedBytesForCurrentThread() - mark;
             collider.StaticBody = null;
         }
         else if (collider.AttachedRigidbody is { } owner)
@@ -715,8 +740,10 @@ public sealed class PhysicsWorld : ISceneSystem
             if (staticBody != null && collider.Transform.Version != collider.PlacedVersion)
             {
                 var transform = collider.Transform;
+                long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 staticBody.Orientation = transform.Rotation;
                 staticBody.Position = transform.Position;
+                libraryBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 collider.PlacedVersion = transform.Version;
             }
         }

@@ -144,21 +144,8 @@ public sealed class SceneManager
         return null;
     }
 
-    public GameObject? FindWithTag(string tag)
-    {
-        foreach (var scene in LoadedScenes())
-        {
-            foreach (var gameObject in scene.AllObjects())
-            {
-                if (gameObject.ActiveInHierarchy && gameObject.CompareTag(tag))
-                {
-                    return gameObject;
-                }
-            }
-        }
-
-        return null;
-    }
+    /// <summary>The first active object with the tag, in scene order (the active scene, then the keep-alive one).</summary>
+    public GameObject? FindWithTag(string tag) => FindTagged(ActiveScene, tag) ?? FindTagged(KeepAlive, tag);
 
     public List<GameObject> FindAllWithTag(string tag)
     {
@@ -225,6 +212,53 @@ public sealed class SceneManager
     }
 
     /// <summary>Steps the systems of the active and keep-alive scenes (no enumerator: runs every fixed step).</summary>
+    // A walk by index, not through the scene's object enumeration: game code looks objects up by
+    // tag in play (a nitro pad finding the player's car), and that should cost no allocation.
+    private static GameObject? FindTagged(Scene? scene, string tag)
+    {
+        if (scene == null)
+        {
+            return null;
+        }
+
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var found = FindTagged(roots[i], tag);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static GameObject? FindTagged(GameObject gameObject, string tag)
+    {
+        if (gameObject.IsDestroyed)
+        {
+            return null;
+        }
+
+        if (gameObject.ActiveInHierarchy && gameObject.CompareTag(tag))
+        {
+            return gameObject;
+        }
+
+        var children = gameObject.ChildTransforms;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = FindTagged(children[i].GameObject, tag);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
     internal void StepLoadedSystems(float deltaTime)
     {
         ActiveScene?.StepSystems(deltaTime);

@@ -26,6 +26,35 @@ public sealed class PickupTests
         Assert.False(car.Transform.Find("NitroEffect")!.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void Two_nitro_touches_half_a_second_apart_push_four_times_and_the_first_end_puts_the_effect_out()
+    {
+        using var race = new RaceFixture();
+        race.Start();
+        var car = race.Player;
+        var body = car.GetComponent<Rigidbody>()!;
+        body.UseGravity = false;
+        var effect = car.Transform.Find("NitroEffect")!.GameObject;
+        var onPad = race.Child("Pads/NitroPad0").Transform.Position + new Vector3(0, 1.5f, 0);
+        car.Transform.Position = onPad;
+        body.Velocity = Vector3.Zero;
+        race.Host.RunUntil(() => effect.ActiveSelf, 1);
+        race.Host.Step(2);
+
+        // Off the pad and back onto it half a second later: a second boost on top of the first.
+        car.Transform.Position = onPad + new Vector3(0, 50, 0);
+        race.Host.Advance(0.5);
+        car.Transform.Position = onPad;
+        race.Host.Step(4);
+        Assert.InRange(Vector3.Dot(body.Velocity, car.Transform.Forward), 3.9f, 4.1f);
+        Assert.True(effect.ActiveSelf);
+
+        race.Host.Advance(0.5);
+        Assert.False(effect.ActiveSelf);
+        race.Host.Advance(0.6);
+        Assert.False(effect.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(3071, true)]
     [InlineData(2048, true)]

@@ -1,23 +1,25 @@
 using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Input;
+using RampRivals.Engine.Physics;
 using RampRivals.Game.Services;
 using RampRivals.Game.Simulation;
+using Xunit.Abstractions;
 
 namespace RampRivals.Game.Tests.Race;
 
 /// <summary>
-/// A steady race allocates (next to) nothing: after the warm-up (first contacts, texts made), a
-/// frame of the autoplay driver racing a level runs on what was already there. Frames in which the
-/// race makes objects (a pickup's effect) are events, not steady frames, and are left out. What is
-/// left (the physics library meeting new triangles, a removed effect, a routine now and then)
-/// stays under <see cref="BytesPerFrameCeiling"/>; the race allocated 40 to 100 B a frame before.
+/// A race frame allocates nothing once the race is under way: after the warm-up (texts made, pools
+/// filled, first contacts), every frame of the autoplay driver racing a level runs on what was
+/// already there, coin pickups, nitro pads and bridge pencils included. The one thing set apart is
+/// what the physics library allocates inside its own calls: it grows its contact and tree storage
+/// when a car first meets triangles it has not touched before (a few hundred bytes now and then,
+/// never in the game's code), and <see cref="PhysicsWorld.LibraryAllocatedBytes"/> counts it.
 /// </summary>
 [Collection(AllocationMeasurements.Name)]
-public sealed class RaceAllocationTests
+public sealed class RaceAllocationTests(ITestOutputHelper output)
 {
     private const int WarmupFrames = 300;
     private const int MeasuredFrames = 1200;
-    private const double BytesPerFrameCeiling = 16;
 
     [Theory]
     [InlineData(0, 0)]
@@ -26,7 +28,7 @@ public sealed class RaceAllocationTests
     [InlineData(1, 9)]
     [InlineData(2, 0)]
     [InlineData(2, 9)]
-    public void ASteadyRaceFrameAllocatesAlmostNothing(int theme, int level)
+    public void ARaceFrameAllocatesNothingAfterTheWarmUp(int theme, int level)
     {
         using var host = new HeadlessHost(new HeadlessOptions
         {
@@ -51,29 +53,29 @@ public sealed class RaceAllocationTests
         }
 
         var allocating = new List<string>();
-        long total = 0;
-        int steady = 0;
+        long gameBytes = 0;
+        long libraryBytes = 0;
+        int frames = 0;
+        int coinsBefore = CoinScript.instance!.countcoins;
         for (int i = 0; i < MeasuredFrames && !race.Ended; i++)
         {
-            int created = Engine.Core.EngineObject.CreatedCount;
+            long library = PhysicsWorld.LibraryAllocatedBytes;
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (Engine.Core.EngineObject.CreatedCount != created)
-            {
-                continue;
-            }
-
-            steady++;
-            total += bytes;
-            if (bytes > 0 && allocating.Count < 10)
+            long inLibrary = PhysicsWorld.LibraryAllocatedBytes - library;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before - inLibrary;
+            libraryBytes += inLibrary;
+            frames++;
+            gameBytes += bytes;
+            if (bytes != 0 && allocating.Count < 10)
             {
                 allocating.Add($"frame {WarmupFrames + i}: {bytes} B");
             }
         }
 
-        Assert.True(steady > MeasuredFrames / 2, $"only {steady} steady frames");
-        double perFrame = total / (double)steady;
-        Assert.True(perFrame < BytesPerFrameCeiling, $"{perFrame:F1} B per steady frame ({total} B in {steady}); first: {string.Join(", ", allocating)}");
+        output.WriteLine($"{theme}/{level}: game {gameBytes} B, physics library {libraryBytes} B in {frames} frames");
+        Assert.True(frames > MeasuredFrames / 2, $"the race ended after {frames} measured frames");
+        Assert.True(CoinScript.instance.countcoins > coinsBefore, "no coin was picked up in the measured frames");
+        Assert.True(gameBytes == 0, $"{gameBytes} B in {frames} frames; {string.Join(", ", allocating)}");
     }
 }

@@ -211,7 +211,12 @@ internal static class GamePlaySceneBuilder
                 p.StartColor = new Color(1f, 0.9f, 0.3f);
                 p.EndColor = look.Accent.WithAlpha(0f);
             });
-            effect.AddComponent<DestroyAfter>(d => d.seconds = 1.5f);
+            effect.AddComponent<DestroyAfter>(d =>
+            {
+                // The pickups reuse their effects (CoinScript).
+                d.seconds = 1.5f;
+                d.switchOffOnly = true;
+            });
             return effect;
         });
     }

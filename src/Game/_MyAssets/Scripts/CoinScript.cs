@@ -1,4 +1,6 @@
+using System.Globalization;
 using RampRivals.Engine.Physics;
+using RampRivals.Game.Ui;
 
 namespace RampRivals.Game;
 
@@ -11,6 +13,9 @@ public sealed class CoinScript : Behaviour
 {
     public const int CoinValue = 2;
 
+    // A pickup effect lasts 1.5 s: this many cover coins taken in quick succession.
+    private const int EffectsAtOnce = 8;
+
     public static CoinScript? instance;
 
     /// <summary>The pickup effect, spawned where a coin was taken and at the finish.</summary>
@@ -19,9 +24,31 @@ public sealed class CoinScript : Behaviour
     /// <summary>Coins collected in this race.</summary>
     public int countcoins;
 
+    // Pickups come every second or two: the effects are reused, the race is looked up once and the
+    // balances this race can reach are written out before it starts.
+    private PrefabPool? effects;
+    private GameManager? race;
+    private int firstBalance;
+    private CachedTexts? balanceTexts;
+
     protected override void OnCreate()
     {
         instance = this;
+    }
+
+    protected override void OnStart()
+    {
+        if (particle != null)
+        {
+            effects = new PrefabPool(particle);
+            effects.Prepare(EffectsAtOnce);
+        }
+
+        Race();
+        firstBalance = StoreKeys.TotalCoins.Read(Engine.Store);
+        int reachable = (GameObject.FindGameObjectsWithTag("Coin").Count * CoinValue) + 1;
+        int from = firstBalance;
+        balanceTexts = new CachedTexts(reachable, i => (from + i).ToString(CultureInfo.InvariantCulture));
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -42,10 +69,10 @@ public sealed class CoinScript : Behaviour
             GameObject.Destroy(touched);
             var store = Engine.Store;
             int total = IntKey.SaturatingAdd(StoreKeys.TotalCoins.Read(store), CoinValue);
-            var race = GameObject.FindFirstObjectByType<GameManager>();
-            if (race?.CoinsShowOnGamePlay != null)
+            var shown = Race()?.CoinsShowOnGamePlay;
+            if (shown != null)
             {
-                race.CoinsShowOnGamePlay.text = total.ToString();
+                shown.text = BalanceText(total);
             }
 
             StoreKeys.TotalCoins.Write(store, total);
@@ -68,11 +95,32 @@ public sealed class CoinScript : Behaviour
         }
     }
 
+    private GameManager? Race()
+    {
+        if (race == null || race.IsDestroyed)
+        {
+            race = GameObject.FindFirstObjectByType<GameManager>();
+        }
+
+        return race;
+    }
+
+    private string BalanceText(int total)
+    {
+        long offset = (long)total - firstBalance;
+        return balanceTexts != null && offset >= 0 && offset < balanceTexts.Count
+            ? balanceTexts[(int)offset]
+            : total.ToString(CultureInfo.InvariantCulture);
+    }
+
     private void SpawnEffect(Vector3 position)
     {
-        if (particle != null)
+        if (particle == null)
         {
-            GameObject.Instantiate(particle, position, Quaternion.Identity);
+            return;
         }
+
+        effects ??= new PrefabPool(particle);
+        effects.Spawn(position, Quaternion.Identity);
     }
 }
