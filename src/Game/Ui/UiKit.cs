@@ -317,7 +317,7 @@ public static class UiKit
     /// The mark of a chosen option: a ring around the widget with a check mark in its corner,
     /// hidden until the game shows it. It is the widget's first child when added first.
     /// </summary>
-    public static GameObject SelectionMark(GameObject widget, Vector2 size, string name = "Selected")
+    public static GameObject SelectionMark(GameObject widget, Vector2 size, string name = "Selected", bool centredCheck = false)
     {
         var mark = Element(widget, name, Anchors.Centre, size + new Vector2(12, 12));
         mark.AddComponent<Image>(i =>
@@ -326,7 +326,13 @@ public static class UiKit
             i.CornerRadius = 20f;
             i.RaycastTarget = false;
         });
-        Icon(mark, "Check", Palette.TextOnLight, Anchors.TopRight, new Vector2(40, 40), new Vector2(-6, -6), "CheckMark");
+        // A round badge with the tick on the corner, where pictures and words inside the widget leave
+        // room (or, on a small card whose corners hold words, in the middle); its dark disc keeps the
+        // tick readable over any background.
+        var badge = centredCheck
+            ? Icon(mark, "Circle", Palette.TextOnLight, Anchors.Centre, new Vector2(44, 44), new Vector2(0, 4), "CheckBadge").GameObject
+            : Icon(mark, "Circle", Palette.TextOnLight, Anchors.TopRight, new Vector2(40, 40), new Vector2(-16, -16), "CheckBadge").GameObject;
+        Icon(badge, "Check", Palette.Selected, Anchors.Centre, new Vector2(26, 26), Vector2.Zero, "CheckMark");
         mark.SetActive(false);
         return mark;
     }

@@ -112,7 +112,7 @@ internal static class GaragePanelBuilder
                 garage.ShowSelectedTruck(vehicle);
                 Vibration.LightImpact();
             }, Palette.Neutral);
-            UiKit.SelectionMark(button.GameObject, SelectSize, PlayersUnlockController.SelectMarkName);
+            UiKit.SelectionMark(button.GameObject, SelectSize, PlayersUnlockController.SelectMarkName, centredCheck: true);
             OnLight(UiKit.FittedLabel(button.GameObject, "Name", vehicles[i].Name.ToUpperInvariant(), Anchors.Top, new Vector2(176, 44), new Vector2(0, -12), TypeScale.Fine));
             var label = OnLight(UiKit.FittedLabel(button.GameObject, "State", PlayersUnlockController.SelectLabel, Anchors.Bottom, new Vector2(176, 44), new Vector2(0, 14), TypeScale.Fine));
             locks[i] = UiKit.Icon(button.GameObject, "Lock", Palette.TextOnLight, Anchors.Centre, new Vector2(44, 44), new Vector2(0, 4), "LockIcon").GameObject;

@@ -187,8 +187,13 @@ internal static class LevelSelectionSceneBuilder
                 SoundManager.PlaySound(NameOfSounds.ButtonClick, 1f);
                 levels.ShowTheme(chosen);
             }, Palette.Accent);
+            // A closed tab stays solid and only a little darker, so its dark words keep their contrast;
+            // the padlock and "LOCKED" say that it is closed.
+            tab.DisabledTint = new Color(0.7f, 0.7f, 0.7f, 1f);
             UiKit.SelectionMark(tab.GameObject, size, TabShownName);
-            UiKit.Label(tab.GameObject, "Caption", caption, Anchors.Left, new Vector2(280, 80), new Vector2(24, 0), TypeScale.Body, TextAlignment.MiddleLeft).Color = Palette.TextOnLight;
+            var name = UiKit.Label(tab.GameObject, "Caption", caption, Anchors.Left, new Vector2(280, 80), new Vector2(24, 0), TypeScale.Body, TextAlignment.MiddleLeft);
+            name.Color = Palette.TextOnLight;
+            name.Outline = false;
             var locked = UiKit.Element(tab.GameObject, TabLockedName, Anchors.Right, new Vector2(150, 80), new Vector2(-16, 0), Anchors.Right);
             UiKit.Icon(locked, "Lock", Palette.TextOnLight, Anchors.Left, new Vector2(36, 36), new Vector2(20, 0), "LockIcon");
             var word = UiKit.Label(locked, "Caption", "LOCKED", Anchors.Right, new Vector2(110, 60), Vector2.Zero, TypeScale.Fine, TextAlignment.MiddleRight);
