@@ -6,9 +6,10 @@ namespace RampRivals.Game.Simulation;
 /// <summary>
 /// A person at the keyboard, for the race simulator. It watches the car and the road ahead, and
 /// every 0.15 s or so decides which of W, S, Left, Right, A and D to hold and for how long; its
-/// fingers carry each decision out a reaction time later. It anticipates that delay the way a
-/// player does (it judges where the car will be by the time the keys move), but it has nothing
-/// finer than whole keys held for a while: no half throttle, no half lock.
+/// fingers carry each decision out a reaction time later. It decides from what it sees at that
+/// moment only: it does not work out where the car will have got to by the time its keys move,
+/// nor does it count on the presses it has decided but not yet made. Nothing finer than whole
+/// keys held for a while: no half throttle, no half lock.
 /// The keys go into the engine's input state before each frame, exactly where the window puts
 /// real keys, so the game's own driving controls and stunt tilt read them.
 /// </summary>
@@ -40,7 +41,14 @@ public sealed class KeyboardDriver
 
     private const float WaypointRadius = 6f;
     private const float PassReach = 25f;
-    private const float SteerDeadZone = 0.12f;
+    private const float SteerDeadZone = 0.03f;
+    private const float BendLookSeconds = 0.8f;
+    private const float FullLock = 0.9f;
+    private const float HoldCap = 0.75f;
+    private const float Chord = 6f;
+    private const float BrakingShare = 0.5f;
+    private const float LineSettleRate = 0.8f;
+    private const float LineDamping = 1.0f;
     private const float PitchDeadZone = 8f * Angles.DegToRad;
     private const float StuckSeconds = 1.5f;
     private const float ReverseSeconds = 1.2f;
@@ -142,7 +150,6 @@ public sealed class KeyboardDriver
         var body = car.Body;
         var velocity = body?.Velocity ?? Vector3.Zero;
         var angular = body?.AngularVelocity ?? Vector3.Zero;
-        var up = transform.Up;
         var forward = transform.Forward;
         var right = transform.Right;
         float speed = car.ForwardSpeed;
@@ -150,12 +157,6 @@ public sealed class KeyboardDriver
 
         nextWaypoint = road.NextWaypointFrom(nextWaypoint, position, WaypointRadius, PassReach);
         TrackHeadway(now, position);
-
-        // Where the car will be, and which way it will point, by the time the fingers move.
-        var seen = position + (velocity * reaction);
-        var turn = Quaternion.CreateFromAxisAngle(up, Vector3.Dot(angular, up) * reaction);
-        var seenForward = Vector3.Transform(forward, turn);
-        var seenRight = Vector3.Transform(right, turn);
 
         if (now < reverseUntil)
         {
@@ -169,7 +170,7 @@ public sealed class KeyboardDriver
 
         if (grounded)
         {
-            Steer(hold, seen, seenForward, seenRight, speed, interval);
+            Steer(hold, position, forward, right, speed, interval);
             Pedals(hold, position, speed, interval);
             if (hold[Gas] > 0f && MathF.Abs(speed) < 1f)
             {
@@ -189,44 +190,65 @@ public sealed class KeyboardDriver
         {
             // Gas stays down in the air; the nose is levelled to the road it will land on.
             hold[Gas] = float.PositiveInfinity;
-            Level(now, hold, position, velocity, angular, forward, right, interval);
+            Level(hold, position, velocity, angular, forward, right, interval);
         }
 
         Schedule(now, hold);
     }
 
-    private void Steer(float[] hold, Vector3 seen, Vector3 seenForward, Vector3 seenRight, float speed, float interval)
+    private void Steer(float[] hold, Vector3 position, Vector3 forward, Vector3 right, float speed, float interval)
     {
-        float lookahead = Math.Clamp(6f + (MathF.Abs(speed) * 0.5f), 8f, 28f);
-        var target = road.PointAhead(nextWaypoint, seen, lookahead, seenForward) - seen;
-        target += seenRight * PassingOffset(seen, seenForward, seenRight);
-        float x = Vector3.Dot(target, seenRight);
-        float z = Vector3.Dot(target, seenForward);
-        float share;
-        if (z <= 0f)
-        {
-            share = x >= 0f ? 1f : -1f;
-        }
-        else
-        {
-            float distance = MathF.Max(MathF.Sqrt((x * x) + (z * z)), 1f);
-            float wheelAngle = MathF.Atan(2f * car.Wheelbase * (x / distance) / distance) * Angles.RadToDeg;
-            share = Math.Clamp(wheelAngle / MathF.Max(car.CurrentMaxSteerAngle, 1f), -1f, 1f);
-        }
+        // The line where the car is: how far off it the car sits and how far it points away.
+        // Chords a few metres long smooth the corners between the route's waypoints; a chord on a
+        // bend points inside the bend by half the angle it spans.
+        var near = road.PointAhead(nextWaypoint, position, 0f, forward);
+        var heading = Flat(road.PointAhead(nextWaypoint, position, Chord, forward) - near, Flat(forward, Vector3.UnitZ));
+        var aside = RightOf(heading);
+        var facing = Flat(forward, heading);
+        float offset = Vector3.Dot(position - near, aside) - PassingOffset(position, forward, right);
 
+        // How the road bends over the stretch just ahead, as the player sees it coming.
+        float v = MathF.Max(MathF.Abs(speed), 5f);
+        float stretch = Math.Clamp(v * BendLookSeconds, 8f, 40f);
+        var from = road.PointAhead(nextWaypoint, position, stretch, forward);
+        var far = Flat(road.PointAhead(nextWaypoint, position, stretch + Chord, forward) - from, heading);
+        float bend = MathF.Atan2(Vector3.Dot(far, aside), Vector3.Dot(far, heading)) / stretch;
+        float pointing = MathF.Atan2(Vector3.Dot(facing, aside), Vector3.Dot(facing, heading)) + (bend * Chord * 0.5f);
+
+        // Follow the bend, and ease back onto the line and along it: a slow, well damped
+        // correction, as a player who knows their hands are late makes.
+        float settle = LineSettleRate / v;
+        float curvature = bend - (settle * settle * offset) - (2f * LineDamping * settle * pointing);
+        float wheelAngle = MathF.Atan(car.Wheelbase * curvature) * Angles.RadToDeg;
+        float share = Math.Clamp(wheelAngle / MathF.Max(car.CurrentMaxSteerAngle, 1f), -1f, 1f);
         if (MathF.Abs(share) < SteerDeadZone)
         {
             return;
         }
 
-        hold[share > 0f ? Right : Left] = Tap(MathF.Abs(share), interval);
+        // A tap of t seconds turns the wheels in at the steering's rate and lets them come back
+        // faster; its mean over the interval grows about as 0.7 * rate * t^2. Short of nearly full
+        // lock the key comes up before the next decision: holding on sweeps the wheels to the lock.
+        var tuning = car.Tuning;
+        float rate = tuning.SteerSpeed / MathF.Max(tuning.MaxSteerAngle, 1f);
+        float seconds = MathF.Sqrt(MathF.Abs(share) * interval / (0.7f * MathF.Max(rate, 0.5f)));
+        hold[share > 0f ? Right : Left] = MathF.Abs(share) >= FullLock ? float.PositiveInfinity : Math.Clamp(seconds, ShortestTap, HoldCap * interval);
     }
+
+    private static Vector3 Flat(Vector3 v, Vector3 fallback)
+    {
+        var flat = new Vector3(v.X, 0f, v.Z);
+        return flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : fallback;
+    }
+
+    /// <summary>The horizontal direction to the right of a flat heading (x is right of +z).</summary>
+    private static Vector3 RightOf(Vector3 heading) => new(heading.Z, 0f, -heading.X);
 
     /// <summary>
     /// A car just ahead and in the way: aim to pass it on the side it leaves open (metres to the
     /// right of the line; 0 when the way is clear).
     /// </summary>
-    private float PassingOffset(Vector3 seen, Vector3 seenForward, Vector3 seenRight)
+    private float PassingOffset(Vector3 position, Vector3 forward, Vector3 right)
     {
         for (int i = 0; i < rivals.Count; i++)
         {
@@ -236,9 +258,9 @@ public sealed class KeyboardDriver
                 continue;
             }
 
-            var toOther = other.Position - seen;
-            float ahead = Vector3.Dot(toOther, seenForward);
-            float side = Vector3.Dot(toOther, seenRight);
+            var toOther = other.Position - position;
+            float ahead = Vector3.Dot(toOther, forward);
+            float side = Vector3.Dot(toOther, right);
             if (ahead > 0f && ahead < PassAhead && MathF.Abs(side) < PassWidth && MathF.Abs(toOther.Y) < 3f)
             {
                 return side > 0f ? -PassWidth : PassWidth;
@@ -250,7 +272,7 @@ public sealed class KeyboardDriver
 
     private void Pedals(float[] hold, Vector3 position, float speed, float interval)
     {
-        float safe = road.SafeSpeed(nextWaypoint, position, car.Tuning.BrakeDeceleration * 0.55f);
+        float safe = road.SafeSpeed(nextWaypoint, position, car.Tuning.BrakeDeceleration * BrakingShare);
         if (speed < safe - 0.5f)
         {
             hold[Gas] = float.PositiveInfinity;
@@ -261,7 +283,7 @@ public sealed class KeyboardDriver
         }
     }
 
-    private void Level(double now, float[] hold, Vector3 position, Vector3 velocity, Vector3 angular, Vector3 forward, Vector3 right, float interval)
+    private void Level(float[] hold, Vector3 position, Vector3 velocity, Vector3 angular, Vector3 forward, Vector3 right, float interval)
     {
         var horizontal = new Vector3(forward.X, 0f, forward.Z);
         if (horizontal.LengthSquared() < 1e-4f)
@@ -280,27 +302,8 @@ public sealed class KeyboardDriver
             wanted = MathF.Atan2(-Vector3.Dot(hit.Normal, horizontal), hit.Normal.Y);
         }
 
-        // A positive spin about the right axis lowers the nose. The player knows what their fingers
-        // are about to do: a held tilt key spins the car at the tilt rate, and a spin goes on after
-        // the key is let go.
+        // A positive spin about the right axis lowers the nose.
         float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
-        float pitchRate = -Vector3.Dot(angular, right);
-        const float Step = 1f / 60f;
-        for (float ahead = 0f; ahead < reaction; ahead += Step)
-        {
-            double at = now + ahead;
-            if (HeldAt(NoseDown, at))
-            {
-                pitchRate = -tiltRate;
-            }
-            else if (HeldAt(NoseUp, at))
-            {
-                pitchRate = tiltRate;
-            }
-
-            pitch += pitchRate * MathF.Min(Step, reaction - ahead);
-        }
-
         float error = pitch - wanted;
         if (MathF.Abs(error) < PitchDeadZone)
         {
@@ -310,21 +313,6 @@ public sealed class KeyboardDriver
         // The spin carries on after the key is let go, so a tap covers about half the error.
         float seconds = 0.5f * MathF.Abs(error) / tiltRate;
         hold[error > 0f ? NoseDown : NoseUp] = Math.Clamp(seconds, ShortestTap, interval);
-    }
-
-    /// <summary>Whether key <paramref name="key"/> is down at <paramref name="time"/> by the decisions made so far.</summary>
-    private bool HeldAt(int key, double time)
-    {
-        var current = active;
-        foreach (var decision in pending)
-        {
-            if (decision.ApplyAt <= time)
-            {
-                current = decision;
-            }
-        }
-
-        return time >= current.ApplyAt && time < current.ApplyAt + current.Hold[key];
     }
 
     /// <summary>A key held for a share of the interval; most of it means held until the next decision.</summary>
