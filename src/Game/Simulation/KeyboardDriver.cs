@@ -49,6 +49,7 @@ public sealed class KeyboardDriver
     private const float BrakingShare = 0.5f;
     private const float LineSettleRate = 0.8f;
     private const float LineDamping = 1.0f;
+    private const float LevelHeight = 1.5f;
     private const float PitchDeadZone = 8f * Angles.DegToRad;
     private const float StuckSeconds = 1.5f;
     private const float ReverseSeconds = 1.2f;
@@ -293,11 +294,18 @@ public sealed class KeyboardDriver
 
         horizontal = Vector3.Normalize(horizontal);
 
+        // Close above the road (a hop off a bump, the last instant before touching down) the
+        // tilt keys are left alone: a press would land on the ground, where it jolts the car.
+        var scene = car.GameObject.Scene;
+        if (scene == null || (Physics.Raycast(scene, position, -Vector3.UnitY, 40f, out var under, ignore: car.Body) && under.Distance < LevelHeight))
+        {
+            return;
+        }
+
         // The road below where the car is heading, as the player sees it coming.
         var below = position + (new Vector3(velocity.X, 0f, velocity.Z) * 0.4f) + new Vector3(0f, 1f, 0f);
         float wanted = 0f;
-        var scene = car.GameObject.Scene;
-        if (scene != null && Physics.Raycast(scene, below, -Vector3.UnitY, 40f, out var hit, ignore: car.Body) && hit.GameObject?.Tag == "ground" && hit.Normal.Y > 0.3f)
+        if (Physics.Raycast(scene, below, -Vector3.UnitY, 40f, out var hit, ignore: car.Body) && hit.GameObject?.Tag == "ground" && hit.Normal.Y > 0.3f)
         {
             wanted = MathF.Atan2(-Vector3.Dot(hit.Normal, horizontal), hit.Normal.Y);
         }
