@@ -18,6 +18,9 @@ public sealed class AppOptions
 
     public double? ExitAfterSeconds { get; set; }
 
+    /// <summary>Milliseconds every frame sleeps on top of its work (a slow machine, for trying the game).</summary>
+    public int FrameDelayMilliseconds { get; set; }
+
     /// <summary>Scene to open instead of the splash scene (for screenshots and debugging).</summary>
     public string? Scene { get; set; }
 

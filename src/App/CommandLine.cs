@@ -24,6 +24,8 @@ public static class CommandLine
           --screenshot PATH      render, save a PNG to PATH, then exit (see --exit-after); such a
                                  run steps 1/60 s a frame with fixed random seeds, so it repeats
           --exit-after SECONDS   quit cleanly after this many seconds
+          --frame-delay MS       every frame sleeps MS milliseconds more (0-1000), to try the game
+                                 as on a slow machine
           --version              print the version and exit
           --help                 print this help and exit
 
@@ -111,6 +113,20 @@ public static class CommandLine
                     }
 
                     options.ExitAfterSeconds = value;
+                    break;
+                case "--frame-delay":
+                    if (!TakeValue(args, ref i, arg, out var delay, out error))
+                    {
+                        return false;
+                    }
+
+                    if (!int.TryParse(delay, NumberStyles.None, CultureInfo.InvariantCulture, out var milliseconds) || milliseconds > 1000)
+                    {
+                        error = $"--frame-delay needs a whole number of milliseconds from 0 to 1000, not '{delay}'.";
+                        return false;
+                    }
+
+                    options.FrameDelayMilliseconds = milliseconds;
                     break;
                 case "--quality":
                     if (!TakeValue(args, ref i, arg, out var quality, out error))

@@ -91,6 +91,7 @@ public static class DesktopStartup
                 Scene = scene,
                 ScreenshotPath = options.ScreenshotPath,
                 ExitAfterSeconds = options.ExitAfterSeconds,
+                FrameDelayMilliseconds = options.FrameDelayMilliseconds,
                 FixedFrameSeconds = options.ScreenshotPath != null ? ScreenshotFrameSeconds : null,
                 BenchmarkFrames = benchmarkFrames,
                 QualityLevel = options.Quality,

@@ -9,13 +9,14 @@ public class CommandLineTests
     [Fact]
     public void ParsesTheDocumentedOptions()
     {
-        Assert.True(CommandLine.TryParse(new[] { "--data-dir", "/tmp/rr", "--offline", "--size", "1920x1080", "--screenshot", "a.png", "--exit-after", "2.5", "--quality", "0" }, out var options, out _));
+        Assert.True(CommandLine.TryParse(new[] { "--data-dir", "/tmp/rr", "--offline", "--size", "1920x1080", "--screenshot", "a.png", "--exit-after", "2.5", "--quality", "0", "--frame-delay", "250" }, out var options, out _));
         Assert.Equal("/tmp/rr", options.DataDir);
         Assert.True(options.Offline);
         Assert.Equal((1920, 1080), (options.Width, options.Height));
         Assert.Equal("a.png", options.ScreenshotPath);
         Assert.Equal(2.5, options.ExitAfterSeconds);
         Assert.Equal(0, options.Quality);
+        Assert.Equal(250, options.FrameDelayMilliseconds);
 
         Assert.True(CommandLine.TryParse(new[] { "simulate", "--theme", "all" }, out var simulate, out _));
         Assert.Equal("simulate", simulate.Command);
@@ -29,6 +30,8 @@ public class CommandLineTests
     [InlineData(new[] { "--exit-after", "NaN" }, "--exit-after needs a number")]
     [InlineData(new[] { "--size", "10x10" }, "--size needs WIDTHxHEIGHT")]
     [InlineData(new[] { "--quality", "high" }, "--quality needs 0 or 1")]
+    [InlineData(new[] { "--frame-delay", "-5" }, "--frame-delay needs a whole number")]
+    [InlineData(new[] { "--frame-delay", "5000" }, "--frame-delay needs a whole number")]
     [InlineData(new[] { "--clock-offset", "tomorrow" }, "--clock-offset needs a span")]
     [InlineData(new[] { "--clock-offset", "99999d" }, "--clock-offset needs a span")]
     public void RejectsBadInputWithAMessage(string[] args, string message)

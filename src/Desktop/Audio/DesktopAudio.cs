@@ -6,15 +6,14 @@ namespace RampRivals.Desktop.Audio;
 
 /// <summary>
 /// Plays the engine's audio sources: one-shot clips as raylib sounds (an alias per source, so each
-/// keeps its own volume and pitch), looping clips as streams fed from the synthesised samples in a
-/// ring, so loops never gap. Global pause and master volume come from <see cref="AudioListener"/>.
+/// keeps its own volume and pitch), looping clips as streams the audio thread fills from the
+/// synthesised samples (<see cref="LoopFeeds"/>), so a loop neither gaps at its join nor runs dry
+/// when a frame of the game is slow. Global pause and master volume come from <see cref="AudioListener"/>.
 /// Without an audio device everything stays silent, said once in the log, and non-looping sources
 /// still finish on time so game code that waits for them goes on.
 /// </summary>
 public sealed class DesktopAudio : IDisposable
 {
-    private const int StreamFrames = 4096;
-
     /// <summary>How often a playing one-shot asks the device whether it is over (a few frames late at most).</summary>
     private const double FinishPollSeconds = 0.03;
 
@@ -28,9 +27,9 @@ public sealed class DesktopAudio : IDisposable
     private readonly Dictionary<string, ClipData> clips = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<AudioSource, Voice> voices = new();
     private readonly List<AudioSource> stale = new();
-    private readonly short[] streamBuffer = new short[StreamFrames];
     private bool ready;
     private bool paused;
+    private bool toldNoFeed;
     private PushedValue master;
     private long frame;
     private double clock;
@@ -49,10 +48,6 @@ public sealed class DesktopAudio : IDisposable
         if (!ready)
         {
             log.Warning("No audio device could be opened; the game runs silent.");
-        }
-        else
-        {
-            Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
         }
 
         foreach (var name in ClipSynthesizer.KnownNames)
@@ -169,6 +164,11 @@ public sealed class DesktopAudio : IDisposable
             if (restart && source.IsPlaying)
             {
                 voice.Start(Clip(clip.Name), clip, source.Loop, ready, clock, source.Pitch);
+                if (voice.Looping && ready && !voice.HasStream && !toldNoFeed)
+                {
+                    toldNoFeed = true;
+                    log.Warning($"More than {LoopFeeds.Count} loops play at once; '{clip.Name}' stays silent.");
+                }
             }
         }
 
@@ -185,11 +185,7 @@ public sealed class DesktopAudio : IDisposable
             return;
         }
 
-        if (voice.Looping)
-        {
-            voice.Feed(streamBuffer, ready, clock);
-        }
-        else if (voice.Finished(ready, clock))
+        if (!voice.Looping && voice.Finished(ready, clock))
         {
             voice.Stop(ready);
             source.MarkFinished();
@@ -277,13 +273,10 @@ public sealed class DesktopAudio : IDisposable
         private Sound alias;
         private bool hasAlias;
         private AudioStream stream;
-        private bool hasStream;
-        private int position;
+        private int feed = -1;
         private bool playing;
         private double endsAt;
-        private double nextPoll;
         private double nextFinishPoll;
-        private float lastPitch = 1f;
         private PushedValue volume;
         private PushedValue pitch;
 
@@ -297,7 +290,10 @@ public sealed class DesktopAudio : IDisposable
 
         public long SeenFrame { get; set; }
 
-        public void Start(ClipData data, AudioClip source, bool loop, bool ready, double clock, float pitch)
+        /// <summary>Whether a loop got a stream and a feed (all feeds may be taken).</summary>
+        public bool HasStream => feed >= 0;
+
+        public unsafe void Start(ClipData data, AudioClip source, bool loop, bool ready, double clock, float pitch)
         {
             Stop(ready);
             if (Current?.Data != data)
@@ -308,8 +304,6 @@ public sealed class DesktopAudio : IDisposable
             Current = (data, source);
             Looping = loop;
             playing = true;
-            position = 0;
-            nextPoll = 0;
             nextFinishPoll = 0;
             volume.Forget();
             this.pitch.Forget();
@@ -321,12 +315,20 @@ public sealed class DesktopAudio : IDisposable
 
             if (loop)
             {
-                if (!hasStream)
+                if (feed < 0)
                 {
+                    feed = LoopFeeds.Acquire();
+                    if (feed < 0)
+                    {
+                        return;
+                    }
+
                     stream = Raylib.LoadAudioStream(ClipSynthesizer.SampleRate, 16, 1);
-                    hasStream = true;
+                    Raylib.SetAudioStreamCallback(stream, LoopFeeds.Callback(feed));
                 }
 
+                // The stream is stopped here, so the audio thread is not reading the feed.
+                LoopFeeds.Begin(feed, data.Pcm);
                 Raylib.PlayAudioStream(stream);
             }
             else
@@ -348,8 +350,7 @@ public sealed class DesktopAudio : IDisposable
                 return;
             }
 
-            lastPitch = pitch;
-            bool stream = Looping && hasStream;
+            bool stream = Looping && HasStream;
             if (!stream && !hasAlias)
             {
                 return;
@@ -376,36 +377,6 @@ public sealed class DesktopAudio : IDisposable
                 else
                 {
                     Raylib.SetSoundPitch(alias, pitch);
-                }
-            }
-        }
-
-        /// <summary>
-        /// Tops the stream up from the clip's samples, wrapping at the end of the loop. The stream
-        /// holds two halves of <see cref="StreamFrames"/> frames, and a drained half may wait while the
-        /// other plays, so the device is asked a few times per half rather than every frame.
-        /// </summary>
-        public unsafe void Feed(short[] buffer, bool ready, double clock)
-        {
-            if (!ready || !hasStream || !playing || Current == null || clock < nextPoll)
-            {
-                return;
-            }
-
-            nextPoll = clock + ((double)StreamFrames / ClipSynthesizer.SampleRate / Math.Max(1f, lastPitch) / 4);
-
-            var pcm = Current.Value.Data.Pcm;
-            while (Raylib.IsAudioStreamProcessed(stream))
-            {
-                for (int i = 0; i < buffer.Length; i++)
-                {
-                    buffer[i] = pcm[position];
-                    position = position + 1 == pcm.Length ? 0 : position + 1;
-                }
-
-                fixed (short* data = buffer)
-                {
-                    Raylib.UpdateAudioStream(stream, data, buffer.Length);
                 }
             }
         }
@@ -439,7 +410,7 @@ public sealed class DesktopAudio : IDisposable
                 return;
             }
 
-            if (Looping && hasStream)
+            if (Looping && HasStream)
             {
                 if (pause)
                 {
@@ -476,7 +447,7 @@ public sealed class DesktopAudio : IDisposable
                 return;
             }
 
-            if (hasStream)
+            if (HasStream)
             {
                 Raylib.StopAudioStream(stream);
             }
@@ -500,13 +471,18 @@ public sealed class DesktopAudio : IDisposable
                 Raylib.UnloadSoundAlias(alias);
             }
 
-            if (ready && hasStream)
+            if (HasStream)
             {
-                Raylib.UnloadAudioStream(stream);
+                if (ready)
+                {
+                    Raylib.UnloadAudioStream(stream);
+                }
+
+                LoopFeeds.Release(feed);
+                feed = -1;
             }
 
             hasAlias = false;
-            hasStream = false;
         }
     }
 }

@@ -254,6 +254,11 @@ public sealed class DesktopHost
             options.Driver?.BeforeFrame(engine);
             bool screenshotNow = WindowKeys(input);
             Frame(delta);
+            if (options.FrameDelayMilliseconds > 0)
+            {
+                Thread.Sleep(options.FrameDelayMilliseconds);
+            }
+
             elapsed += delta;
             bool exiting = options.ExitAfterSeconds is { } limit && elapsed >= limit;
             if (options.BenchmarkFrames > 0 && totalFrames > options.BenchmarkWarmupFrames)

@@ -21,6 +21,9 @@ public sealed class DesktopOptions
     /// <summary>Run every frame as this many seconds instead of the wall clock's (reproducible screenshots); null: real time.</summary>
     public double? FixedFrameSeconds { get; set; }
 
+    /// <summary>Every frame sleeps this long on top of its work, to try the game as on a slow machine (0: no delay).</summary>
+    public int FrameDelayMilliseconds { get; set; }
+
     /// <summary>Measure this many frames with no frame cap and print the results (0: normal run).</summary>
     public int BenchmarkFrames { get; set; }
 

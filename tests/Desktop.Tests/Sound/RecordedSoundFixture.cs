@@ -13,6 +13,7 @@ public sealed class RecordedSoundFixture : IDisposable
         new() { Sink = "menu_clicks", Scene = "MainMenu", MusicVolume = 0f, SoundVolume = 1f, Input = [SoundRun.Tap("Escape", 1.5)] },
         new() { Sink = "menu_half", Scene = "MainMenu", MusicVolume = 0.5f, SoundVolume = 0f },
         new() { Sink = "menu_full", Scene = "MainMenu", MusicVolume = 1f, SoundVolume = 0f },
+        new() { Sink = "menu_slow", Scene = "MainMenu", MusicVolume = 1f, SoundVolume = 0f, Seconds = 6, Arguments = ["--frame-delay", "250"] },
         new() { Sink = "race_music", Scene = "GamePlay1", Seconds = 9, MusicVolume = 1f },
         new() { Sink = "race_idle", Scene = "GamePlay1", Seconds = 9, MusicVolume = 0f, SoundVolume = 1f },
         new() { Sink = "race_throttle", Scene = "GamePlay1", Seconds = 9, MusicVolume = 0f, SoundVolume = 1f, Input = [.. SoundRun.Hold("Up", 4.5, 9)] },

@@ -103,6 +103,22 @@ public class RecordedSoundTests(RecordedSoundFixture runs, ITestOutputHelper out
     }
 
     [SkippableFact]
+    public void Music_plays_on_without_gaps_when_frames_are_slow()
+    {
+        // Every frame of this run sleeps a quarter of a second, longer than the sound a frame
+        // used to queue: a loop fed by the frames ran dry between them. The music's own rests
+        // are the only silence allowed.
+        var slow = runs["menu_slow"];
+        var music = ClipSynthesizer.Synthesize("MenuMusic").Samples;
+        double rest = Recording.LongestQuietRun(music) / (double)ClipSynthesizer.SampleRate;
+        double start = slow.FirstSoundAt()!.Value, end = slow.LastSoundAt()!.Value - 0.1;
+        Assert.True(end - start > 3, $"The music played only {end - start:0.0} s.");
+        double gap = slow.LongestQuietRun(start, end);
+        output.WriteLine($"Longest silence in the slow run: {gap * 1000:0} ms; the music's longest rest: {rest * 1000:0} ms");
+        Assert.True(gap < rest + 0.015, $"The music stopped for {gap * 1000:0} ms while the frames were slow (its own rests last {rest * 1000:0} ms).");
+    }
+
+    [SkippableFact]
     public void Nothing_is_clipped_on_the_way_out()
     {
         foreach (var run in RecordedSoundFixture.Runs)

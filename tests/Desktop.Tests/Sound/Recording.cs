@@ -171,5 +171,24 @@ public sealed class Recording
         return ratios.Count == 0 ? 0 : ratios[ratios.Count / 2];
     }
 
+    /// <summary>Seconds of the longest run of samples quieter than <paramref name="level"/> between two times.</summary>
+    public double LongestQuietRun(double from, double to, double level = QuietSample) => LongestQuietRun(Span(from, to), level) / (double)SampleRate;
+
+    /// <summary>A sample this close to zero is silence (about three steps of 16 bits).</summary>
+    public const double QuietSample = 1e-4;
+
+    /// <summary>Samples in the longest run quieter than <paramref name="level"/>.</summary>
+    public static int LongestQuietRun(ReadOnlySpan<float> samples, double level = QuietSample)
+    {
+        int longest = 0, run = 0;
+        foreach (var s in samples)
+        {
+            run = Math.Abs(s) < level ? run + 1 : 0;
+            longest = Math.Max(longest, run);
+        }
+
+        return longest;
+    }
+
     public double Loudness(double from, double to) => Audio.Loudness.Integrated(Span(from, to), SampleRate);
 }

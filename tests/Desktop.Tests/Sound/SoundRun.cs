@@ -24,6 +24,9 @@ public sealed class SoundRun
 
     public float SoundVolume { get; init; } = 0.5f;
 
+    /// <summary>More options for the game (after the data folder, scene and run time).</summary>
+    public string[] Arguments { get; init; } = [];
+
     /// <summary>xdotool commands, each at a time in seconds after the first frame.</summary>
     public List<(double At, string[] Command)> Input { get; init; } = [];
 
@@ -62,7 +65,7 @@ public sealed class SoundRun
             var start = server.Prepare(new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true });
             start.Environment["DISPLAY"] = displayName;
             start.Environment["PULSE_SINK"] = sink;
-            foreach (var arg in new[] { app!, "--data-dir", data, "--offline", "--scene", Scene, "--exit-after", Seconds.ToString(CultureInfo.InvariantCulture) })
+            foreach (var arg in new[] { app!, "--data-dir", data, "--offline", "--scene", Scene, "--exit-after", Seconds.ToString(CultureInfo.InvariantCulture) }.Concat(Arguments))
             {
                 start.ArgumentList.Add(arg);
             }
