@@ -18,6 +18,9 @@ public sealed class AppOptions
 
     public double? ExitAfterSeconds { get; set; }
 
+    /// <summary>A timeline of steps played into the game (tests that need things at known moments).</summary>
+    public string? Script { get; set; }
+
     /// <summary>Milliseconds every frame sleeps on top of its work (a slow machine, for trying the game).</summary>
     public int FrameDelayMilliseconds { get; set; }
 

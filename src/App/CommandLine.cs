@@ -26,6 +26,10 @@ public static class CommandLine
           --exit-after SECONDS   quit cleanly after this many seconds
           --frame-delay MS       every frame sleeps MS milliseconds more (0-1000), to try the game
                                  as on a slow machine
+          --script STEPS         play a timeline into the game, for tests: steps separated by ';',
+                                 each SECONDS after the first frame and one of: key NAME down|up,
+                                 tap NAME, autoplay, cue NAME..., slider NAME 0-1, focus on|off;
+                                 logs each step and each coin, nitro boost and race panel it sees
           --version              print the version and exit
           --help                 print this help and exit
 
@@ -127,6 +131,20 @@ public static class CommandLine
                     }
 
                     options.FrameDelayMilliseconds = milliseconds;
+                    break;
+                case "--script":
+                    if (!TakeValue(args, ref i, arg, out var script, out error))
+                    {
+                        return false;
+                    }
+
+                    if (Desktop.Benchmark.ScriptedRun.Parse(script, out error) == null)
+                    {
+                        error = "--script: " + error;
+                        return false;
+                    }
+
+                    options.Script = script;
                     break;
                 case "--quality":
                     if (!TakeValue(args, ref i, arg, out var quality, out error))

@@ -95,8 +95,8 @@ public static class DesktopStartup
                 FixedFrameSeconds = options.ScreenshotPath != null ? ScreenshotFrameSeconds : null,
                 BenchmarkFrames = benchmarkFrames,
                 QualityLevel = options.Quality,
-                Driver = race,
-                DriverKeepsPacing = racePacing,
+                Driver = race != null ? race : options.Script != null ? ScriptedRun.Parse(options.Script, out _) : null,
+                DriverKeepsPacing = racePacing || race == null,
                 StartupNotice = startupNotice,
             });
             if (race != null)

@@ -65,6 +65,10 @@ public sealed class SoundRun
             var start = server.Prepare(new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true });
             start.Environment["DISPLAY"] = displayName;
             start.Environment["PULSE_SINK"] = sink;
+            // A shared test machine can keep the sound thread waiting for tens of milliseconds; a
+            // longer device buffer than a desktop's keeps that out of the recordings. The game's own
+            // buffers (what a slow frame could starve) are not touched by it.
+            start.Environment["PULSE_LATENCY_MSEC"] = "200";
             foreach (var arg in new[] { app!, "--data-dir", data, "--offline", "--scene", Scene, "--exit-after", Seconds.ToString(CultureInfo.InvariantCulture) }.Concat(Arguments))
             {
                 start.ArgumentList.Add(arg);
