@@ -32,6 +32,10 @@ public class CommandLineTests
     [InlineData(new[] { "--quality", "high" }, "--quality needs 0 or 1")]
     [InlineData(new[] { "--frame-delay", "-5" }, "--frame-delay needs a whole number")]
     [InlineData(new[] { "--frame-delay", "5000" }, "--frame-delay needs a whole number")]
+    [InlineData(new[] { "--script", "soon autoplay" }, "--script: A script step needs a time")]
+    [InlineData(new[] { "--script", "1 autoplay; 2 fly away" }, "--script: Unknown script step '2 fly away'")]
+    [InlineData(new[] { "--script", "1 cue Bell" }, "--script: Unknown script step")]
+    [InlineData(new[] { "--script", "1 slider EngineSlider 2" }, "--script: Unknown script step")]
     [InlineData(new[] { "--clock-offset", "tomorrow" }, "--clock-offset needs a span")]
     [InlineData(new[] { "--clock-offset", "99999d" }, "--clock-offset needs a span")]
     public void RejectsBadInputWithAMessage(string[] args, string message)

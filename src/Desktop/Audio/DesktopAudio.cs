@@ -56,12 +56,16 @@ public sealed class DesktopAudio : IDisposable
         }
     }
 
-    /// <summary>Mirrors this frame's sources to voices; <paramref name="deltaSeconds"/> is real time.</summary>
-    public void Update(List<AudioSource> sources, float deltaSeconds)
+    /// <summary>
+    /// Mirrors this frame's sources to voices; <paramref name="deltaSeconds"/> is real time. While
+    /// <paramref name="suspended"/> (a full-screen ad stands in front of the game, as another app
+    /// would) everything is paused as by <see cref="AudioListener.Pause"/>, and goes on where it was after.
+    /// </summary>
+    public void Update(List<AudioSource> sources, float deltaSeconds, bool suspended = false)
     {
         frame++;
         clock += deltaSeconds;
-        bool wantPause = AudioListener.Pause;
+        bool wantPause = AudioListener.Pause || suspended;
         if (ready && master.Take(AudioListener.Volume, clock, 0f))
         {
             Raylib.SetMasterVolume(AudioListener.Volume);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using RampRivals.Engine;
+using RampRivals.Engine.Core;
 using RampRivals.Engine.Input;
 using RampRivals.Engine.UI;
 using RampRivals.Game;
@@ -57,7 +58,7 @@ public sealed class ScriptedRun : IFrameDriver
 
     /// <summary>
     /// Reads a timeline: steps separated by ';', each "SECONDS WHAT [ARGUMENTS]": "key NAME down|up",
-    /// "tap NAME", "autoplay", "cue NAME [NAME...]" (in one frame), "slider NAME VALUE",
+    /// "tap NAME", "autoplay", "cue NAME [NAME...]" (in one frame), "press BUTTON", "slider NAME VALUE",
     /// "focus on|off". Null with a message for anything else.
     /// </summary>
     public static ScriptedRun? Parse(string text, out string error)
@@ -80,13 +81,14 @@ public sealed class ScriptedRun : IFrameDriver
                 "tap" => args.Length == 1 && Enum.TryParse<Key>(args[0], true, out _),
                 "autoplay" => args.Length == 0,
                 "cue" => args.Length > 0 && args.All(a => Enum.TryParse<NameOfSounds>(a, true, out _)),
+                "press" => args.Length == 1,
                 "slider" => args.Length == 2 && float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v is >= 0 and <= 1,
                 "focus" => args.Length == 1 && args[0] is "on" or "off",
                 _ => false,
             };
             if (!valid)
             {
-                error = $"Unknown script step '{part}' (key NAME down|up, tap NAME, autoplay, cue NAME..., slider NAME 0-1, focus on|off).";
+                error = $"Unknown script step '{part}' (key NAME down|up, tap NAME, autoplay, cue NAME..., press NAME, slider NAME 0-1, focus on|off).";
                 return null;
             }
 
@@ -209,8 +211,17 @@ public sealed class ScriptedRun : IFrameDriver
                 }
 
                 break;
+            case "press":
+                var button = Find<Button>(engine, step.Arguments[0]);
+                if (button == null || !button.Press())
+                {
+                    engine.Log.Warning($"Script: no button '{step.Arguments[0]}' can be pressed at {now:0.000} s.");
+                    return;
+                }
+
+                break;
             case "slider":
-                var slider = FindSlider(engine, step.Arguments[0]);
+                var slider = Find<Slider>(engine, step.Arguments[0]);
                 if (slider == null)
                 {
                     engine.Log.Warning($"Script: no slider '{step.Arguments[0]}' is on screen at {now:0.000} s.");
@@ -253,13 +264,15 @@ public sealed class ScriptedRun : IFrameDriver
         }
     }
 
-    private static Slider? FindSlider(GameEngine engine, string name)
+    /// <summary>The widget of that name on screen (a hidden one cannot be used, as by a player).</summary>
+    private static T? Find<T>(GameEngine engine, string name)
+        where T : Component
     {
-        foreach (var slider in engine.Scenes.FindAllByType<Slider>(includeInactive: false))
+        foreach (var widget in engine.Scenes.FindAllByType<T>(includeInactive: false))
         {
-            if (slider.GameObject.Name == name)
+            if (widget.GameObject.Name == name)
             {
-                return slider;
+                return widget;
             }
         }
 

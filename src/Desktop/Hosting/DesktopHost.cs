@@ -430,7 +430,7 @@ public sealed class DesktopHost
 
         long audioStarted = Stopwatch.GetTimestamp();
         costs.Ui += audioStarted - uiStarted;
-        audio!.Update(scan.AudioSources, (float)delta);
+        audio!.Update(scan.AudioSources, (float)delta, suspended);
         costs.Audio = Stopwatch.GetTimestamp() - audioStarted;
     }
 

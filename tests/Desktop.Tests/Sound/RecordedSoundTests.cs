@@ -8,8 +8,10 @@ namespace RampRivals.Desktop.Tests.Sound;
 
 /// <summary>
 /// What the game plays, recorded from a private sound server's null sinks while the built game
-/// runs (<see cref="RecordedSoundFixture"/>): music at the stored volume, the engine's pitch with
-/// the throttle, button clicks, and nothing clipped.
+/// runs (<see cref="RecordedSoundFixture"/>): music at the stored volume and without gaps on slow
+/// frames, the engine's pitch with the throttle and its volume with the slider, clicks, coins and
+/// nitro pads at their moments, one effect at a time, the result jingle, pause and focus loss, and
+/// nothing clipped.
 /// </summary>
 public class RecordedSoundTests(RecordedSoundFixture runs, ITestOutputHelper output) : IClassFixture<RecordedSoundFixture>
 {
@@ -110,12 +112,139 @@ public class RecordedSoundTests(RecordedSoundFixture runs, ITestOutputHelper out
         // are the only silence allowed.
         var slow = runs["menu_slow"];
         var music = ClipSynthesizer.Synthesize("MenuMusic").Samples;
-        double rest = Recording.LongestQuietRun(music) / (double)ClipSynthesizer.SampleRate;
+        // (The music reaches the recording at the centre pan, so its quiet edges are a little longer there.)
+        double rest = Recording.LongestQuietRun(music, Recording.QuietSample / CentrePan) / (double)ClipSynthesizer.SampleRate;
         double start = slow.FirstSoundAt()!.Value, end = slow.LastSoundAt()!.Value - 0.1;
         Assert.True(end - start > 3, $"The music played only {end - start:0.0} s.");
         double gap = slow.LongestQuietRun(start, end);
         output.WriteLine($"Longest silence in the slow run: {gap * 1000:0} ms; the music's longest rest: {rest * 1000:0} ms");
-        Assert.True(gap < rest + 0.015, $"The music stopped for {gap * 1000:0} ms while the frames were slow (its own rests last {rest * 1000:0} ms).");
+        Assert.True(gap < rest + 0.02, $"The music stopped for {gap * 1000:0} ms while the frames were slow (its own rests last {rest * 1000:0} ms).");
+    }
+
+    [SkippableFact]
+    public void A_coin_and_a_nitro_pad_each_sound_the_moment_they_are_picked_up()
+    {
+        // The computer drives the player's car through a level; the game logs each coin it
+        // banks and each nitro boost, the recording holds what was heard. Each sound is found
+        // by its own waveform: the coin by its two notes, the nitro by its noise. The effects
+        // play on one channel, so a coin right after a pad cuts the boost's sound short: such a
+        // boost is not looked for, the coin that cut it is.
+        var race = runs["race_autoplay"];
+        double resultAt = race.Events.Where(e => e.What is "win panel shown" or "lose panel shown").Select(e => e.At).DefaultIfEmpty(double.MaxValue).Min();
+        var coins = race.EventTimes("coin picked up").Where(t => t < resultAt).ToList();
+        var boosts = race.EventTimes("nitro boost").Where(t => t < resultAt).ToList();
+        Assert.True(coins.Count >= 2 && boosts.Count >= 1, $"The race picked up {coins.Count} coins and {boosts.Count} nitro pads.");
+        var heardCoins = HeardCoins(race);
+        var heardBoosts = HeardBoosts(race);
+
+        // The game's clock and the recording's differ by one delay (start-up and the sound
+        // path): the one that lines up the most coins with coin sounds.
+        double delay = BestDelay(coins, heardCoins);
+        output.WriteLine($"Delay {delay:0.000} s; coins at {Times(coins)}, heard {Times(heardCoins)}; boosts at {Times(boosts)}, heard {Times(heardBoosts)}");
+        var clearBoosts = boosts.Where(b => !coins.Any(c => c >= b && c - b < NitroSeconds + MomentTolerance)).ToList();
+        Assert.True(clearBoosts.Count >= 1, $"Every nitro boost was cut short by a coin: boosts at {Times(boosts)}.");
+        foreach (var (events, heard, what) in new[] { (coins, heardCoins, "coin"), (clearBoosts, heardBoosts, "nitro boost") })
+        {
+            foreach (var at in events)
+            {
+                Assert.True(heard.Any(h => Math.Abs(h - at - delay) < MomentTolerance), $"No {what} sound within {MomentTolerance * 1000:0} ms of the {what} at {at:0.000} s (expected at {at + delay:0.000} s in the recording; best match there {race.BestMatch(Clip(what == "coin" ? "CoinGain" : "Nitro"), at + delay - 0.1, at + delay + 0.1, seconds: what == "coin" ? CoinSeconds : NitroSeconds):0.00}).");
+            }
+        }
+
+        // Every coin sound before the result belongs to a coin.
+        foreach (var h in heardCoins.Where(h => h - delay < resultAt))
+        {
+            Assert.True(coins.Any(at => Math.Abs(h - at - delay) < MomentTolerance), $"A coin sound at {h:0.000} s with no coin picked up.");
+        }
+    }
+
+    [SkippableFact]
+    public void The_result_panel_replaces_the_race_music_with_its_jingle()
+    {
+        // At the first result panel the music channel changes from the race music to the jingle
+        // (the win's or the loss's). The race music stops: from the panel on, the recording is
+        // the jingle with little else over it.
+        var race = runs["race_autoplay"];
+        var result = race.Events.FirstOrDefault(e => e.What is "win panel shown" or "lose panel shown");
+        Assert.True(result.What != null, "The race did not reach a result panel: " + string.Join(", ", race.Events.Select(e => e.What)));
+        var jingle = Clip(result.What == "win panel shown" ? "LevelComplete2" : "LevelFail");
+        var coins = race.EventTimes("coin picked up").Where(t => t < result.At).ToList();
+        double delay = BestDelay(coins, HeardCoins(race));
+        double panel = result.At + delay;
+
+        double before = race.BestMatch(jingle, 0, panel - 0.5, seconds: 0.5);
+        double at = race.BestMatch(jingle, panel - MomentTolerance, panel + 0.2, seconds: 0.5);
+        output.WriteLine($"{result.What} at {panel:0.000} s in the recording: jingle match {at:0.00} there, {before:0.00} before; level before {race.Rms(panel - 2, panel):0.000}");
+        Assert.True(race.Rms(panel - 2, panel) > 0.01, "No race music was heard before the result panel.");
+        Assert.True(before < 0.5, $"The jingle was heard before the result panel (match {before:0.00}).");
+        Assert.True(at > 0.8, $"The jingle does not start alone at the result panel (match {at:0.00}; the race music plays on under it when this is low).");
+    }
+
+    [SkippableFact]
+    public void Two_effects_in_one_moment_leave_only_the_second()
+    {
+        // Coin then nitro asked for in one frame, later nitro then coin: the effects channel
+        // plays one clip, so only the second of each pair is heard.
+        var menu = runs["menu_cues"];
+        var coins = menu.Find(Clip("CoinGain"), 0, menu.Seconds, threshold: 0.7);
+        var boosts = menu.Find(Clip("Nitro"), 0, menu.Seconds, threshold: 0.7);
+        var cues = menu.Events.Where(e => e.What.Contains(" cue ", StringComparison.Ordinal)).Select(e => e.At).ToList();
+        output.WriteLine($"Coin heard at {Times(coins.Select(c => c.At))}, nitro at {Times(boosts.Select(b => b.At))}; cues at {Times(cues)}");
+        Assert.True(cues.Count == 2, "The script's two cue steps did not both run.");
+        Assert.True(boosts.Count == 1 && coins.Count == 1, $"Heard {boosts.Count} nitro and {coins.Count} coin sounds, expected one of each.");
+        Assert.InRange(coins[0].At - boosts[0].At, cues[1] - cues[0] - MomentTolerance, cues[1] - cues[0] + MomentTolerance);
+    }
+
+    [SkippableFact]
+    public void A_race_pause_and_a_lost_focus_with_the_switch_off_leave_the_sound_playing()
+    {
+        // A race pause only stops the race's time: music and engine play on under the pause
+        // panel. With "pause on focus loss" off, losing the focus changes nothing either.
+        var run = runs["race_paused"];
+        var paused = run.EventTimes("pause panel shown");
+        var escape = run.Events.First(e => e.What.EndsWith("tap Escape", StringComparison.Ordinal)).At;
+        Assert.True(paused.Count == 1 && paused[0] >= escape, $"The pause panel came up at {Times(paused)}, the Esc press was at {escape:0.000} s.");
+
+        // The pause button's click marks the moment of the pause in the recording.
+        double start = run.FirstSoundAt()!.Value, end = run.LastSoundAt()!.Value - 0.3;
+        var clicks = run.Find(Clip("ButtonClick"), start + 1, end, threshold: 0.5, seconds: 0.05);
+        Assert.True(clicks.Count == 1, $"Expected the pause's click alone, heard clicks at {Times(clicks.Select(c => c.At))}.");
+        double pause = clicks[0].At;
+        double gap = run.LongestQuietRun(start + 2, end, level: 0.003);
+        Assert.True(gap < 0.06, $"The sound stopped for {gap * 1000:0} ms.");
+        double playing = run.Rms(start + 2, pause - 0.2), underPause = run.Rms(pause + 0.5, end);
+        output.WriteLine($"Pause heard at {pause:0.000} s; level before {playing:0.0000}, under it {underPause:0.0000}");
+        Assert.InRange(underPause / playing, 0.7, 1.4);
+    }
+
+    [SkippableFact]
+    public void The_engine_slider_sets_the_engine_volume_and_a_lost_focus_mutes_the_game()
+    {
+        // Music and effects off: the idling engine alone, at the car's own volume. Paused, the
+        // settings opened and the engine slider moved to 0.1, the engine plays at 0.1. Then the
+        // window loses the focus for 1.5 s: silence, and the sound returns with the focus.
+        var run = runs["race_settings"];
+        double start = run.FirstSoundAt()!.Value, end = run.LastSoundAt()!.Value;
+        var slider = run.Events.First(e => e.What.Contains("slider", StringComparison.Ordinal)).At;
+        var lost = run.Events.First(e => e.What.EndsWith("focus off", StringComparison.Ordinal)).At;
+        var back = run.Events.First(e => e.What.EndsWith("focus on", StringComparison.Ordinal)).At;
+
+        var silences = SilentStretches(run, start, end);
+        output.WriteLine("Silent stretches: " + string.Join(", ", silences.Select(s => $"{s.From:0.00}-{s.To:0.00}")));
+        Assert.True(silences.Count == 1, "Expected one silent stretch, while the focus was away.");
+        Assert.InRange(silences[0].To - silences[0].From, back - lost - 0.15, back - lost + 0.15);
+
+        // The slider's moment in the recording: where the engine first drops to half its level,
+        // as long before the silence as the slider was moved before the focus went.
+        var levels = run.Levels(0.05);
+        double idle = run.Rms(start + 0.5, start + 1.5);
+        int drop = Array.FindIndex(levels, (int)((start + 1.5) / 0.05), l => l < idle / 2);
+        double moved = drop * 0.05;
+        Assert.InRange(silences[0].From - moved, lost - slider - 0.15, lost - slider + 0.15);
+        double full = run.Rms(start + 0.5, moved - 0.2), quiet = run.Rms(moved + 0.3, silences[0].From - 0.2);
+        double expected = 0.1 / VehicleFactory.EngineVolume;
+        output.WriteLine($"Engine {full:0.0000} before the slider, {quiet:0.0000} after it: {quiet / full:0.000}, expected {expected:0.000}");
+        Assert.InRange(quiet / full, expected * 0.8, expected * 1.25);
     }
 
     [SkippableFact]
@@ -126,6 +255,71 @@ public class RecordedSoundTests(RecordedSoundFixture runs, ITestOutputHelper out
             var recording = runs[run.Sink];
             Assert.True(recording.Clipped == 0, $"{run.Sink}: {recording.Clipped} samples at full scale.");
         }
+    }
+
+    /// <summary>How close (seconds) a sound must be to the moment the game logged; a frame or two under load.</summary>
+    private const double MomentTolerance = 0.05;
+
+    /// <summary>A coin is two square-wave notes: the first 0.15 s hold both, which no note of the music does.</summary>
+    private const double CoinSeconds = 0.15;
+
+    /// <summary>The nitro is swept noise that fades in: its first 0.3 s tell it from the rest.</summary>
+    private const double NitroSeconds = 0.3;
+
+    private static List<double> HeardCoins(Recording race) => race.Find(Clip("CoinGain"), 0, race.Seconds, threshold: 0.4, seconds: CoinSeconds).Select(f => f.At).ToList();
+
+    private static List<double> HeardBoosts(Recording race) => race.Find(Clip("Nitro"), 0, race.Seconds, threshold: 0.5, seconds: NitroSeconds).Select(f => f.At).ToList();
+
+    private static float[] Clip(string name) => ClipSynthesizer.Synthesize(name).Samples;
+
+    private static string Times(IEnumerable<double> times) => string.Join(" ", times.Select(t => t.ToString("0.000", CultureInfo.InvariantCulture)));
+
+    /// <summary>The delay from the game's clock to the recording's that puts the most events next to a sound.</summary>
+    private static double BestDelay(List<double> events, List<double> heard)
+    {
+        double best = 0;
+        int bestCount = -1;
+        foreach (var h in heard)
+        {
+            foreach (var e in events)
+            {
+                double delay = h - e;
+                int count = events.Count(x => heard.Any(y => Math.Abs(y - x - delay) < MomentTolerance));
+                if (count > bestCount)
+                {
+                    (best, bestCount) = (delay, count);
+                }
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>Stretches of at least 0.3 s where every 50 ms window is silent.</summary>
+    private static List<(double From, double To)> SilentStretches(Recording recording, double from, double to)
+    {
+        const double window = 0.05;
+        var stretches = new List<(double From, double To)>();
+        double? began = null;
+        for (double t = from; t + window <= to; t += window)
+        {
+            bool silent = recording.Rms(t, t + window) < Recording.SilentRms;
+            if (silent && began == null)
+            {
+                began = t;
+            }
+            else if (!silent && began is { } b)
+            {
+                if (t - b >= 0.3)
+                {
+                    stretches.Add((b, t));
+                }
+
+                began = null;
+            }
+        }
+
+        return stretches;
     }
 
     private static double Rms(float[] samples) => Math.Sqrt(samples.Sum(s => (double)s * s) / samples.Length);

@@ -24,6 +24,17 @@ public sealed class Recording
 
     public int SampleRate { get; }
 
+    /// <summary>What the game's script did and saw ("Script: WHAT at SECONDS s" lines), in its own clock.</summary>
+    public List<(string What, double At)> Events { get; set; } = [];
+
+    /// <summary>The times of the events called <paramref name="what"/>.</summary>
+    public List<double> EventTimes(string what) => Events.Where(e => e.What == what).Select(e => e.At).ToList();
+
+    public static List<(string What, double At)> ParseEvents(string log) =>
+        System.Text.RegularExpressions.Regex.Matches(log, @"Script: (.+?) at (\d+(?:\.\d+)?) s")
+            .Select(m => (m.Groups[1].Value, double.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture)))
+            .ToList();
+
     public double Seconds => samples.Length / (double)SampleRate;
 
     /// <summary>Samples at full scale: the sound was clipped on its way out.</summary>
@@ -188,6 +199,138 @@ public sealed class Recording
         }
 
         return longest;
+    }
+
+    /// <summary>
+    /// Where <paramref name="clip"/> (or its first <paramref name="seconds"/>) starts playing: the
+    /// normalised cross-correlation of the clip with the recording, which is 1 where the recording
+    /// is the clip alone at any volume and falls with everything else playing over it. Returns the
+    /// start times whose score reaches <paramref name="threshold"/> (the best of each
+    /// <paramref name="gap"/> seconds), with their scores.
+    /// </summary>
+    public List<(double At, double Score)> Find(float[] clip, double from, double to, double threshold = 0.5, double seconds = 0.3, double gap = 0.2)
+    {
+        int first = Math.Clamp((int)(from * SampleRate), 0, samples.Length);
+        var scores = Match(clip, seconds, first, (int)(to * SampleRate));
+        var found = new List<(double At, double Score)>();
+        int spacing = (int)(gap * SampleRate);
+        for (int i = 0; i < scores.Length; i++)
+        {
+            if (scores[i] < threshold)
+            {
+                continue;
+            }
+
+            if (found.Count > 0 && first + i - (int)(found[^1].At * SampleRate) < spacing)
+            {
+                if (scores[i] > found[^1].Score)
+                {
+                    found[^1] = ((first + i) / (double)SampleRate, scores[i]);
+                }
+
+                continue;
+            }
+
+            found.Add(((first + i) / (double)SampleRate, scores[i]));
+        }
+
+        return found;
+    }
+
+    /// <summary>The best score of <paramref name="clip"/> (its first <paramref name="seconds"/>) starting between two times.</summary>
+    public double BestMatch(float[] clip, double from, double to, double seconds = 0.3)
+    {
+        var scores = Match(clip, seconds, (int)(from * SampleRate), (int)(to * SampleRate));
+        return scores.Length == 0 ? 0 : scores.Max();
+    }
+
+    /// <summary>Normalised cross-correlation of the clip's first seconds at every start from <paramref name="first"/> to <paramref name="last"/> (by FFT).</summary>
+    private double[] Match(float[] clip, double seconds, int first, int last)
+    {
+        int length = Math.Min(clip.Length, (int)(seconds * SampleRate));
+        first = Math.Clamp(first, 0, samples.Length);
+        var span = samples.AsSpan(first, Math.Clamp(last + length, first, samples.Length) - first);
+        int size = 1;
+        while (size < span.Length + length)
+        {
+            size <<= 1;
+        }
+
+        var x = new System.Numerics.Complex[size];
+        var t = new System.Numerics.Complex[size];
+        for (int i = 0; i < span.Length; i++)
+        {
+            x[i] = span[i];
+        }
+
+        double templateEnergy = 0;
+        for (int i = 0; i < length; i++)
+        {
+            t[i] = clip[i];
+            templateEnergy += clip[i] * (double)clip[i];
+        }
+
+        Fft(x, false);
+        Fft(t, false);
+        for (int i = 0; i < size; i++)
+        {
+            x[i] *= System.Numerics.Complex.Conjugate(t[i]);
+        }
+
+        Fft(x, true);
+        var energy = new double[span.Length + 1];
+        for (int i = 0; i < span.Length; i++)
+        {
+            energy[i + 1] = energy[i] + (span[i] * (double)span[i]);
+        }
+
+        int count = Math.Max(0, span.Length - length + 1);
+        var scores = new double[count];
+        for (int i = 0; i < count; i++)
+        {
+            double window = energy[i + length] - energy[i];
+            scores[i] = window <= 1e-9 || templateEnergy <= 0 ? 0 : x[i].Real / size / Math.Sqrt(window * templateEnergy);
+        }
+
+        return scores;
+    }
+
+    /// <summary>In-place radix-2 FFT (the length is a power of two); the inverse is not scaled.</summary>
+    private static void Fft(System.Numerics.Complex[] data, bool inverse)
+    {
+        int n = data.Length;
+        for (int i = 1, j = 0; i < n; i++)
+        {
+            int bit = n >> 1;
+            for (; (j & bit) != 0; bit >>= 1)
+            {
+                j ^= bit;
+            }
+
+            j ^= bit;
+            if (i < j)
+            {
+                (data[i], data[j]) = (data[j], data[i]);
+            }
+        }
+
+        for (int len = 2; len <= n; len <<= 1)
+        {
+            double angle = 2 * Math.PI / len * (inverse ? 1 : -1);
+            var step = new System.Numerics.Complex(Math.Cos(angle), Math.Sin(angle));
+            for (int i = 0; i < n; i += len)
+            {
+                var w = System.Numerics.Complex.One;
+                for (int k = 0; k < len / 2; k++)
+                {
+                    var a = data[i + k];
+                    var b = data[i + k + (len / 2)] * w;
+                    data[i + k] = a + b;
+                    data[i + k + (len / 2)] = a - b;
+                    w *= step;
+                }
+            }
+        }
     }
 
     public double Loudness(double from, double to) => Audio.Loudness.Integrated(Span(from, to), SampleRate);

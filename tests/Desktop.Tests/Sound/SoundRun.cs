@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using RampRivals.Engine.Diagnostics;
+using RampRivals.Engine.Hosting;
+using RampRivals.Game;
+using RampRivals.Game.Race;
+using RampRivals.Game.Simulation;
 using RampRivals.Engine.Storage;
 using RampRivals.Game.Store;
 
@@ -23,6 +27,15 @@ public sealed class SoundRun
     public float MusicVolume { get; init; } = 0.5f;
 
     public float SoundVolume { get; init; } = 0.5f;
+
+    /// <summary>The level of the scene's theme to race (as the level screen leaves it); null: the stored one.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Whether a race pauses and the sound goes quiet when the window loses the focus (the race options' switch).</summary>
+    public bool PauseOnFocusLoss { get; init; } = true;
+
+    /// <summary>A timeline for the game's --script option; its steps and what it saw come back as <see cref="Recording.Events"/>.</summary>
+    public string? Script { get; init; }
 
     /// <summary>More options for the game (after the data folder, scene and run time).</summary>
     public string[] Arguments { get; init; } = [];
@@ -54,9 +67,18 @@ public sealed class SoundRun
             StoreKeys.SoundVolume.Write(store, SoundVolume);
             StoreKeys.EngineVolume.Write(store, 0.5f);
             StoreKeys.Vibrate.Write(store, "true");
+            if (Level is { } level)
+            {
+                RaceAutoplay.Prepare(store, Math.Max(0, Array.IndexOf(GameManager.ThemeScenes, Scene)), level);
+            }
+
             store.Save();
+            var preferences = RacePreferences.Load(DataLocations.FromEnvironment(data), log);
+            preferences.Options.PauseOnFocusLoss = PauseOnFocusLoss;
+            preferences.SaveOptions();
         }
 
+        List<(string What, double At)> events = [];
         server.AddSink(sink);
         using var display = StartDisplay(out var displayName);
         var recorder = server.Record(sink);
@@ -68,8 +90,9 @@ public sealed class SoundRun
             // A shared test machine can keep the sound thread waiting for tens of milliseconds; a
             // longer device buffer than a desktop's keeps that out of the recordings. The game's own
             // buffers (what a slow frame could starve) are not touched by it.
-            start.Environment["PULSE_LATENCY_MSEC"] = "200";
-            foreach (var arg in new[] { app!, "--data-dir", data, "--offline", "--scene", Scene, "--exit-after", Seconds.ToString(CultureInfo.InvariantCulture) }.Concat(Arguments))
+            start.Environment["PULSE_LATENCY_MSEC"] = "60";
+            var script = Script == null ? [] : new[] { "--script", Script };
+            foreach (var arg in new[] { app!, "--data-dir", data, "--offline", "--scene", Scene, "--exit-after", Seconds.ToString(CultureInfo.InvariantCulture) }.Concat(script).Concat(Arguments))
             {
                 start.ArgumentList.Add(arg);
             }
@@ -113,6 +136,7 @@ public sealed class SoundRun
             lock (errors)
             {
                 var text = errors.ToString();
+                events = Recording.ParseEvents(text);
                 said = text.Length > 2000 ? "..." + text[^2000..] : text;
             }
 
@@ -128,7 +152,9 @@ public sealed class SoundRun
             }
         }
 
-        return recorder.Stop();
+        var recording = recorder.Stop();
+        recording.Events = events;
+        return recording;
     }
 
     private void SendInput(string displayName)
