@@ -28,7 +28,7 @@ public static class CommandLine
                                  as on a slow machine
           --script STEPS         play a timeline into the game, for tests: steps separated by ';',
                                  each SECONDS after the first frame and one of: key NAME down|up,
-                                 tap NAME, autoplay, cue NAME..., press BUTTON, slider NAME 0-1,
+                                 tap NAME, autoplay, cue NAME..., press BUTTON, slider NAME 0-1, scene NAME,
                                  focus on|off;
                                  logs each step and each coin, nitro boost and race panel it sees
           --version              print the version and exit

@@ -17,7 +17,7 @@ namespace RampRivals.Desktop.Benchmark;
 /// the player's car after one press of the gas, cues are asked of the sound manager, sliders are
 /// moved as a player moves them, and the window's focus is reported as the window reports it.
 /// Times are real seconds after the first frame of the opened scene. Each step and each thing seen
-/// happening (a coin picked up, a nitro boost, a panel shown) is logged as
+/// happening (a coin picked up, a nitro boost, a panel shown, the game suspended by a full-screen ad) is logged as
 /// "Script: WHAT at SECONDS s", so a test can line its recording up with the game.
 /// </summary>
 public sealed class ScriptedRun : IFrameDriver
@@ -44,6 +44,7 @@ public sealed class ScriptedRun : IFrameDriver
             ("win panel", static _ => GameManager.inst?.winpanel_1?.ActiveInHierarchy == true),
             ("lose panel", static _ => GameManager.inst?.losepanel_1?.ActiveInHierarchy == true),
             ("pause panel", static _ => GameManager.inst?.pausepanel?.ActiveInHierarchy == true),
+            ("game suspended", static engine => engine.IsSuspended?.Invoke() == true),
         ];
         wasShown = new bool[watched.Count];
     }
@@ -59,7 +60,7 @@ public sealed class ScriptedRun : IFrameDriver
     /// <summary>
     /// Reads a timeline: steps separated by ';', each "SECONDS WHAT [ARGUMENTS]": "key NAME down|up",
     /// "tap NAME", "autoplay", "cue NAME [NAME...]" (in one frame), "press BUTTON", "slider NAME VALUE",
-    /// "focus on|off". Null with a message for anything else.
+    /// "focus on|off", "scene NAME" (loaded as the menus load it). Null with a message for anything else.
     /// </summary>
     public static ScriptedRun? Parse(string text, out string error)
     {
@@ -82,13 +83,14 @@ public sealed class ScriptedRun : IFrameDriver
                 "autoplay" => args.Length == 0,
                 "cue" => args.Length > 0 && args.All(a => Enum.TryParse<NameOfSounds>(a, true, out _)),
                 "press" => args.Length == 1,
+                "scene" => args.Length == 1,
                 "slider" => args.Length == 2 && float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v is >= 0 and <= 1,
                 "focus" => args.Length == 1 && args[0] is "on" or "off",
                 _ => false,
             };
             if (!valid)
             {
-                error = $"Unknown script step '{part}' (key NAME down|up, tap NAME, autoplay, cue NAME..., press NAME, slider NAME 0-1, focus on|off).";
+                error = $"Unknown script step '{part}' (key NAME down|up, tap NAME, autoplay, cue NAME..., press NAME, slider NAME 0-1, focus on|off, scene NAME).";
                 return null;
             }
 
@@ -232,6 +234,14 @@ public sealed class ScriptedRun : IFrameDriver
                 break;
             case "focus":
                 focus = step.Arguments[0] == "on";
+                break;
+            case "scene":
+                if (!engine.Scenes.LoadScene(step.Arguments[0]))
+                {
+                    engine.Log.Warning($"Script: there is no scene '{step.Arguments[0]}' to load at {now:0.000} s.");
+                    return;
+                }
+
                 break;
         }
 

@@ -237,6 +237,20 @@ public sealed class Recording
         return found;
     }
 
+    /// <summary>Where between two times <paramref name="clip"/> (its first <paramref name="seconds"/>) matches best, and how well.</summary>
+    public (double At, double Score) Best(float[] clip, double from, double to, double seconds = 0.3)
+    {
+        int first = Math.Clamp((int)(from * SampleRate), 0, samples.Length);
+        var scores = Match(clip, seconds, first, (int)(to * SampleRate));
+        if (scores.Length == 0)
+        {
+            return (from, 0);
+        }
+
+        int best = Array.IndexOf(scores, scores.Max());
+        return ((first + best) / (double)SampleRate, scores[best]);
+    }
+
     /// <summary>The best score of <paramref name="clip"/> (its first <paramref name="seconds"/>) starting between two times.</summary>
     public double BestMatch(float[] clip, double from, double to, double seconds = 0.3)
     {

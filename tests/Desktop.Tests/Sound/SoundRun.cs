@@ -5,6 +5,7 @@ using RampRivals.Engine.Hosting;
 using RampRivals.Game;
 using RampRivals.Game.Race;
 using RampRivals.Game.Simulation;
+using RampRivals.Platform.Configuration;
 using RampRivals.Engine.Storage;
 using RampRivals.Game.Store;
 
@@ -36,6 +37,13 @@ public sealed class SoundRun
 
     /// <summary>A timeline for the game's --script option; its steps and what it saw come back as <see cref="Recording.Events"/>.</summary>
     public string? Script { get; init; }
+
+    /// <summary>
+    /// Plays with the simulated ad network instead of offline: every ad is filled at once, an
+    /// interstitial may follow another straight away, and a full-screen ad closes itself after
+    /// this many seconds. Null: offline, no ads.
+    /// </summary>
+    public double? AdSeconds { get; init; }
 
     /// <summary>More options for the game (after the data folder, scene and run time).</summary>
     public string[] Arguments { get; init; } = [];
@@ -76,6 +84,10 @@ public sealed class SoundRun
             var preferences = RacePreferences.Load(DataLocations.FromEnvironment(data), log);
             preferences.Options.PauseOnFocusLoss = PauseOnFocusLoss;
             preferences.SaveOptions();
+            if (AdSeconds is { } seconds)
+            {
+                PromptAds(DataLocations.FromEnvironment(data).ConfigFolder, seconds, log);
+            }
         }
 
         List<(string What, double At)> events = [];
@@ -92,7 +104,8 @@ public sealed class SoundRun
             // buffers (what a slow frame could starve) are not touched by it.
             start.Environment["PULSE_LATENCY_MSEC"] = "60";
             var script = Script == null ? [] : new[] { "--script", Script };
-            foreach (var arg in new[] { app!, "--data-dir", data, "--offline", "--scene", Scene, "--exit-after", Seconds.ToString(CultureInfo.InvariantCulture) }.Concat(script).Concat(Arguments))
+            var network = AdSeconds == null ? new[] { "--offline" } : [];
+            foreach (var arg in new[] { app!, "--data-dir", data, "--scene", Scene, "--exit-after", Seconds.ToString(CultureInfo.InvariantCulture) }.Concat(network).Concat(script).Concat(Arguments))
             {
                 start.ArgumentList.Add(arg);
             }
@@ -155,6 +168,22 @@ public sealed class SoundRun
         var recording = recorder.Stop();
         recording.Events = events;
         return recording;
+    }
+
+    /// <summary>The shipped service configuration with the ad simulation made prompt and sure.</summary>
+    private static void PromptAds(string configFolder, double seconds, Log log)
+    {
+        ServiceConfigFile.Load(configFolder, log);
+        var path = Path.Combine(configFolder, ServiceConfigFile.FileName);
+        var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!;
+        var simulation = root["adSimulation"]!;
+        simulation["fillRate"] = 1.0;
+        simulation["loadLatencySeconds"] = 0.2;
+        simulation["initialiseLatencySeconds"] = 0.1;
+        simulation["fullScreenSeconds"] = seconds;
+        simulation["closeWhenFinished"] = true;
+        simulation["interstitialPacingSeconds"] = 0.0;
+        File.WriteAllText(path, root.ToJsonString());
     }
 
     private void SendInput(string displayName)
