@@ -37,7 +37,7 @@ public static class CommandLine
         Benchmarks (in the window):
           RampRivals benchmark-render [--frames N] [--quality 0|1] [--data-dir PATH]
           RampRivals benchmark-race [--theme 0-2|all] [--level 0-9|all] [--frames N] [--warmup N]
-                                    [--quality 0|1] [--vsync] [--data-dir PATH]
+                                    [--quality 0|1] [--size WxH] [--vsync] [--data-dir PATH]
         """;
 
     public static bool TryParse(IReadOnlyList<string> args, out AppOptions options, out string error)

@@ -218,7 +218,7 @@ public static class DesktopStartup
         return Run(options, frames);
     }
 
-    public const string RaceBenchmarkUsage = "Usage: RampRivals benchmark-race [--theme 0-2|all] [--level 0-9|all] [--frames N] [--warmup N] [--quality 0|1] [--vsync] [--data-dir PATH]";
+    public const string RaceBenchmarkUsage = "Usage: RampRivals benchmark-race [--theme 0-2|all] [--level 0-9|all] [--frames N] [--warmup N] [--quality 0|1] [--size WxH] [--vsync] [--data-dir PATH]";
 
     /// <summary>
     /// "benchmark-race": races levels in the window with the autoplay driver, without a frame cap
@@ -261,6 +261,12 @@ public static class DesktopStartup
                     break;
                 case "--data-dir" when value != null:
                     options.DataDir = value;
+                    i++;
+                    break;
+                case "--size" when value != null:
+                    ok = TrySize(value, out int width, out int height);
+                    options.Width = width;
+                    options.Height = height;
                     i++;
                     break;
                 case "--vsync":
@@ -312,6 +318,16 @@ public static class DesktopStartup
                 Directory.Delete(temporary, recursive: true);
             }
         }
+    }
+
+    /// <summary>A window size WIDTHxHEIGHT, as the game's own --size takes it (the default size when it is bad).</summary>
+    private static bool TrySize(string text, out int width, out int height)
+    {
+        var probe = new List<string> { "--size", text };
+        bool ok = CommandLine.TryParse(probe, out var parsed, out _);
+        width = ok ? parsed.Width : new AppOptions().Width;
+        height = ok ? parsed.Height : new AppOptions().Height;
+        return ok;
     }
 
     private static bool TryRange(string text, int count, out int[] values)

@@ -29,6 +29,8 @@ public sealed class RaceBenchmark : IFrameDriver
     private int count;
     private double introStarted;
     private long allocatedAtStart;
+    private TimeSpan cpuAtStart;
+    private ThreadTimes.Reading threadsAtStart;
     private FrameCosts sums;
     private RaceAutoplay? race;
 
@@ -120,6 +122,8 @@ public sealed class RaceBenchmark : IFrameDriver
             phase = Phase.Measure;
             count = 0;
             sums = default;
+            cpuAtStart = Environment.CpuUsage.TotalTime;
+            threadsAtStart = ThreadTimes.Read();
             allocatedAtStart = allocatedBytes();
         }
         else if (phase == Phase.Measure)
@@ -129,8 +133,10 @@ public sealed class RaceBenchmark : IFrameDriver
             if (count >= measuredFrames || race!.Ended)
             {
                 long bytes = allocatedBytes() - allocatedAtStart;
+                double cpuMs = (Environment.CpuUsage.TotalTime - cpuAtStart).TotalMilliseconds;
+                var threads = ThreadTimes.Read();
                 var (theme, level) = races[index];
-                output.WriteLine(Line(theme, level, bytes));
+                output.WriteLine(Line(theme, level, bytes, new CpuUse(cpuMs, threads.RasterMs - threadsAtStart.RasterMs, threads.GameThreadMs - threadsAtStart.GameThreadMs)));
                 output.Flush();
                 Next();
             }
@@ -175,7 +181,10 @@ public sealed class RaceBenchmark : IFrameDriver
         return high - low;
     }
 
-    private string Line(int theme, int level, long bytes)
+    /// <summary>CPU milliseconds over the measured frames: the whole process, the rasteriser's threads, the game thread.</summary>
+    private readonly record struct CpuUse(double Process, double Raster, double GameThread);
+
+    private string Line(int theme, int level, long bytes, CpuUse cpu)
     {
         var frames = frameMs.AsSpan(0, count);
         var (median, low) = Rates(frames);
@@ -185,7 +194,7 @@ public sealed class RaceBenchmark : IFrameDriver
         var memory = ProcessMemory.Read();
         return "{" +
             $"\"theme\":{theme},\"level\":{level},\"quality\":{Quality},\"frames\":{count}," +
-            $"\"fpsMedian\":{F(median)},\"fps1Low\":{F(low)},\"msMean\":{Share(sums.Total)},\"msSpread\":{F(Spread(frames))}," +
+            $"\"fpsMedian\":{F(median)},\"fps1Low\":{F(low)},\"msMean\":{Share(sums.Total)},\"msSpread\":{F(Spread(frames))},\"cpuMsPerFrame\":{{\"process\":{F(cpu.Process / count)},\"raster\":{F(cpu.Raster / count)},\"gameThread\":{F(cpu.GameThread / count)}}}," +
             $"\"ms\":{{\"physics\":{Share(sums.Physics)},\"scripts\":{Share(sums.Scripts)},\"ui\":{Share(sums.Ui)},\"draw3d\":{Share(sums.Draw3D)},\"present\":{Share(sums.Present)},\"audio\":{Share(sums.Audio)}}}," +
             $"\"percent\":{{\"physics\":{Percent(sums.Physics)},\"scripts\":{Percent(sums.Scripts)},\"ui\":{Percent(sums.Ui)},\"draw3d\":{Percent(sums.Draw3D)},\"present\":{Percent(sums.Present)},\"audio\":{Percent(sums.Audio)}}}," +
             $"\"drawCalls\":{F((double)sums.DrawCalls / count)},\"triangles\":{F((double)sums.Triangles / count)}," +
