@@ -18,6 +18,9 @@ public sealed class GeometryBuilder
     private readonly List<float> uvs = new();
     private readonly List<byte> colors = new();
     private readonly List<ushort> indices = new();
+    private Color tint = Color.White;
+    private Vector2 uvScale = Vector2.One;
+    private Vector2 uvOffset;
 
     public IReadOnlyList<GeometryChunk> Finish()
     {
@@ -26,8 +29,18 @@ public sealed class GeometryBuilder
     }
 
     /// <summary>Adds a mesh at a world placement (row-vector form, as <c>Transform.LocalToWorldMatrix</c>).</summary>
-    public void Add(Mesh mesh, Matrix4x4 world)
+    public void Add(Mesh mesh, Matrix4x4 world) => Add(mesh, world, Color.White, Vector2.One, Vector2.Zero);
+
+    /// <summary>
+    /// Adds a mesh at a world placement with its material's colour multiplied into the vertex
+    /// colours and its texture scale and offset applied to the texture coordinates, so meshes of
+    /// different colours can share one draw (the lit shader multiplies the same factors).
+    /// </summary>
+    public void Add(Mesh mesh, Matrix4x4 world, Color tint, Vector2 uvScale, Vector2 uvOffset)
     {
+        this.tint = tint;
+        this.uvScale = uvScale;
+        this.uvOffset = uvOffset;
         if (mesh.Vertices.Length == 0)
         {
             return;
@@ -96,13 +109,13 @@ public sealed class GeometryBuilder
         normals.Add(n.X);
         normals.Add(n.Y);
         normals.Add(n.Z);
-        uvs.Add(mesh.Uvs[v].X);
-        uvs.Add(mesh.Uvs[v].Y);
+        uvs.Add((mesh.Uvs[v].X * uvScale.X) + uvOffset.X);
+        uvs.Add((mesh.Uvs[v].Y * uvScale.Y) + uvOffset.Y);
         var c = mesh.Colors != null ? mesh.Colors[v] : Color.White;
-        colors.Add(ToByte(c.R));
-        colors.Add(ToByte(c.G));
-        colors.Add(ToByte(c.B));
-        colors.Add(ToByte(c.A));
+        colors.Add(ToByte(c.R * tint.R));
+        colors.Add(ToByte(c.G * tint.G));
+        colors.Add(ToByte(c.B * tint.B));
+        colors.Add(ToByte(c.A * tint.A));
     }
 
     /// <summary>The z mirror turns winding over, so two corners swap (a mirrored placement turns it back).</summary>

@@ -15,8 +15,10 @@ namespace RampRivals.Desktop.Rendering;
 /// Draws the 3D view: mesh renderers through the lit shader, the sky behind them, then see-through
 /// meshes (particles follow). Meshes upload once per mesh instance and version. Because each draw
 /// call is costly in software GL, renderers that have not moved for a few frames are merged, per
-/// material and per <see cref="CellSize"/> cube of space, into static batches drawn with one call
-/// per 65k vertices; a renderer that moves again leaves its batch, which is rebuilt. Batches and
+/// texture and emission and per <see cref="CellSize"/> cube of space, into static batches drawn
+/// with one call per 65k vertices: each member's colour and texture scale and offset are written
+/// into its copied vertices, so differently coloured pieces share a draw and look as they did. A
+/// renderer that moves again, or whose material changes, leaves its batch, which is rebuilt. Batches and
 /// moving renderers outside the view, beyond the far clip or lost in the fog are skipped, and the
 /// batches that remain draw nearest first so hidden pixels are rejected before they are shaded.
 /// </summary>
@@ -29,7 +31,7 @@ public sealed class SceneRenderer : IDisposable
     public const int MaxBatchedVertices = 8192;
 
     /// <summary>Edge of the cubes static batches are split into, in metres: small enough to cull, big enough to keep draw calls few.</summary>
-    public const float CellSize = 48f;
+    public const float CellSize = 96f;
 
     /// <summary>Static triangles queued between flushes on software GL (measured: fewer flush too often, more overlap less).</summary>
     public const int FlushTriangles = 12000;
@@ -46,6 +48,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly Dictionary<EngineMaterial, RlMaterial> materials = new();
     private readonly Dictionary<MeshRenderer, Item> items = new();
     private readonly Dictionary<CellKey, Batch> batches = new();
+    private readonly MaterialLooks looks = new();
+    private readonly Dictionary<(string? Texture, float Emission), EngineMaterial> batchMaterials = new();
     private readonly List<Batch> batchList = new();
     private readonly List<Batch> visibleBatches = new(256);
     private readonly List<Item> dynamicItems = new(256);
@@ -330,7 +334,8 @@ public sealed class SceneRenderer : IDisposable
 
             item.SeenFrame = frame;
             int transformVersion = renderer.Transform.Version;
-            bool changed = !ReferenceEquals(item.Mesh, mesh) || !ReferenceEquals(item.Material, material) || item.MeshVersion != mesh.Version || item.TransformVersion != transformVersion;
+            var look = looks.Check(material, frame);
+            bool changed = !ReferenceEquals(item.Mesh, mesh) || !ReferenceEquals(item.Material, material) || item.MeshVersion != mesh.Version || item.TransformVersion != transformVersion || look.ChangedThisFrame;
             if (changed)
             {
                 LeaveBatch(item);
@@ -340,7 +345,7 @@ public sealed class SceneRenderer : IDisposable
                 item.TransformVersion = transformVersion;
                 item.StableFrames = 0;
             }
-            else if (item.Batch == null && ++item.StableFrames >= SettleFrames && mesh.Vertices.Length <= MaxBatchedVertices && material.Color.A >= 1f)
+            else if (item.Batch == null && ++item.StableFrames >= SettleFrames && look.StableFrames >= SettleFrames && mesh.Vertices.Length <= MaxBatchedVertices && material.Color.A >= 1f)
             {
                 JoinBatch(item);
             }
@@ -380,10 +385,10 @@ public sealed class SceneRenderer : IDisposable
         item.Min = min;
         item.Max = max;
         var centre = (min + max) * 0.5f;
-        var key = new CellKey(material, CellOf(centre.X), CellOf(centre.Y), CellOf(centre.Z));
+        var key = new CellKey(material.Texture, material.Emission, CellOf(centre.X), CellOf(centre.Y), CellOf(centre.Z));
         if (!batches.TryGetValue(key, out var batch))
         {
-            batch = new Batch(material);
+            batch = new Batch(BatchMaterial(material.Texture, material.Emission));
             batches[key] = batch;
             batchList.Add(batch);
         }
@@ -427,7 +432,8 @@ public sealed class SceneRenderer : IDisposable
             for (int m = 0; m < batch.Members.Count; m++)
             {
                 var member = batch.Members[m];
-                builder.Add(member.Mesh!, member.Renderer.Transform.LocalToWorldMatrix);
+                var look = member.Material!;
+                builder.Add(member.Mesh!, member.Renderer.Transform.LocalToWorldMatrix, AsDrawn(look.Color), look.TextureScale, look.TextureOffset);
                 min = Vector3.Min(min, member.Min);
                 max = Vector3.Max(max, member.Max);
             }
@@ -561,6 +567,30 @@ public sealed class SceneRenderer : IDisposable
             meshes[mesh].Dispose();
             meshes.Remove(mesh);
         }
+
+        looks.Forget(frame - 600);
+    }
+
+    /// <summary>
+    /// The material a batch draws with: white and unscaled, since its members' colours and texture
+    /// placements are in their vertices; texture and emission are what members must share.
+    /// </summary>
+    private EngineMaterial BatchMaterial(string? texture, float emission)
+    {
+        if (!batchMaterials.TryGetValue((texture, emission), out var shared))
+        {
+            shared = new EngineMaterial("Batch", EngineColor.White, texture) { Emission = emission };
+            batchMaterials[(texture, emission)] = shared;
+        }
+
+        return shared;
+    }
+
+    /// <summary>A colour as the shader receives it from a material: clamped and rounded to 8 bits.</summary>
+    private static EngineColor AsDrawn(EngineColor color)
+    {
+        var rl = ToRl(color);
+        return new EngineColor(rl.R / 255f, rl.G / 255f, rl.B / 255f, rl.A / 255f);
     }
 
     private static int CellOf(float coordinate) => (int)MathF.Floor(coordinate / CellSize);
@@ -579,7 +609,7 @@ public sealed class SceneRenderer : IDisposable
         max = centre + extent;
     }
 
-    private readonly record struct CellKey(EngineMaterial Material, int X, int Y, int Z);
+    private readonly record struct CellKey(string? Texture, float Emission, int X, int Y, int Z);
 
     /// <summary>Cached, so sorting allocates nothing.</summary>
     private static readonly Comparison<Item> ByMaterial = static (a, b) =>
