@@ -12,7 +12,7 @@ namespace RampRivals.Game.Tests.Tracks;
 public sealed class AssistTrialTests
 {
     [Fact]
-    public void An_assisted_keyboard_player_finishes_nearly_every_level()
+    public void An_assisted_keyboard_player_finishes_every_level()
     {
         var lines = new List<string>();
         int finished = 0, total = 0;
@@ -38,8 +38,7 @@ public sealed class AssistTrialTests
             }
         }
 
-        // Each race is reproducible (seeded timing, deterministic physics); at the time of writing
-        // the assisted player finishes 29 of the 30 (Cactus Bounce, two falls, is the one left).
-        Assert.True(finished >= total - 2, $"finished {finished} of {total}:{Environment.NewLine}{string.Join(Environment.NewLine, lines)}");
+        // Each race is reproducible (seeded timing, deterministic physics).
+        Assert.True(finished == total, $"finished {finished} of {total}:{Environment.NewLine}{string.Join(Environment.NewLine, lines)}");
     }
 }

@@ -68,7 +68,7 @@ public sealed class CarControls : Behaviour
         float left = Held(steerLeftButton) ? 1f : bindings.Value(RaceAction.SteerLeft, input);
         float right = Held(steerRightButton) ? 1f : bindings.Value(RaceAction.SteerRight, input);
         float steer = Math.Clamp(right - left, -1f, 1f);
-        DrivingAssist.Apply(race, car!, ref throttle, ref steer, brake > 0f || left > 0f || right > 0f);
+        DrivingAssist.Apply(race, car!, ref throttle, ref steer, brake > 0f);
 
         var tilt = drivenTilt;
         bool gasNow = throttle > 0f;
@@ -80,6 +80,7 @@ public sealed class CarControls : Behaviour
         gasHeld = gasNow;
         UpdateTilt(tilt, 0, Held(tiltForwardButton) || bindings.PadValue(RaceAction.NoseDown, input) > 0.5f, ref tiltForwardHeld);
         UpdateTilt(tilt, 1, Held(tiltBackButton) || bindings.PadValue(RaceAction.NoseUp, input) > 0.5f, ref tiltBackHeld);
+        DrivingAssist.Steady(race, car!);
         CarPhysics.SetDriveInput(car, throttle, brake, steer);
     }
 

@@ -31,6 +31,11 @@ public sealed class rotator : Behaviour
             return;
         }
 
+        if (!DrivingAssist.TiltAllowed(Engine, GameObject))
+        {
+            return;
+        }
+
         // Each step replaces the spin, so the last one applied wins: A over D over tilt 1 over tilt 0.
         if (changedirectionleft)
         {
