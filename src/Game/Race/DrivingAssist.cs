@@ -29,6 +29,11 @@ public static class DrivingAssist
     public const float PassingLane = 4f;
     public const float PassAhead = 30f;
 
+    /// <summary>The road's edge is looked for this far ahead of the car (metres, plus this many seconds of travel) and this far to its side.</summary>
+    public const float EdgeLookAhead = 3f;
+    public const float EdgeLookSeconds = 0.3f;
+    public const float EdgeStep = 2f;
+
     /// <summary>Road wanted beyond the passing lane (metres), so the car's far wheels stay on it.</summary>
     public const float PassingMargin = 1.5f;
 
@@ -78,7 +83,9 @@ public static class DrivingAssist
             help = Help(route, car.Transform.Position, car.Transform.Forward, speed, PassingLane);
         }
 
-        steer = MathF.Abs(steer) < 0.01f ? help.Steer : Math.Clamp(steer + (help.Steer * SharedSteer), -1f, 1f);
+        // Steering toward an edge with no road beyond it is not the player's to do: there the help steers alone.
+        bool towardEdge = MathF.Abs(steer) >= 0.01f && !RoadAt(car, controller, speed, MathF.Sign(steer));
+        steer = MathF.Abs(steer) < 0.01f || towardEdge ? help.Steer : Math.Clamp(steer + (help.Steer * SharedSteer), -1f, 1f);
         bool tooFast = speed > help.BendSpeed || (speed > OffLineSpeed && MathF.Abs(help.HeadingError) > OffLineAngle);
         if (throttle > EasedThrottle && tooFast && !playerBrakes)
         {
@@ -202,6 +209,23 @@ public static class DrivingAssist
         bend = MathF.Max(bend, MathF.Abs(SignedYaw(step - here, end - further)));
         float bendSpeed = bend < 0.2f ? float.PositiveInfinity : RightAngleBendSpeed * MathF.Sqrt((MathF.PI / 2f) / bend);
         return new AssistHelp(steer, bendSpeed, SignedYaw(forward, RoadDirection(route, along)));
+    }
+
+    /// <summary>
+    /// Whether there is road a little ahead of the car and a step to one side of it (+1 right, -1
+    /// left): where there is none, the car is at the road's edge on that side.
+    /// </summary>
+    private static bool RoadAt(GameObject car, VehicleController? controller, float speed, float side)
+    {
+        var scene = car.Scene;
+        if (scene == null || controller == null || controller.GroundedWheelCount < 2)
+        {
+            return true;
+        }
+
+        var transform = car.Transform;
+        var point = transform.Position + (transform.Forward * (EdgeLookAhead + (MathF.Max(speed, 0f) * EdgeLookSeconds))) + (transform.Right * (side * EdgeStep));
+        return Physics.Raycast(scene, point + new Vector3(0f, 2f, 0f), -Vector3.UnitY, 5f, out var hit, ignore: car.GetComponent<Rigidbody>()) && hit.GameObject?.Tag == "ground";
     }
 
     /// <summary>Whether one of the computer cars is close ahead of <paramref name="car"/>, in its way.</summary>
