@@ -20,7 +20,8 @@ namespace RampRivals.Desktop.Rendering;
 /// into its copied vertices, so differently coloured pieces share a draw and look as they did. A
 /// renderer that moves again, or whose material changes, leaves its batch, which is rebuilt. Batches and
 /// moving renderers outside the view, beyond the far clip or lost in the fog are skipped, and the
-/// batches that remain draw nearest first so hidden pixels are rejected before they are shaded.
+/// batches that remain draw nearest first (after the moving renderers, before background pieces
+/// such as the ground) so hidden pixels are rejected before they are shaded.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -32,6 +33,9 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Edge of the cubes static batches are split into, in metres: small enough to cull, big enough to keep draw calls few.</summary>
     public const float CellSize = 96f;
+
+    /// <summary>A static batch wider than this (metres) holds background pieces and draws after the others.</summary>
+    public const float BackgroundSize = 2f * CellSize;
 
     /// <summary>Static triangles queued between flushes on software GL (measured: fewer flush too often, more overlap less).</summary>
     public const int FlushTriangles = 12000;
@@ -177,6 +181,12 @@ public sealed class SceneRenderer : IDisposable
         RebuildBatches();
         SelectVisibleBatches(frustum);
 
+        // Moving renderers first: they are mostly near (the cars), so what they cover of the
+        // static scene then fails the depth test before it is shaded. Grouped by material, so its
+        // texture and uniforms change once per group rather than per renderer.
+        dynamicItems.Sort(ByMaterial);
+        DrawItems(dynamicItems, frustum);
+
         for (int i = 0; i < visibleBatches.Count; i++)
         {
             var batch = visibleBatches[i];
@@ -200,10 +210,6 @@ public sealed class SceneRenderer : IDisposable
         {
             GlRenderer.Flush();
         }
-
-        // Grouped by material, so its texture and uniforms change once per group rather than per renderer.
-        dynamicItems.Sort(ByMaterial);
-        DrawItems(dynamicItems, frustum);
 
         // After the opaque scene, so only the pixels nothing covers run the sky's shader.
         DrawSky(settings, forward, up, camTransform.Right, view.FovY, aspect);
@@ -460,6 +466,10 @@ public sealed class SceneRenderer : IDisposable
             BatchedRenderers += batch.Members.Count;
             if (frustum.Intersects(batch.Min, batch.Max))
             {
+                // Pieces wider than a cell (the ground, hills round the level) lie behind the rest:
+                // drawn last, the road and props in front of them have already claimed their pixels.
+                var size = batch.Max - batch.Min;
+                batch.Background = Math.Max(size.X, size.Z) > BackgroundSize;
                 batch.Distance = frustum.DistanceSquared(batch.Min, batch.Max);
                 visibleBatches.Add(batch);
             }
@@ -615,7 +625,8 @@ public sealed class SceneRenderer : IDisposable
     private static readonly Comparison<Item> ByMaterial = static (a, b) =>
         System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(a.Material!).CompareTo(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b.Material!));
 
-    private static readonly Comparison<Batch> NearestFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+    private static readonly Comparison<Batch> NearestFirst = static (a, b) =>
+        a.Background != b.Background ? a.Background.CompareTo(b.Background) : a.Distance.CompareTo(b.Distance);
 
     private sealed class Item
     {
@@ -664,6 +675,9 @@ public sealed class SceneRenderer : IDisposable
         public Vector3 Min { get; set; }
 
         public Vector3 Max { get; set; }
+
+        /// <summary>Wider than <see cref="BackgroundSize"/>: drawn after the other batches.</summary>
+        public bool Background { get; set; }
 
         /// <summary>Squared distance from the eye this frame, for the nearest-first order.</summary>
         public float Distance { get; set; }
