@@ -23,12 +23,12 @@ internal static class PausePanelBuilder
         var pause = UiKit.FullScreenPanel(canvas, "PausePanel", Palette.Scrim, active: false, back: () => race.BtnName("resume"));
         var panel = pause.GameObject;
         race.pausepanel = panel;
-        var card = UiKit.Card(panel, "Card", Centre, new Vector2(1500, 760), Vector2.Zero);
+        var card = UiKit.Card(panel, "Card", Centre, new Vector2(1500, 620), Vector2.Zero);
         UiKit.Label(card, "Title", "PAUSED", Top, new Vector2(800, 140), new Vector2(0, -30), TypeScale.Headline);
-        pause.DefaultFocus = UiKit.Button(card, "ResumeButton", "RESUME", Centre, new Vector2(420, 120), new Vector2(-460, 60), () => race.BtnName("resume"), Palette.Go);
-        UiKit.Button(card, "RestartButton", "RESTART", Centre, new Vector2(420, 120), new Vector2(0, 60), () => race.BtnName("restart"));
-        UiKit.Button(card, "HomeButton", "HOME", Centre, new Vector2(420, 120), new Vector2(460, 60), () => race.BtnName("home"), Palette.Calm);
-        var help = UiKit.Label(card, "ControlsHelp", ControlsHelp, Bottom, new Vector2(1420, 220), new Vector2(0, 40), TypeScale.Fine);
+        pause.DefaultFocus = UiKit.Button(card, "ResumeButton", "RESUME", Centre, new Vector2(420, 120), new Vector2(-460, 40), () => race.BtnName("resume"), Palette.Go);
+        UiKit.Button(card, "RestartButton", "RESTART", Centre, new Vector2(420, 120), new Vector2(0, 40), () => race.BtnName("restart"));
+        UiKit.Button(card, "HomeButton", "HOME", Centre, new Vector2(420, 120), new Vector2(460, 40), () => race.BtnName("home"), Palette.Calm);
+        var help = UiKit.Label(card, "ControlsHelp", ControlsHelp, Bottom, new Vector2(1420, 160), new Vector2(0, 30), TypeScale.Fine);
         help.Outline = false;
 
         // The settings open over the pause panel, which comes back when they close; the race stays paused.

@@ -70,8 +70,8 @@ internal static class ResultPanelsBuilder
         race.SkipLevelBtn = UiKit.Button(buttons, "SkipLevelButton", "SKIP LEVEL", Anchors.Left, new Vector2(700, 110), new Vector2(120, -40), race.SkipLevelBtnListener, Palette.Calm, TypeScale.Large);
         UiKit.VideoBadge(race.SkipLevelBtn.GameObject);
         race.SkipLevelBtn.GameObject.AddComponent<ButtonPulse>();
-        losePanel.DefaultFocus = UiKit.Button(buttons, "RetryButton", "RETRY", Anchors.Left, new Vector2(340, 110), new Vector2(120, -190), () => race.BtnName("restart"), Palette.Go, TypeScale.Large);
-        UiKit.Button(buttons, "HomeButton", "HOME", Anchors.Left, new Vector2(340, 110), new Vector2(480, -190), () => race.BtnName("home"), Palette.Neutral, TypeScale.Large);
+        losePanel.DefaultFocus = UiKit.Button(buttons, "RetryButton", "RETRY", Anchors.Left, new Vector2(330, 110), new Vector2(120, -190), () => race.BtnName("restart"), Palette.Go, TypeScale.Large);
+        UiKit.Button(buttons, "HomeButton", "HOME", Anchors.Left, new Vector2(330, 110), new Vector2(490, -190), () => race.BtnName("home"), Palette.Neutral, TypeScale.Large);
         var headline = UiKit.Card(panel, "Headline", Anchors.Left, new Vector2(740, 170), new Vector2(470, 290), Palette.Loss, 36);
         UiKit.Label(headline, "HeadlineText", "YOU LOSE", Centre, new Vector2(720, 150), Vector2.Zero, TypeScale.Headline);
     }
