@@ -2,7 +2,7 @@ using RampRivals.Desktop.Audio;
 
 namespace RampRivals.Desktop.Tests.Sound;
 
-/// <summary>The synthesised clips as mastered: loudness on target, peaks under the ceiling.</summary>
+/// <summary>The synthesised clips as mastered: loudness on target, peaks under the ceiling; what a bad loop join looks like.</summary>
 public class ClipLevelTests
 {
     public static TheoryData<string> Names => new(ClipSynthesizer.KnownNames);
@@ -30,5 +30,19 @@ public class ClipLevelTests
         }
 
         Assert.InRange(Loudness.Integrated(tone, ClipSynthesizer.SampleRate), expected - 0.3, expected + 0.3);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(92, true)]
+    [InlineData(597, true)]
+    public void A_bad_loop_join_reads_as_a_click(int restartAt, bool click)
+    {
+        // The engine loop played four times over; with a bad join the second pass starts a few
+        // milliseconds into the loop instead of at its start, as a wrong wrap would.
+        var loop = ClipSynthesizer.Synthesize("EngineLoop").Samples;
+        var played = loop.Concat(loop.Skip(restartAt)).Concat(loop).Concat(loop).Select(s => s * 0.3f).ToArray();
+        double ratio = Recording.ClickRatio(played, ClipSynthesizer.SampleRate);
+        Assert.True(ratio >= Recording.ClickLimit == click, $"Restart at {restartAt}: ratio {ratio:0.00}.");
     }
 }

@@ -16,11 +16,11 @@ public sealed class RecordedSoundFixture : IDisposable
         new() { Sink = "menu_slow", Scene = "MainMenu", MusicVolume = 1f, SoundVolume = 0f, Seconds = 6, Arguments = ["--frame-delay", "250"] },
         new() { Sink = "race_music", Scene = "GamePlay1", Seconds = 9, MusicVolume = 1f },
         new() { Sink = "race_idle", Scene = "GamePlay1", Seconds = 9, MusicVolume = 0f, SoundVolume = 1f },
-        new() { Sink = "race_autoplay", Scene = "GamePlay1", Level = 0, Seconds = 54, MusicVolume = 1f, SoundVolume = 1f, Script = "0.5 autoplay" },
-        new() { Sink = "menu_cues", Scene = "MainMenu", MusicVolume = 0f, SoundVolume = 1f, Script = "1.5 cue CoinGainSound NitroSound; 3.5 cue NitroSound CoinGainSound" },
-        new() { Sink = "race_paused", Scene = "GamePlay1", Seconds = 10, MusicVolume = 1f, SoundVolume = 1f, PauseOnFocusLoss = false, Script = "3 focus off; 5 focus on; 6 tap Escape" },
-        new() { Sink = "race_settings", Scene = "GamePlay1", Seconds = 10, MusicVolume = 0f, SoundVolume = 0f, Script = "3 tap Escape; 4 press SettingsButton; 5 slider EngineSlider 0.1; 7 focus off; 8.5 focus on" },
-        new() { Sink = "race_ad", Scene = "Splash", Seconds = 10, MusicVolume = 1f, SoundVolume = 1f, AdSeconds = 2, Script = "2.5 scene GamePlay1; 6 tap Escape" },
+        new() { Sink = "race_autoplay", DeviceBufferMilliseconds = SoundRun.TimingBufferMilliseconds, Scene = "GamePlay1", Level = 0, Seconds = 54, MusicVolume = 1f, SoundVolume = 1f, Script = "0.5 autoplay" },
+        new() { Sink = "menu_cues", DeviceBufferMilliseconds = SoundRun.TimingBufferMilliseconds, Scene = "MainMenu", MusicVolume = 0f, SoundVolume = 1f, Script = "1.5 cue CoinGainSound NitroSound; 3.5 cue NitroSound CoinGainSound" },
+        new() { Sink = "race_paused", DeviceBufferMilliseconds = SoundRun.TimingBufferMilliseconds, Scene = "GamePlay1", Seconds = 10, MusicVolume = 1f, SoundVolume = 1f, PauseOnFocusLoss = false, Script = "3 focus off; 5 focus on; 6 tap Escape" },
+        new() { Sink = "race_settings", DeviceBufferMilliseconds = SoundRun.TimingBufferMilliseconds, Scene = "GamePlay1", Seconds = 10, MusicVolume = 0f, SoundVolume = 0f, Script = "3 tap Escape; 4 press SettingsButton; 5 slider EngineSlider 0.1; 7 focus off; 8.5 focus on" },
+        new() { Sink = "race_ad", DeviceBufferMilliseconds = SoundRun.TimingBufferMilliseconds, Scene = "Splash", Seconds = 10, MusicVolume = 1f, SoundVolume = 1f, AdSeconds = 2, Script = "2.5 scene GamePlay1; 6 tap Escape" },
         new() { Sink = "race_throttle", Scene = "GamePlay1", Seconds = 9, MusicVolume = 0f, SoundVolume = 1f, Input = [.. SoundRun.Hold("Up", 4.5, 9)] },
     ];
 

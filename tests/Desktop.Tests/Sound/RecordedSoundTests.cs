@@ -270,6 +270,18 @@ public class RecordedSoundTests(RecordedSoundFixture runs, ITestOutputHelper out
     }
 
     [SkippableFact]
+    public void The_engine_loop_joins_without_a_click()
+    {
+        // The idling engine alone for four seconds: the 1 s loop (longer at the idle's lower
+        // pitch) wraps several times, and no step between two samples stands out of the rest.
+        var idle = runs["race_idle"];
+        double end = idle.LastSoundAt()!.Value - 0.3;
+        double ratio = idle.ClickRatio(end - 4, end);
+        output.WriteLine($"Sharpest step over the usual ones: {ratio:0.00}");
+        Assert.True(ratio < Recording.ClickLimit, $"A click in the idling engine: a step {ratio:0.0} times the usual sharp ones.");
+    }
+
+    [SkippableFact]
     public void Nothing_is_clipped_on_the_way_out()
     {
         foreach (var run in RecordedSoundFixture.Runs)

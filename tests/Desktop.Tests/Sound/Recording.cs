@@ -182,6 +182,42 @@ public sealed class Recording
         return ratios.Count == 0 ? 0 : ratios[ratios.Count / 2];
     }
 
+    /// <summary>
+    /// How far the sharpest step between two samples stands above the sound's usual sharp steps:
+    /// the largest sample-to-sample change of any 1 ms block over the 99th percentile of those
+    /// block maxima. A steady sound stays near 1; a click (a jump in the waveform, as at a bad loop
+    /// join) stands out many times over.
+    /// </summary>
+    /// <summary>What a click stands out by at least (a steady loop reads about 1.0-1.2).</summary>
+    public const double ClickLimit = 1.6;
+
+    public double ClickRatio(double from, double to) => ClickRatio(Span(from, to), SampleRate);
+
+    public static double ClickRatio(ReadOnlySpan<float> samples, int sampleRate)
+    {
+        int block = sampleRate / 1000;
+        var maxima = new List<double>();
+        for (int start = 1; start + block <= samples.Length; start += block)
+        {
+            double max = 0;
+            for (int i = start; i < start + block; i++)
+            {
+                max = Math.Max(max, Math.Abs(samples[i] - samples[i - 1]));
+            }
+
+            maxima.Add(max);
+        }
+
+        if (maxima.Count == 0)
+        {
+            return 0;
+        }
+
+        maxima.Sort();
+        double usual = maxima[(int)(maxima.Count * 0.99)];
+        return usual <= 0 ? 0 : maxima[^1] / usual;
+    }
+
     /// <summary>Seconds of the longest run of samples quieter than <paramref name="level"/> between two times.</summary>
     public double LongestQuietRun(double from, double to, double level = QuietSample) => LongestQuietRun(Span(from, to), level) / (double)SampleRate;
 

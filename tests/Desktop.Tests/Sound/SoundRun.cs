@@ -45,6 +45,19 @@ public sealed class SoundRun
     /// </summary>
     public double? AdSeconds { get; init; }
 
+    /// <summary>
+    /// The sound server's buffer for the game. A busy test machine can keep the game's sound
+    /// thread waiting for tens of milliseconds, and a long buffer keeps that out of the recording;
+    /// but the server then asks for sound in longer pieces, and a sound's start is only as exact
+    /// as those pieces. Runs that time sounds use a short buffer, runs that measure levels and
+    /// continuity a long one. The game's own buffers (what a slow frame could starve) are not
+    /// touched by it.
+    /// </summary>
+    public int DeviceBufferMilliseconds { get; init; } = 150;
+
+    /// <summary>The buffer of runs whose sounds are timed.</summary>
+    public const int TimingBufferMilliseconds = 60;
+
     /// <summary>More options for the game (after the data folder, scene and run time).</summary>
     public string[] Arguments { get; init; } = [];
 
@@ -99,10 +112,7 @@ public sealed class SoundRun
             var start = server.Prepare(new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true });
             start.Environment["DISPLAY"] = displayName;
             start.Environment["PULSE_SINK"] = sink;
-            // A shared test machine can keep the sound thread waiting for tens of milliseconds; a
-            // longer device buffer than a desktop's keeps that out of the recordings. The game's own
-            // buffers (what a slow frame could starve) are not touched by it.
-            start.Environment["PULSE_LATENCY_MSEC"] = "60";
+            start.Environment["PULSE_LATENCY_MSEC"] = DeviceBufferMilliseconds.ToString(CultureInfo.InvariantCulture);
             var script = Script == null ? [] : new[] { "--script", Script };
             var network = AdSeconds == null ? new[] { "--offline" } : [];
             foreach (var arg in new[] { app!, "--data-dir", data, "--scene", Scene, "--exit-after", Seconds.ToString(CultureInfo.InvariantCulture) }.Concat(network).Concat(script).Concat(Arguments))
