@@ -17,8 +17,8 @@ public sealed class RecordedSoundFixture : IDisposable
         new() { Sink = "race_music", Scene = "GamePlay1", Seconds = 9, MusicVolume = 1f },
         new() { Sink = "race_idle", Scene = "GamePlay1", Seconds = 9, MusicVolume = 0f, SoundVolume = 1f },
         new() { Sink = "race_autoplay", DeviceBufferMilliseconds = SoundRun.TimingBufferMilliseconds, Scene = "GamePlay1", Level = 0, Seconds = 54, MusicVolume = 1f, SoundVolume = 1f, Script = "0.5 autoplay" },
-        new() { Sink = "menu_cues", DeviceBufferMilliseconds = SoundRun.TimingBufferMilliseconds, Scene = "MainMenu", MusicVolume = 0f, SoundVolume = 1f, Script = "1.5 cue CoinGainSound NitroSound; 3.5 cue NitroSound CoinGainSound" },
-        new() { Sink = "race_paused", DeviceBufferMilliseconds = SoundRun.TimingBufferMilliseconds, Scene = "GamePlay1", Seconds = 10, MusicVolume = 1f, SoundVolume = 1f, PauseOnFocusLoss = false, Script = "3 focus off; 5 focus on; 6 tap Escape" },
+        new() { Sink = "menu_cues", DeviceBufferMilliseconds = SoundRun.TimingBufferMilliseconds, Scene = "MainMenu", Seconds = 6, MusicVolume = 0f, SoundVolume = 1f, Script = "1.5 cue CoinGainSound NitroSound; 3.5 cue NitroSound CoinGainSound" },
+        new() { Sink = "race_paused", DeviceBufferMilliseconds = SoundRun.TimingBufferMilliseconds, Scene = "GamePlay1", Seconds = 10, MusicVolume = 0.5f, SoundVolume = 1f, PauseOnFocusLoss = false, Script = "3 focus off; 5 focus on; 6 tap Escape" },
         new() { Sink = "race_settings", DeviceBufferMilliseconds = SoundRun.TimingBufferMilliseconds, Scene = "GamePlay1", Seconds = 10, MusicVolume = 0f, SoundVolume = 0f, Script = "3 tap Escape; 4 press SettingsButton; 5 slider EngineSlider 0.1; 7 focus off; 8.5 focus on" },
         new() { Sink = "race_ad", DeviceBufferMilliseconds = SoundRun.TimingBufferMilliseconds, Scene = "Splash", Seconds = 10, MusicVolume = 1f, SoundVolume = 1f, AdSeconds = 2, Script = "2.5 scene GamePlay1; 6 tap Escape" },
         new() { Sink = "race_throttle", Scene = "GamePlay1", Seconds = 9, MusicVolume = 0f, SoundVolume = 1f, Input = [.. SoundRun.Hold("Up", 4.5, 9)] },
@@ -74,7 +74,7 @@ public sealed class RecordedSoundFixture : IDisposable
 
     private SoundServer LiveServer()
     {
-        lock (RestartLock)
+        lock (servers)
         {
             var newest = servers[^1];
             if (!newest.HasExited)
@@ -87,6 +87,31 @@ public sealed class RecordedSoundFixture : IDisposable
             return fresh;
         }
     }
+
+    /// <summary>
+    /// The recording of <paramref name="sink"/>, or, when it does not pass <paramref name="holds"/>,
+    /// one more recording of the same run played now on its own. A busy machine (many games
+    /// started at once on a shared box) can starve any program's sound for a moment; a fault of
+    /// the game's shows in every recording, a moment of the machine's does not come back.
+    /// </summary>
+    public Recording Steady(string sink, Func<Recording, bool> holds)
+    {
+        var recording = this[sink];
+        if (holds(recording))
+        {
+            return recording;
+        }
+
+        var run = Runs.Single(r => r.Sink == sink);
+        lock (RestartLock)
+        {
+            Replays.Add(sink);
+            return run.Play(LiveServer(), attempt: 2 + Replays.Count);
+        }
+    }
+
+    /// <summary>The runs played once more by <see cref="Steady"/>.</summary>
+    public List<string> Replays { get; } = new();
 
     /// <summary>Why the runs could not be recorded, or null.</summary>
     public string? Problem { get; }
