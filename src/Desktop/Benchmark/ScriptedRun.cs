@@ -181,9 +181,9 @@ public sealed class ScriptedRun : IFrameDriver
         for (int i = 0; i < watched.Count; i++)
         {
             bool shown = watched[i].Shown(engine);
-            if (shown && !wasShown[i])
+            if (shown != wasShown[i])
             {
-                Say(engine, watched[i].Name + " shown", now);
+                Say(engine, watched[i].Name + (shown ? " shown" : " gone"), now);
             }
 
             wasShown[i] = shown;

@@ -240,7 +240,9 @@ public class RecordedSoundTests(RecordedSoundFixture runs, ITestOutputHelper out
         // as long before the silence as the slider was moved before the focus went.
         var levels = run.Levels(0.05);
         double idle = run.Rms(start + 0.5, start + 1.5);
-        int drop = Array.FindIndex(levels, (int)((start + 1.5) / 0.05), l => l < idle / 2);
+        // (Half a second below: a moment's dropout on a busy machine is not the slider.)
+        int from = (int)((start + 1.5) / 0.05);
+        int drop = Enumerable.Range(from, Math.Max(0, levels.Length - 10 - from)).FirstOrDefault(i => levels[i..(i + 10)].All(l => l < idle / 2));
         double moved = drop * 0.05;
         Assert.True(Math.Abs(silences[0].From - moved - (lost - slider)) < 0.3, $"The engine dropped {silences[0].From - moved:0.00} s before the silence; the slider moved {lost - slider:0.00} s before the focus went.");
         double full = run.Rms(start + 0.5, moved - 0.2), quiet = run.Rms(moved + 0.3, silences[0].From - 0.2);
@@ -257,16 +259,21 @@ public class RecordedSoundTests(RecordedSoundFixture runs, ITestOutputHelper out
         // back when it closes. The pause's click marks the moment in the recording.
         var run = runs["race_ad"];
         var suspended = run.EventTimes("game suspended shown");
+        var resumed = run.EventTimes("game suspended gone");
         var pause = run.EventTimes("pause panel shown");
-        Assert.True(suspended.Count == 1 && pause.Count == 1 && suspended[0] - pause[0] < 0.5, $"The pause came at {Times(pause)}, the ad at {Times(suspended)}.");
+        Assert.True(suspended.Count == 1 && resumed.Count == 1 && pause.Count == 1 && suspended[0] - pause[0] < 1, $"The pause came at {Times(pause)}, the ad at {Times(suspended)} to {Times(resumed)}.");
         double start = run.FirstSoundAt()!.Value, end = run.LastSoundAt()!.Value;
         var clicks = run.Find(Clip("ButtonClick"), start, end, threshold: 0.5, seconds: 0.02);
         var silences = SilentStretches(run, start, end);
         output.WriteLine($"Clicks at {Times(clicks.Select(c => c.At))}; silent " + string.Join(", ", silences.Select(s => $"{s.From:0.00}-{s.To:0.00}")));
         Assert.True(clicks.Count >= 1, "The pause's click was not heard.");
         Assert.True(silences.Count == 1, "Expected one silent stretch, while the ad was up.");
-        Assert.InRange(silences[0].From - clicks[^1].At, -0.05, 0.3);
-        Assert.InRange(silences[0].To - silences[0].From, 1.7, 2.4);
+        // As long after the click as the game took from the pause to the ad (slow frames on a busy
+        // machine stretch both alike), and as long as the ad stood.
+        double after = silences[0].From - clicks[^1].At, took = suspended[0] - pause[0];
+        Assert.True(Math.Abs(after - took) < 0.2, $"The sound stopped {after:0.00} s after the pause's click; the ad came {took:0.00} s after the pause.");
+        double silent = silences[0].To - silences[0].From, stood = resumed[0] - suspended[0];
+        Assert.True(Math.Abs(silent - stood) < 0.25, $"Silent for {silent:0.00} s while the ad stood for {stood:0.00} s.");
         Assert.True(run.Rms(silences[0].To + 0.1, end - 0.1) > 0.01, "The music did not come back after the ad.");
     }
 
