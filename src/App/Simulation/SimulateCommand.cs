@@ -299,6 +299,13 @@ public static class SimulateCommand
 
             json.WriteEndArray();
             json.WriteNumber("fellThrough", result.FellThrough);
+            json.WriteStartArray("overturned");
+            foreach (int times in result.Overturned)
+            {
+                json.WriteNumberValue(times);
+            }
+
+            json.WriteEndArray();
             json.WriteStartObject("changedKeys");
             foreach (var pair in result.ChangedKeys)
             {

@@ -1,5 +1,7 @@
 using System.Numerics;
 using RampRivals.Engine.Core;
+using RampRivals.Engine.Physics;
+using RampRivals.Engine.Scenes;
 
 namespace RampRivals.Engine.Vehicles;
 
@@ -14,6 +16,19 @@ namespace RampRivals.Engine.Vehicles;
 public sealed class ComputerDriver : Behaviour
 {
     private const float WaypointRadius = 6f;
+
+    /// <summary>Metres kept behind a car ahead, plus <see cref="FollowSeconds"/> of the speed looked ahead.</summary>
+    private const float FollowGap = 2.5f;
+    private const float FollowSeconds = 0.6f;
+
+    /// <summary>Room looked for beside the body, metres.</summary>
+    private const float SideRoom = 1.5f;
+
+    /// <summary>How much slower than a car alongside and ahead a computer car drops back, m/s.</summary>
+    private const float DropBack = 1.5f;
+
+    /// <summary>Radius of the traffic probes.</summary>
+    private const float TrafficProbe = 0.45f;
     private const float PassReach = 25f;
     private const float FinishRadius = 6f;
     private const float StuckSeconds = 1.5f;
@@ -50,6 +65,9 @@ public sealed class ComputerDriver : Behaviour
         get => skill;
         set => skill = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0.7f;
     }
+
+    /// <summary>Whether the car minds other cars (a computer rival does): it follows a car close ahead and drops behind one alongside that is further on.</summary>
+    public bool GivesWay { get; set; }
 
     /// <summary>Index of the waypoint the car passed last (0 at the start).</summary>
     public int LastPassedWaypoint { get; private set; }
@@ -163,10 +181,15 @@ public sealed class ComputerDriver : Behaviour
         float distance = MathF.Max(MathF.Sqrt((local.X * local.X) + (local.Z * local.Z)), 1f);
         float wheelAngle = MathF.Atan(2f * car.Wheelbase * MathF.Sin(alpha) / distance) * Angles.RadToDeg;
         float desiredSteer = local.Z < 0f ? MathF.Sign(local.X + 1e-3f) : Math.Clamp(wheelAngle / MathF.Max(car.CurrentMaxSteerAngle, 1f), -1f, 1f);
+        // Traffic: no computer car drives into the back of a car ahead, and of two cars side by
+        // side the one further back drops behind.
+        float giveWay = GivesWay ? GiveWay(car, speed) : float.MaxValue;
+
         float steerRate = 3f + (7f * skill);
         float steer = MoveTowards(car.Steer, desiredSteer, steerRate * dt);
 
         float targetSpeed = TargetSpeed(line, position) * (0.85f + (0.15f * skill));
+        targetSpeed = MathF.Min(targetSpeed, giveWay);
         TargetSpeedKmh = targetSpeed * 3.6f;
 
         if (reverseTime > 0f)
@@ -214,6 +237,74 @@ public sealed class ComputerDriver : Behaviour
         car.Brake = brake;
         car.Steer = steer;
         car.Handbrake = false;
+    }
+
+    /// <summary>
+    /// Looks for other cars around this one, ahead of its nose and alongside on either side, and
+    /// returns the speed that keeps it out of their way (no limit when the way is clear): no
+    /// faster than a car close ahead, and a little slower than a car alongside that is further
+    /// on, so it falls in behind instead of running beside it into the same line.
+    /// </summary>
+    private float GiveWay(VehicleController car, float speed)
+    {
+        var scene = GameObject.Scene;
+        if (scene == null)
+        {
+            return float.MaxValue;
+        }
+
+        var t = car.Tuning;
+        var size = t.BodySize;
+        var forward = Transform.Forward;
+        var right = Transform.Right;
+        var middle = Transform.TransformPoint(t.BodyCenter);
+        var self = car.Body;
+        float limit = float.MaxValue;
+
+        // Ahead: cast from the middle of its own body (which the cast ignores), so a car already
+        // touching the nose is found too.
+        float reach = (size.Z / 2f) + FollowGap + (MathF.Max(speed, 0f) * FollowSeconds);
+        if (OtherCar(scene, middle, forward, reach, self, out var ahead, out float distance))
+        {
+            float theirs = Vector3.Dot(ahead!.Velocity, forward);
+            limit = MathF.Max(theirs + ((distance - (size.Z / 2f) - FollowGap) * 0.8f), 0f);
+        }
+
+        // Alongside: from the nose, the middle and the tail, out to a little beyond the side.
+        float side = (size.X / 2f) + SideRoom;
+        for (int k = -1; k <= 1; k++)
+        {
+            var from = middle + (forward * (k * size.Z * 0.4f));
+            for (int s = -1; s <= 1; s += 2)
+            {
+                if (OtherCar(scene, from, right * s, side, self, out var beside, out _) && Vector3.Dot(beside!.Position - Transform.Position, forward) > 0f)
+                {
+                    limit = MathF.Min(limit, MathF.Max(Vector3.Dot(beside.Velocity, forward) - DropBack, 0f));
+                }
+            }
+        }
+
+        return limit;
+    }
+
+    private static bool OtherCar(Scene scene, Vector3 from, Vector3 direction, float reach, Rigidbody? self, out Rigidbody? other, out float distance)
+    {
+        other = null;
+        distance = 0f;
+        if (!RampRivals.Engine.Physics.Physics.SphereCast(scene, from, TrafficProbe, direction, reach, out var hit, ignore: self))
+        {
+            return false;
+        }
+
+        var body = hit.Rigidbody;
+        if (body == null || body == self || body.GameObject.GetComponent<VehicleController>() == null)
+        {
+            return false;
+        }
+
+        other = body;
+        distance = hit.Distance;
+        return true;
     }
 
     private bool CheckUpsideDown(VehicleController car, DriveRoute line, float dt)

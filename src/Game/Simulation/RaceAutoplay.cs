@@ -66,7 +66,7 @@ public sealed class RaceAutoplay
             controls.Enabled = false;
         }
 
-        var route = RaceTrial.AutoplayRoute(data.Route, player.Transform.Position);
+        var route = RaceTrial.AutoplayRoute(data, player.Transform.Position);
         return player.AddComponent<ComputerDriver>(d =>
         {
             d.Route = route;

@@ -26,6 +26,12 @@ public static class RaceTrial
 
     private const float IntroLimitSeconds = 15f;
 
+    /// <summary>Road the player's starting lane needs on each side to be kept down the opening straight.</summary>
+    private const float LaneRoom = 2f;
+
+    /// <summary>A car whose up axis points less upwards than this is on its side or its roof.</summary>
+    private const float OverturnedUp = 0.3f;
+
     public static RaceTrialResult Run(HeadlessHost host, RaceTrialSetup setup)
     {
         if (setup.Player == TrialPlayer.Keys && Math.Abs(host.Options.FrameDelta - RaceTrialSetup.KeyboardFrameSeconds) > 1e-9)
@@ -91,7 +97,7 @@ public static class RaceTrial
                 }
             }
 
-            keyboard = new KeyboardDriver(vehicle, AutoplayRoute(data.Route, player.Transform.Position), VehicleFactory.TiltRate, setup.ReactionSeconds, setup.DriverSeed, rivals);
+            keyboard = new KeyboardDriver(vehicle, AutoplayRoute(data, player.Transform.Position), VehicleFactory.TiltRate, setup.ReactionSeconds, setup.DriverSeed, rivals);
         }
         else
         {
@@ -107,7 +113,7 @@ public static class RaceTrial
         {
             autoplay = player.AddComponent<ComputerDriver>(d =>
             {
-                d.Route = AutoplayRoute(data.Route, player.Transform.Position);
+                d.Route = AutoplayRoute(data, player.Transform.Position);
                 d.Skill = AutoplaySkill;
             });
         }
@@ -122,6 +128,9 @@ public static class RaceTrial
         }
 
         int fellThrough = 0;
+        var overturned = new int[cars.Length];
+        var upright = new bool[cars.Length];
+        Array.Fill(upright, true);
         int playerPiece = -1;
         int playerFalls = 0;
         var fallPieces = new List<int>();
@@ -141,6 +150,18 @@ public static class RaceTrial
                 if (car == null || !car.ActiveInHierarchy || watch.Finished[i].HasValue)
                 {
                     continue;
+                }
+
+                // A car on its side or roof counts once, until it is back on its wheels.
+                float up = car.Transform.Up.Y;
+                if (upright[i] && up < OverturnedUp)
+                {
+                    overturned[i]++;
+                    upright[i] = false;
+                }
+                else if (up > 0.8f)
+                {
+                    upright[i] = true;
                 }
 
                 var now = car.Transform.Position;
@@ -204,6 +225,7 @@ public static class RaceTrial
             Falls = watch.Falls[0],
             ComputerFalls = new[] { watch.Falls[1] + Resets(cars[1]), watch.Falls[2] + Resets(cars[2]) },
             FellThrough = fellThrough,
+            Overturned = overturned,
             FallPieces = fallPieces,
             ChangedKeys = changed,
             GameSeconds = Math.Round(engine.Time.Time - start, 2),
@@ -214,19 +236,36 @@ public static class RaceTrial
     }
 
     /// <summary>
-    /// The level's route, except that the first two waypoints keep to the player's starting lane, as
-    /// a person would: the computer cars start on the line, and the player joins it ahead of them.
+    /// The level's route, except that the player keeps to their starting lane down the opening
+    /// straight (the first two waypoints, and on while the line runs on along the start's own
+    /// line with the lane still on the road), as a person would: the computer cars start on the
+    /// line, and the player joins it where the road turns or narrows, instead of crossing in
+    /// front of them at the start.
     /// </summary>
-    internal static DriveRoute AutoplayRoute(IReadOnlyList<LevelWaypoint> route, Vector3 start)
+    internal static DriveRoute AutoplayRoute(LevelData level, Vector3 start)
     {
+        var route = level.Route;
+        var slabs = TrackLayout.SlabsOf(level);
         var points = new LevelWaypoint[route.Count];
+        bool opening = true;
         for (int i = 0; i < points.Length; i++)
         {
             var point = route[i];
-            points[i] = i < 2 && i < points.Length - 1 ? point with { Position = new Vector3(start.X, point.Position.Y, point.Position.Z) } : point;
+            var lane = new Vector3(start.X, point.Position.Y, point.Position.Z);
+            // A waypoint at the end of a piece sits on the seam to the next: look just before it.
+            opening &= i < 2 || (MathF.Abs(point.Position.X - route[0].Position.X) < 0.5f && OnRoad(slabs, lane - new Vector3(0f, 0f, 2f), LaneRoom));
+            points[i] = opening && i < points.Length - 1 ? point with { Position = lane } : point;
         }
 
         return LevelRoute.ToDriveRoute(points);
+    }
+
+    /// <summary>Whether the road runs under <paramref name="point"/> and <paramref name="room"/> metres either side of it.</summary>
+    private static bool OnRoad(List<TrackSlab> slabs, Vector3 point, float room)
+    {
+        var left = point - new Vector3(room, 0f, 0f);
+        var right = point + new Vector3(room, 0f, 0f);
+        return SlabUnder(slabs, left + Vector3.UnitY, out _) >= 0 && SlabUnder(slabs, right + Vector3.UnitY, out _) >= 0;
     }
 
     private static int Resets(GameObject? car) => car?.GetComponent<ComputerDriver>()?.ResetCount ?? 0;

@@ -30,6 +30,9 @@ public sealed class RaceTrialResult
     /// <summary>Times any car dropped through a slab it was driving on.</summary>
     public int FellThrough { get; init; }
 
+    /// <summary>Per car (the player's, then the two computer cars): times it ended up on its side or its roof before the finish.</summary>
+    public int[] Overturned { get; init; } = new int[3];
+
     /// <summary>How often the autoplay driver had to be put back on the route.</summary>
     public int AutoplayResets { get; init; }
 

@@ -35,13 +35,14 @@ public sealed class KeyboardTrialTests
     {
         var first = Race(new RaceTrialSetup(0, 0, Player: TrialPlayer.Keys) { DriverSeed = 7 });
         var again = Race(new RaceTrialSetup(0, 0, Player: TrialPlayer.Keys) { DriverSeed = 7 });
-        var other = Race(new RaceTrialSetup(0, 0, Player: TrialPlayer.Keys) { DriverSeed = 8 });
+        // Two players can cross the line in the same frame by chance; of three, not all do.
+        var others = new[] { 8, 9, 10 }.Select(seed => Race(new RaceTrialSetup(0, 0, Player: TrialPlayer.Keys) { DriverSeed = seed })).ToList();
 
         Assert.Equal(first.GameSeconds, again.GameSeconds);
         Assert.Equal(first.PlayerTime, again.PlayerTime);
         Assert.Equal(first.Coins, again.Coins);
         Assert.Equal(first.Falls, again.Falls);
-        Assert.NotEqual(first.GameSeconds, other.GameSeconds);
+        Assert.Contains(others, other => other.GameSeconds != first.GameSeconds);
     }
 
     [Fact]

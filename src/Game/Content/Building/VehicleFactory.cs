@@ -195,6 +195,7 @@ public static class VehicleFactory
             {
                 d.Route = LevelRoute.ToDriveRoute(route!);
                 d.Skill = ComputerSkill(theme);
+                d.GivesWay = true;
             });
         }
     }
