@@ -17,7 +17,7 @@ public sealed class ComputerDriver : Behaviour
 {
     private const float WaypointRadius = 6f;
 
-    /// <summary>Metres kept behind a car ahead, plus <see cref="FollowSeconds"/> of the speed looked ahead.</summary>
+    /// <summary>Room kept behind a car ahead: metres, plus seconds of the speed.</summary>
     private const float FollowGap = 2.5f;
     private const float FollowSeconds = 0.6f;
 
@@ -263,11 +263,12 @@ public sealed class ComputerDriver : Behaviour
 
         // Ahead: cast from the middle of its own body (which the cast ignores), so a car already
         // touching the nose is found too.
-        float reach = (size.Z / 2f) + FollowGap + (MathF.Max(speed, 0f) * FollowSeconds);
-        if (OtherCar(scene, middle, forward, reach, self, out var ahead, out float distance))
+        // It keeps FollowGap metres and FollowSeconds of its speed behind, and looks twice as far.
+        float keep = (size.Z / 2f) + FollowGap + (MathF.Max(speed, 0f) * FollowSeconds);
+        if (OtherCar(scene, middle, forward, keep + (MathF.Max(speed, 0f) * FollowSeconds), self, out var ahead, out float distance))
         {
             float theirs = Vector3.Dot(ahead!.Velocity, forward);
-            limit = MathF.Max(theirs + ((distance - (size.Z / 2f) - FollowGap) * 0.8f), 0f);
+            limit = MathF.Max(theirs + ((distance - keep) * 0.8f), 0f);
         }
 
         // Alongside: from the nose, the middle and the tail, out to a little beyond the side.
