@@ -61,6 +61,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> staleBuffer = new();
     private readonly List<EngineMesh> staleMeshes = new();
     private Shader lit;
+    private Shader plain;
+    private int locPlainLightDir, locPlainLightColor, locPlainAmbient, locPlainViewPos, locPlainFogColor, locPlainFogDensity, locPlainEmission;
     private Shader sky;
     private RlMaterial skyMaterial;
     private GpuMesh? skyMesh;
@@ -115,10 +117,26 @@ public sealed class SceneRenderer : IDisposable
     {
         lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        plain = Raylib.LoadShaderFromMemory(Shaders.LitPlainVertex, Shaders.LitPlainFragment);
         if (!Raylib.IsShaderValid(lit) || !Raylib.IsShaderValid(sky))
         {
             log.Error("The 3D shaders did not compile; the scene draws with raylib's default shader.");
         }
+
+        if (!Raylib.IsShaderValid(plain))
+        {
+            // The textured shader draws untextured materials as well, with the white texture.
+            Raylib.UnloadShader(plain);
+            plain = lit;
+        }
+
+        locPlainLightDir = Raylib.GetShaderLocation(plain, "lightDir");
+        locPlainLightColor = Raylib.GetShaderLocation(plain, "lightColor");
+        locPlainAmbient = Raylib.GetShaderLocation(plain, "ambient");
+        locPlainViewPos = Raylib.GetShaderLocation(plain, "viewPos");
+        locPlainFogColor = Raylib.GetShaderLocation(plain, "fogColor");
+        locPlainFogDensity = Raylib.GetShaderLocation(plain, "fogDensity");
+        locPlainEmission = Raylib.GetShaderLocation(plain, "emission");
 
         locLightDir = Raylib.GetShaderLocation(lit, "lightDir");
         locLightColor = Raylib.GetShaderLocation(lit, "lightColor");
@@ -247,6 +265,11 @@ public sealed class SceneRenderer : IDisposable
 
         skyMesh?.Dispose();
         UnloadMaterialMaps(skyMaterial);
+        if (plain.Id != lit.Id)
+        {
+            Raylib.UnloadShader(plain);
+        }
+
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(sky);
     }
@@ -314,6 +337,15 @@ public sealed class SceneRenderer : IDisposable
         var fog = settings.FogColor;
         Raylib.SetShaderValue(lit, locFogColor, new Vector3(fog.R, fog.G, fog.B), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, locFogDensity, settings.Fog ? Math.Max(0f, settings.FogDensity) : 0f, ShaderUniformDataType.Float);
+        if (plain.Id != lit.Id)
+        {
+            Raylib.SetShaderValue(plain, locPlainLightDir, direction, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(plain, locPlainLightColor, lightColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(plain, locPlainAmbient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(plain, locPlainViewPos, RaylibSpace.Point(eye), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(plain, locPlainFogColor, new Vector3(fog.R, fog.G, fog.B), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(plain, locPlainFogDensity, settings.Fog ? Math.Max(0f, settings.FogDensity) : 0f, ShaderUniformDataType.Float);
+        }
     }
 
     /// <summary>Sorts this frame's renderers into static batches and per-object draws.</summary>
@@ -530,6 +562,10 @@ public sealed class SceneRenderer : IDisposable
             materials[material] = rl;
         }
 
+        // A material's texture may come or go while it is in use: the shader follows it.
+        bool textured = material.Texture != null;
+        rl.Shader = textured ? lit : plain;
+
         // Uniforms stay set while the same material draws again this frame.
         if (ReferenceEquals(applied, material))
         {
@@ -538,10 +574,18 @@ public sealed class SceneRenderer : IDisposable
 
         applied = material;
         rl.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
-        rl.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture == null ? textures.White : textures.Get(material.Texture);
-        Raylib.SetShaderValue(lit, locTexOffset, material.TextureOffset, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(lit, locTexScale, material.TextureScale, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(lit, locEmission, material.Emission, ShaderUniformDataType.Float);
+        rl.Maps[(int)MaterialMapIndex.Albedo].Texture = textured ? textures.Get(material.Texture!) : textures.White;
+        if (textured || plain.Id == lit.Id)
+        {
+            Raylib.SetShaderValue(lit, locTexOffset, material.TextureOffset, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(lit, locTexScale, material.TextureScale, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(lit, locEmission, material.Emission, ShaderUniformDataType.Float);
+        }
+        else
+        {
+            Raylib.SetShaderValue(plain, locPlainEmission, material.Emission, ShaderUniformDataType.Float);
+        }
+
         return rl;
     }
 

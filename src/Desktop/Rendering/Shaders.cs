@@ -58,6 +58,52 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>
+    /// The lit shader for materials without a texture: the same light and fog, without the
+    /// texture coordinates and the sample of a white texel (a sample is dear on a software
+    /// rasteriser; multiplying by 1 changes nothing).
+    /// </summary>
+    public const string LitPlainVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform float emission;
+        out vec3 fragOffset;
+        out vec4 fragShade;
+        void main()
+        {
+            fragOffset = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPos;
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 light = ambient + lightColor * max(dot(n, -lightDir), 0.0);
+            fragShade = vec4(vertexColor.rgb * mix(light, vec3(1.0), clamp(emission, 0.0, 1.0)), vertexColor.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitPlainFragment = """
+        #version 330
+        in vec3 fragOffset;
+        in vec4 fragShade;
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        out vec4 finalColor;
+        void main()
+        {
+            float d2 = dot(fragOffset, fragOffset) * (fogDensity * fogDensity);
+            float visibility = exp(-d2);
+            finalColor = vec4(mix(fogColor, colDiffuse.rgb * fragShade.rgb, visibility), colDiffuse.a * fragShade.a);
+        }
+        """;
+
     /// <summary>A full-screen quad at the far plane; each corner carries its view ray (raylib space).</summary>
     public const string SkyVertex = """
         #version 330
