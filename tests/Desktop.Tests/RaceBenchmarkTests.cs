@@ -42,6 +42,13 @@ public class RaceBenchmarkTests
         Assert.Equal(16, RaceBenchmark.Spread(frames), 1);
     }
 
+    [Theory]
+    [InlineData(new[] { 16.6, 16.7, 16.8, 16.7 }, 1.0)]
+    [InlineData(new[] { 16.7, 16.7, 16.7, 33.3 }, 0.75)]
+    [InlineData(new[] { 16.7, 14.6, 18.8, 16.7 }, 0.5)]
+    public void SteadyFramesAreThoseWithinTheToleranceOfTheMedian(double[] frames, double share) =>
+        Assert.Equal(share, RaceBenchmark.SteadyShare(frames, 2), 3);
+
     [Fact]
     public void EachLevelIsRacedByTheAutoplayDriverAndReportedOnOneLine()
     {

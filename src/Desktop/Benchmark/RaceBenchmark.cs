@@ -181,6 +181,32 @@ public sealed class RaceBenchmark : IFrameDriver
         return high - low;
     }
 
+    /// <summary>
+    /// The share of frames within <paramref name="toleranceMs"/> of the median frame time: how
+    /// steady a capped or vsynced run is (1 when every frame lands in the window).
+    /// </summary>
+    public static double SteadyShare(ReadOnlySpan<double> milliseconds, double toleranceMs)
+    {
+        if (milliseconds.Length == 0)
+        {
+            return 0;
+        }
+
+        var sorted = milliseconds.ToArray();
+        Array.Sort(sorted);
+        double median = sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
+        int steady = 0;
+        foreach (var ms in sorted)
+        {
+            if (Math.Abs(ms - median) <= toleranceMs)
+            {
+                steady++;
+            }
+        }
+
+        return (double)steady / sorted.Length;
+    }
+
     /// <summary>CPU milliseconds over the measured frames: the whole process, the rasteriser's threads, the game thread.</summary>
     private readonly record struct CpuUse(double Process, double Raster, double GameThread);
 
@@ -194,7 +220,7 @@ public sealed class RaceBenchmark : IFrameDriver
         var memory = ProcessMemory.Read();
         return "{" +
             $"\"theme\":{theme},\"level\":{level},\"quality\":{Quality},\"frames\":{count}," +
-            $"\"fpsMedian\":{F(median)},\"fps1Low\":{F(low)},\"msMean\":{Share(sums.Total)},\"msSpread\":{F(Spread(frames))},\"cpuMsPerFrame\":{{\"process\":{F(cpu.Process / count)},\"raster\":{F(cpu.Raster / count)},\"gameThread\":{F(cpu.GameThread / count)}}}," +
+            $"\"fpsMedian\":{F(median)},\"fps1Low\":{F(low)},\"msMean\":{Share(sums.Total)},\"msSpread\":{F(Spread(frames))},\"steadyShare2ms\":{F(SteadyShare(frames, 2))},\"cpuMsPerFrame\":{{\"process\":{F(cpu.Process / count)},\"raster\":{F(cpu.Raster / count)},\"gameThread\":{F(cpu.GameThread / count)}}}," +
             $"\"ms\":{{\"physics\":{Share(sums.Physics)},\"scripts\":{Share(sums.Scripts)},\"ui\":{Share(sums.Ui)},\"draw3d\":{Share(sums.Draw3D)},\"present\":{Share(sums.Present)},\"audio\":{Share(sums.Audio)}}}," +
             $"\"percent\":{{\"physics\":{Percent(sums.Physics)},\"scripts\":{Percent(sums.Scripts)},\"ui\":{Percent(sums.Ui)},\"draw3d\":{Percent(sums.Draw3D)},\"present\":{Percent(sums.Present)},\"audio\":{Percent(sums.Audio)}}}," +
             $"\"drawCalls\":{F((double)sums.DrawCalls / count)},\"triangles\":{F((double)sums.Triangles / count)}," +
