@@ -32,6 +32,42 @@ public class AudioAndFoldersTests
     }
 
     [Fact]
+    public void A_loop_feed_wraps_at_the_end_and_goes_on_where_it_stopped()
+    {
+        // The audio thread asks for pieces of any length; they join into the loop played over and over.
+        int slot = LoopFeeds.Acquire();
+        Assert.True(slot >= 0);
+        try
+        {
+            LoopFeeds.Begin(slot, [1, 2, 3, 4, 5]);
+            var first = new short[12];
+            var second = new short[4];
+            LoopFeeds.Fill(slot, first);
+            LoopFeeds.Fill(slot, second);
+            Assert.Equal(new short[] { 1, 2, 3, 4, 5, 1, 2, 3, 4, 5, 1, 2 }, first);
+            Assert.Equal(new short[] { 3, 4, 5, 1 }, second);
+
+            // Filling takes nothing from the heap (it runs on the audio thread, many times a second).
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            LoopFeeds.Fill(slot, first);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+            // A restart plays from the start; a released feed gives silence.
+            LoopFeeds.Begin(slot, [7, 8]);
+            LoopFeeds.Fill(slot, second);
+            Assert.Equal(new short[] { 7, 8, 7, 8 }, second);
+        }
+        finally
+        {
+            LoopFeeds.Release(slot);
+        }
+
+        var silence = new short[] { 9, 9 };
+        LoopFeeds.Fill(slot, silence);
+        Assert.Equal(new short[] { 0, 0 }, silence);
+    }
+
+    [Fact]
     public void MusicLoopsLastWholeBars()
     {
         Assert.Equal(8 * 4 * 60.0 / 100, ClipSynthesizer.Synthesize("MenuMusic").Seconds, 2);

@@ -3,7 +3,7 @@ using RampRivals.Desktop.Audio;
 namespace RampRivals.Desktop.Tests.Sound;
 
 /// <summary>The synthesised clips as mastered: loudness on target, peaks under the ceiling; what a bad loop join looks like.</summary>
-public class ClipLevelTests
+public class ClipLevelTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     public static TheoryData<string> Names => new(ClipSynthesizer.KnownNames);
 
@@ -14,6 +14,7 @@ public class ClipLevelTests
         var clip = ClipSynthesizer.Synthesize(name);
         Assert.True(clip.Samples.Length > 1000);
         double loudness = Loudness.Integrated(clip.Samples, ClipSynthesizer.SampleRate);
+        output.WriteLine($"{name}: {clip.Seconds:0.00} s, {loudness:0.0} LUFS, peak {20 * Math.Log10(clip.Samples.Max(MathF.Abs)):0.0} dBFS");
         Assert.InRange(loudness, ClipSynthesizer.TargetLoudness(name) - 0.5, ClipSynthesizer.TargetLoudness(name) + 0.5);
         Assert.True(clip.Samples.Max(MathF.Abs) <= ClipSynthesizer.PeakCeiling + 1e-4f, $"{name} peaks at {clip.Samples.Max(MathF.Abs):0.000}.");
     }
