@@ -91,8 +91,8 @@ public sealed class RecordedSoundFixture : IDisposable
     /// <summary>
     /// The recording of <paramref name="sink"/>, or, when it does not pass <paramref name="holds"/>,
     /// one more recording of the same run played now on its own. A busy machine (many games
-    /// started at once on a shared box) can starve any program's sound for a moment; a fault of
-    /// the game's shows in every recording, a moment of the machine's does not come back.
+    /// started at once on a shared box) can starve any program's sound or frames for a moment; a
+    /// fault of the game's shows in every recording, a moment of the machine's does not come back.
     /// </summary>
     public Recording Steady(string sink, Func<Recording, bool> holds)
     {

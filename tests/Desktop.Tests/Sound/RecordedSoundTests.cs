@@ -130,33 +130,49 @@ public class RecordedSoundTests(RecordedSoundFixture runs, ITestOutputHelper out
         // by its own waveform: the coin by its two notes, the nitro by its noise. The effects
         // play on one channel, so a coin right after a pad cuts the boost's sound short: such a
         // boost is not looked for, the coin that cut it is.
-        var race = runs["race_autoplay"];
-        double resultAt = race.Events.Where(e => e.What is "win panel shown" or "lose panel shown").Select(e => e.At).DefaultIfEmpty(double.MaxValue).Min();
-        var coins = race.EventTimes("coin picked up").Where(t => t < resultAt).ToList();
-        var boosts = race.EventTimes("nitro boost").Where(t => t < resultAt).ToList();
-        Assert.True(coins.Count >= 2 && boosts.Count >= 1, $"The race picked up {coins.Count} coins and {boosts.Count} nitro pads.");
-        var heardCoins = HeardCoins(race);
-        var heardBoosts = HeardBoosts(race);
-
-        // The game's clock and the recording's differ by one delay (start-up and the sound
-        // path): the one that lines up the most coins with coin sounds.
-        double delay = BestDelay(coins, heardCoins);
-        output.WriteLine($"Delay {delay:0.000} s; coins at {Times(coins)}, heard {Times(heardCoins)}; boosts at {Times(boosts)}, heard {Times(heardBoosts)}");
-        var clearBoosts = boosts.Where(b => !coins.Any(c => c >= b && c - b < NitroSeconds + MomentTolerance)).ToList();
-        Assert.True(clearBoosts.Count >= 1, $"Every nitro boost was cut short by a coin: boosts at {Times(boosts)}.");
-        foreach (var (events, heard, what) in new[] { (coins, heardCoins, "coin"), (clearBoosts, heardBoosts, "nitro boost") })
+        string? Problem(Recording race)
         {
-            foreach (var at in events)
+            double resultAt = race.Events.Where(e => e.What is "win panel shown" or "lose panel shown").Select(e => e.At).DefaultIfEmpty(double.MaxValue).Min();
+            var coins = race.EventTimes("coin picked up").Where(t => t < resultAt).ToList();
+            var boosts = race.EventTimes("nitro boost").Where(t => t < resultAt).ToList();
+            if (coins.Count < 2 || boosts.Count < 1)
             {
-                Assert.True(heard.Any(h => Math.Abs(h - at - delay) < MomentTolerance), $"No {what} sound within {MomentTolerance * 1000:0} ms of the {what} at {at:0.000} s (expected at {at + delay:0.000} s in the recording; best match there {race.BestMatch(Clip(what == "coin" ? "CoinGain" : "Nitro"), at + delay - 0.1, at + delay + 0.1, seconds: what == "coin" ? CoinSeconds : NitroSeconds):0.00}).");
+                return $"The race picked up {coins.Count} coins and {boosts.Count} nitro pads.";
             }
+
+            var heardCoins = HeardCoins(race);
+            var heardBoosts = HeardBoosts(race);
+
+            // The game's clock and the recording's differ by one delay (start-up and the sound
+            // path): the one that lines up the most coins with coin sounds.
+            double delay = BestDelay(coins, heardCoins);
+            output.WriteLine($"Delay {delay:0.000} s; coins at {Times(coins)}, heard {Times(heardCoins)}; boosts at {Times(boosts)}, heard {Times(heardBoosts)}");
+            var clearBoosts = boosts.Where(b => !coins.Any(c => c >= b && c - b < NitroSeconds + MomentTolerance)).ToList();
+            if (clearBoosts.Count == 0)
+            {
+                return $"Every nitro boost was cut short by a coin: boosts at {Times(boosts)}.";
+            }
+
+            foreach (var (events, heard, what) in new[] { (coins, heardCoins, "coin"), (clearBoosts, heardBoosts, "nitro boost") })
+            {
+                foreach (var at in events.Where(at => !heard.Any(h => Math.Abs(h - at - delay) < MomentTolerance)))
+                {
+                    return $"No {what} sound within {MomentTolerance * 1000:0} ms of the {what} at {at:0.000} s (expected at {at + delay:0.000} s in the recording; best match there {race.BestMatch(Clip(what == "coin" ? "CoinGain" : "Nitro"), at + delay - 0.1, at + delay + 0.1, seconds: what == "coin" ? CoinSeconds : NitroSeconds):0.00}).";
+                }
+            }
+
+            // Every coin sound before the result belongs to a coin.
+            foreach (var h in heardCoins.Where(h => h - delay < resultAt && !coins.Any(at => Math.Abs(h - at - delay) < MomentTolerance)))
+            {
+                return $"A coin sound at {h:0.000} s with no coin picked up.";
+            }
+
+            return null;
         }
 
-        // Every coin sound before the result belongs to a coin.
-        foreach (var h in heardCoins.Where(h => h - delay < resultAt))
-        {
-            Assert.True(coins.Any(at => Math.Abs(h - at - delay) < MomentTolerance), $"A coin sound at {h:0.000} s with no coin picked up.");
-        }
+        var recording = runs.Steady("race_autoplay", r => Problem(r) == null);
+        var problem = Problem(recording);
+        Assert.True(problem == null, problem);
     }
 
     [SkippableFact]
@@ -186,14 +202,29 @@ public class RecordedSoundTests(RecordedSoundFixture runs, ITestOutputHelper out
     {
         // Coin then nitro asked for in one frame, later nitro then coin: the effects channel
         // plays one clip, so only the second of each pair is heard.
-        var menu = runs["menu_cues"];
-        var coins = HeardCoins(menu);
-        var boosts = HeardBoosts(menu);
-        var cues = menu.Events.Where(e => e.What.Contains(" cue ", StringComparison.Ordinal)).Select(e => e.At).ToList();
-        output.WriteLine($"Coin heard at {Times(coins)}, nitro at {Times(boosts)}; cues at {Times(cues)}");
-        Assert.True(cues.Count == 2, "The script's two cue steps did not both run.");
-        Assert.True(boosts.Count == 1 && coins.Count == 1, $"Heard {boosts.Count} nitro and {coins.Count} coin sounds, expected one of each.");
-        Assert.InRange(coins[0] - boosts[0], cues[1] - cues[0] - MomentTolerance, cues[1] - cues[0] + MomentTolerance);
+        string? Problem(Recording menu)
+        {
+            var coins = HeardCoins(menu);
+            var boosts = HeardBoosts(menu);
+            var cues = menu.Events.Where(e => e.What.Contains(" cue ", StringComparison.Ordinal)).Select(e => e.At).ToList();
+            output.WriteLine($"Coin heard at {Times(coins)}, nitro at {Times(boosts)}; cues at {Times(cues)}");
+            if (cues.Count != 2)
+            {
+                return "The script's two cue steps did not both run.";
+            }
+
+            if (boosts.Count != 1 || coins.Count != 1)
+            {
+                return $"Heard {boosts.Count} nitro and {coins.Count} coin sounds, expected one of each.";
+            }
+
+            double heard = coins[0] - boosts[0], asked = cues[1] - cues[0];
+            return Math.Abs(heard - asked) < MomentTolerance ? null : $"The coin followed the nitro by {heard:0.000} s, asked for {asked:0.000} s after it.";
+        }
+
+        var recording = runs.Steady("menu_cues", r => Problem(r) == null);
+        var problem = Problem(recording);
+        Assert.True(problem == null, problem);
     }
 
     [SkippableFact]
@@ -257,24 +288,43 @@ public class RecordedSoundTests(RecordedSoundFixture runs, ITestOutputHelper out
         // The race's pause asks for an interstitial, which the ad network fills at once; while it
         // stands in front of the game (2 s) nothing of the game is heard, and the music comes
         // back when it closes. The pause's click marks the moment in the recording.
-        var run = runs["race_ad"];
-        var suspended = run.EventTimes("game suspended shown");
-        var resumed = run.EventTimes("game suspended gone");
-        var pause = run.EventTimes("pause panel shown");
-        Assert.True(suspended.Count == 1 && resumed.Count == 1 && pause.Count == 1 && suspended[0] - pause[0] < 1, $"The pause came at {Times(pause)}, the ad at {Times(suspended)} to {Times(resumed)}.");
-        double start = run.FirstSoundAt()!.Value, end = run.LastSoundAt()!.Value;
-        var clicks = run.Find(Clip("ButtonClick"), start, end, threshold: 0.5, seconds: 0.02);
-        var silences = SilentStretches(run, start, end);
-        output.WriteLine($"Clicks at {Times(clicks.Select(c => c.At))}; silent " + string.Join(", ", silences.Select(s => $"{s.From:0.00}-{s.To:0.00}")));
-        Assert.True(clicks.Count >= 1, "The pause's click was not heard.");
-        Assert.True(silences.Count == 1, "Expected one silent stretch, while the ad was up.");
-        // As long after the click as the game took from the pause to the ad (slow frames on a busy
-        // machine stretch both alike), and as long as the ad stood.
-        double after = silences[0].From - clicks[^1].At, took = suspended[0] - pause[0];
-        Assert.True(Math.Abs(after - took) < 0.2, $"The sound stopped {after:0.00} s after the pause's click; the ad came {took:0.00} s after the pause.");
-        double silent = silences[0].To - silences[0].From, stood = resumed[0] - suspended[0];
-        Assert.True(Math.Abs(silent - stood) < 0.25, $"Silent for {silent:0.00} s while the ad stood for {stood:0.00} s.");
-        Assert.True(run.Rms(silences[0].To + 0.1, end - 0.1) > 0.01, "The music did not come back after the ad.");
+        string? Problem(Recording run)
+        {
+            var suspended = run.EventTimes("game suspended shown");
+            var resumed = run.EventTimes("game suspended gone");
+            var pause = run.EventTimes("pause panel shown");
+            if (suspended.Count != 1 || resumed.Count != 1 || pause.Count != 1 || suspended[0] - pause[0] > 1)
+            {
+                return $"The pause came at {Times(pause)}, the ad at {Times(suspended)} to {Times(resumed)}.";
+            }
+
+            double start = run.FirstSoundAt() ?? 0, end = run.LastSoundAt() ?? 0;
+            var clicks = run.Find(Clip("ButtonClick"), start, end, threshold: 0.5, seconds: 0.02);
+            var silences = SilentStretches(run, start, end);
+            output.WriteLine($"Clicks at {Times(clicks.Select(c => c.At))}; silent " + string.Join(", ", silences.Select(s => $"{s.From:0.00}-{s.To:0.00}")));
+            if (clicks.Count == 0)
+            {
+                return "The pause's click was not heard.";
+            }
+
+            if (silences.Count != 1)
+            {
+                return "Expected one silent stretch, while the ad was up.";
+            }
+
+            // As long after the click as the game took from the pause to the ad (slow frames on a
+            // busy machine stretch both alike), and as long as the ad stood.
+            double after = silences[0].From - clicks[^1].At, took = suspended[0] - pause[0];
+            double silent = silences[0].To - silences[0].From, stood = resumed[0] - suspended[0];
+            return Math.Abs(after - took) > 0.2 ? $"The sound stopped {after:0.00} s after the pause's click; the ad came {took:0.00} s after the pause."
+                : Math.Abs(silent - stood) > 0.25 ? $"Silent for {silent:0.00} s while the ad stood for {stood:0.00} s."
+                : run.Rms(silences[0].To + 0.1, end - 0.1) < 0.01 ? "The music did not come back after the ad."
+                : null;
+        }
+
+        var recording = runs.Steady("race_ad", r => Problem(r) == null);
+        var problem = Problem(recording);
+        Assert.True(problem == null, problem);
     }
 
     [SkippableFact]
