@@ -8,12 +8,17 @@ namespace RampRivals.Desktop.Rendering;
 /// Simulates and draws particle systems as camera-facing soft billboards: a burst when a system
 /// plays, then a steady stream while it plays (for its duration, or for ever when it loops).
 /// Purely visual, so it uses its own random numbers and never touches game state. Each system's
-/// particle store is made once and reused.
+/// particle store is made once and reused; stores of removed systems, and a few made up front,
+/// serve the systems that come later (pooled effects seen for the first time in a race).
 /// </summary>
 public sealed class ParticleRenderer
 {
-    private readonly Dictionary<ParticleSystem, State> states = new();
-    private readonly List<ParticleSystem> stale = new();
+    private const int SpareStores = 16;
+    private const int SpareCapacity = 128;
+
+    private readonly Dictionary<ParticleSystem, State> states = new(64);
+    private readonly List<ParticleSystem> stale = new(16);
+    private readonly List<State> spare = new(SpareStores * 2);
     private readonly TextureLibrary textures;
     private uint seed = 0x9E3779B9;
     private long frame;
@@ -21,6 +26,10 @@ public sealed class ParticleRenderer
     public ParticleRenderer(TextureLibrary textures)
     {
         this.textures = textures;
+        for (int i = 0; i < SpareStores; i++)
+        {
+            spare.Add(new State(SpareCapacity));
+        }
     }
 
     public int LiveParticles { get; private set; }
@@ -38,7 +47,7 @@ public sealed class ParticleRenderer
             var system = systems[i];
             if (!states.TryGetValue(system, out var state))
             {
-                state = new State(Math.Clamp(system.Burst + (int)(system.Rate * system.Lifetime * 1.5f) + 8, 16, 4096));
+                state = TakeStore(Math.Clamp(system.Burst + (int)(system.Rate * system.Lifetime * 1.5f) + 8, 16, 4096));
                 states[system] = state;
             }
 
@@ -71,7 +80,10 @@ public sealed class ParticleRenderer
 
             foreach (var system in stale)
             {
-                states.Remove(system);
+                if (states.Remove(system, out var state))
+                {
+                    spare.Add(state);
+                }
             }
         }
     }
@@ -117,9 +129,32 @@ public sealed class ParticleRenderer
         }
     }
 
+    /// <summary>The smallest spare store that holds <paramref name="capacity"/> particles, else a new one.</summary>
+    private State TakeStore(int capacity)
+    {
+        int best = -1;
+        for (int i = 0; i < spare.Count; i++)
+        {
+            if (spare[i].Items.Length >= capacity && (best < 0 || spare[i].Items.Length < spare[best].Items.Length))
+            {
+                best = i;
+            }
+        }
+
+        if (best < 0)
+        {
+            return new State(capacity);
+        }
+
+        var state = spare[best];
+        spare.RemoveAt(best);
+        state.Reset(capacity);
+        return state;
+    }
+
     private void Spawn(ParticleSystem system, State state, Vector3 origin)
     {
-        if (state.Count == state.Items.Length)
+        if (state.Count == state.Capacity)
         {
             return;
         }
@@ -155,9 +190,13 @@ public sealed class ParticleRenderer
         public State(int capacity)
         {
             Items = new Particle[capacity];
+            Capacity = capacity;
         }
 
         public Particle[] Items { get; }
+
+        /// <summary>Particles this system may have alive at once (a reused store may hold more).</summary>
+        public int Capacity { get; private set; }
 
         public int Count { get; set; }
 
@@ -166,5 +205,14 @@ public sealed class ParticleRenderer
         public float Accumulator { get; set; }
 
         public long SeenFrame { get; set; }
+
+        public void Reset(int capacity)
+        {
+            Capacity = capacity;
+            Count = 0;
+            PlayCount = 0;
+            Accumulator = 0;
+            SeenFrame = 0;
+        }
     }
 }

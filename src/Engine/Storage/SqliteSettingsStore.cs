@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Text;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 using RampRivals.Engine.Diagnostics;
 
 namespace RampRivals.Engine.Storage;
@@ -27,9 +29,6 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
-
-    // The kind column's values, boxed once so binding them per row allocates nothing.
-    private static readonly object[] BoxedKinds = [0L, 1L, 2L, 3L];
 
     private readonly SettingsTable table;
     private readonly Log log;
@@ -328,19 +327,16 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     {
         try
         {
-            open.Begin.ExecuteNonQuery();
+            open.Run(open.Begin);
             try
             {
                 foreach (var key in table.DirtyKeys)
                 {
                     table.TryGet(key, out var value);
-                    open.Key.Value = key;
-                    open.Kind.Value = BoxedKinds[(int)value.Kind];
-                    open.Value.Value = value.Kind == SettingKind.String ? value.Text : value.Number;
-                    open.Upsert.ExecuteNonQuery();
+                    open.Write(key, value);
                 }
 
-                open.Commit.ExecuteNonQuery();
+                open.Run(open.Commit);
             }
             catch (SqliteException)
             {
@@ -438,46 +434,71 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     }
 
     /// <summary>The open file with its prepared statements.</summary>
+    /// <summary>
+    /// An open file with its statements. Commits run through statements prepared once on the
+    /// connection: a command object allocates on every run, and a commit comes with every coin a
+    /// race pays out. Texts are encoded into one reused buffer for binding.
+    /// </summary>
     private sealed class Database : IDisposable
     {
+        private byte[] text = new byte[256];
+
         public Database(OpenedConnection opened)
         {
             Connection = opened.Connection;
             WriteAheadLog = opened.WriteAheadLog;
-            Begin = Command(Connection, "BEGIN IMMEDIATE");
-            Commit = Command(Connection, "COMMIT");
             Rollback = Command(Connection, "ROLLBACK");
             Checkpoint = Command(Connection, "PRAGMA wal_checkpoint(FULL)");
-            Upsert = Command(
-                Connection,
-                "INSERT INTO settings (key, kind, value) VALUES ($key, $kind, $value) " +
+            Begin = Prepare("BEGIN IMMEDIATE");
+            Commit = Prepare("COMMIT");
+            Upsert = Prepare(
+                "INSERT INTO settings (key, kind, value) VALUES (?1, ?2, ?3) " +
                 "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
-            Key = Upsert.Parameters.Add("$key", SqliteType.Text);
-            Kind = Upsert.Parameters.Add("$kind", SqliteType.Integer);
-
-            // No declared type: the bound value decides, an integer for int and float bits, text for strings.
-            Value = Upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
         }
 
         public SqliteConnection Connection { get; }
 
         public bool WriteAheadLog { get; }
 
-        public SqliteCommand Begin { get; }
+        public sqlite3_stmt Begin { get; }
 
-        public SqliteCommand Commit { get; }
+        public sqlite3_stmt Commit { get; }
 
         public SqliteCommand Rollback { get; }
 
         public SqliteCommand Checkpoint { get; }
 
-        public SqliteCommand Upsert { get; }
+        private sqlite3_stmt Upsert { get; }
 
-        public SqliteParameter Key { get; }
+        /// <summary>Runs a statement without parameters; throws <see cref="SqliteException"/> when SQLite refuses.</summary>
+        public void Run(sqlite3_stmt statement)
+        {
+            int result = raw.sqlite3_step(statement);
+            raw.sqlite3_reset(statement);
+            Check(result);
+        }
 
-        public SqliteParameter Kind { get; }
+        /// <summary>Writes one key. The value column has no declared type: an integer for int and float bits, text for strings.</summary>
+        public void Write(string key, in SettingValue value)
+        {
+            raw.sqlite3_reset(Upsert);
+            int keyLength = Encode(key, 0);
+            Check(raw.sqlite3_bind_text(Upsert, 1, text.AsSpan(0, keyLength)));
+            Check(raw.sqlite3_bind_int64(Upsert, 2, (long)value.Kind));
+            if (value.Kind == SettingKind.String)
+            {
+                int textLength = Encode(value.Text ?? string.Empty, keyLength);
+                Check(raw.sqlite3_bind_text(Upsert, 3, text.AsSpan(keyLength, textLength)));
+            }
+            else
+            {
+                Check(raw.sqlite3_bind_int64(Upsert, 3, value.Number));
+            }
 
-        public SqliteParameter Value { get; }
+            int result = raw.sqlite3_step(Upsert);
+            raw.sqlite3_reset(Upsert);
+            Check(result);
+        }
 
         public void Dispose()
         {
@@ -485,9 +506,9 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             {
                 Begin.Dispose();
                 Commit.Dispose();
+                Upsert.Dispose();
                 Rollback.Dispose();
                 Checkpoint.Dispose();
-                Upsert.Dispose();
 
                 // Closing the last connection also folds the write-ahead log back into the database file.
                 Connection.Dispose();
@@ -496,6 +517,32 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             {
                 // A full disk at close: the committed state is in the log and the file, which SQLite replays at the next open.
             }
+        }
+
+        private sqlite3_stmt Prepare(string sql)
+        {
+            Check(raw.sqlite3_prepare_v2(Connection.Handle, sql, out var statement));
+            return statement;
+        }
+
+        private void Check(int result)
+        {
+            if (result != raw.SQLITE_OK && result != raw.SQLITE_DONE && result != raw.SQLITE_ROW)
+            {
+                SqliteException.ThrowExceptionForRC(result, Connection.Handle);
+            }
+        }
+
+        /// <summary>UTF-8 of <paramref name="value"/> into the buffer at <paramref name="offset"/>; returns its length.</summary>
+        private int Encode(string value, int offset)
+        {
+            int needed = offset + Encoding.UTF8.GetMaxByteCount(value.Length);
+            if (text.Length < needed)
+            {
+                Array.Resize(ref text, Math.Max(needed, text.Length * 2));
+            }
+
+            return Encoding.UTF8.GetBytes(value, text.AsSpan(offset));
         }
     }
 
