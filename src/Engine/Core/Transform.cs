@@ -5,6 +5,9 @@ namespace RampRivals.Engine.Core;
 /// <summary>Position, rotation and scale of an object, relative to its parent.</summary>
 public sealed class Transform : Component
 {
+    [ThreadStatic]
+    private static int staticMoves;
+
     private readonly List<Transform> children = new();
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
@@ -15,6 +18,15 @@ public sealed class Transform : Component
     }
 
     public Transform? Parent { get; private set; }
+
+    /// <summary>
+    /// Moves, on this thread so far, of transforms that carry a static collider (they or a parent
+    /// moved): the physics world looks for static shapes to place again only when this changed.
+    /// </summary>
+    internal static int StaticMoves => staticMoves;
+
+    /// <summary>Set by the physics world on a transform that carries a static collider.</summary>
+    internal bool CarriesStaticCollider { get; set; }
 
     public int ChildCount => children.Count;
 
@@ -320,6 +332,11 @@ public sealed class Transform : Component
     private void Touch()
     {
         Version++;
+        if (CarriesStaticCollider)
+        {
+            staticMoves++;
+        }
+
         foreach (var child in children)
         {
             child.Touch();

@@ -85,9 +85,9 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
 
         if (a.IsTrigger || b.IsTrigger)
         {
-            if (penetration >= 0f)
+            if (penetration >= 0f && !Touch(triggerPairs, Key(a, b)))
             {
-                Record(triggerPairs, triggerList, a.InstanceId < b.InstanceId ? a : b, a.InstanceId < b.InstanceId ? b : a, default, default, default);
+                Add(triggerPairs, triggerList, Key(a, b), a.InstanceId < b.InstanceId ? a : b, a.InstanceId < b.InstanceId ? b : a, default, default, default);
             }
 
             return false;
@@ -96,6 +96,14 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         if (edgeFilter != null && !edgeFilter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration))
         {
             return false;
+        }
+
+        // A pair already touching only notes that it still does; where and how fast it met is
+        // worked out for the step it starts touching, the one its event reports.
+        ulong key = Key(a, b);
+        if (Touch(collisionPairs, key))
+        {
+            return true;
         }
 
         Vector3 point = (Vector3)pointA + (Vector3)pointB;
@@ -110,7 +118,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
             relative = -relative;
         }
 
-        Record(collisionPairs, collisionList, a, b, point, towardsB, relative);
+        Add(collisionPairs, collisionList, key, a, b, point, towardsB, relative);
         return true;
     }
 
@@ -224,17 +232,22 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         }
     }
 
-    private void Record(Dictionary<ulong, Pair> map, List<Pair> list, Collider a, Collider b, Vector3 point, Vector3 normal, Vector3 relative)
+    /// <summary>Marks a known pair as seen in this step; false when the pair is new.</summary>
+    private bool Touch(Dictionary<ulong, Pair> map, ulong key)
     {
-        ulong key = Key(a, b);
         if (map.TryGetValue(key, out var pair))
         {
             pair.LastStep = step;
-            return;
+            return true;
         }
 
+        return false;
+    }
+
+    private void Add(Dictionary<ulong, Pair> map, List<Pair> list, ulong key, Collider a, Collider b, Vector3 point, Vector3 normal, Vector3 relative)
+    {
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        pair = pool.Count > 0 ? pool.Pop() : new Pair();
+        var pair = pool.Count > 0 ? pool.Pop() : new Pair();
         pair.Key = key;
         pair.A = a;
         pair.B = b;

@@ -44,6 +44,7 @@ public sealed class PhysicsWorld : ISceneSystem
     private readonly DynamicTree.RayCastFilterPre rayFilter;
     private readonly DynamicTree.SweepCastFilterPre sweepFilter;
     private bool structureDirty;
+    private int placedStaticMoves = -1;
     private bool stepping;
 
     private bool disposed;
@@ -369,7 +370,26 @@ public sealed class PhysicsWorld : ISceneSystem
         SetMotionType(body);
     }
 
-    internal bool TryGetCollider(RigidBodyShape shape, out Collider collider) => shapeOwners.TryGetValue(shape, out collider!);
+    /// <summary>
+    /// The collider a shape belongs to. Asked for every contact of every step and every ray
+    /// candidate, so the body's tag answers where it can: a static body carries its one collider,
+    /// a simulated body with a single collider has only that collider's shapes. Bodies made of
+    /// several colliders look the shape up.
+    /// </summary>
+    internal bool TryGetCollider(RigidBodyShape shape, out Collider collider)
+    {
+        switch (shape.RigidBody?.Tag)
+        {
+            case Collider own:
+                collider = own;
+                return true;
+            case Rigidbody { Colliders: { Count: 1 } single }:
+                collider = single[0];
+                return true;
+            default:
+                return shapeOwners.TryGetValue(shape, out collider!);
+        }
+    }
 
     /// <summary>Applies registrations, removals and shape changes made since the last call.</summary>
     internal void Flush()
@@ -590,6 +610,7 @@ public sealed class PhysicsWorld : ISceneSystem
             var staticBody = world.CreateRigidBody();
             staticBody.MotionType = MotionType.Static;
             staticBody.Tag = collider;
+            transform.CarriesStaticCollider = true;
             staticBody.Friction = 0.6f;
             staticBody.Orientation = transform.Rotation;
             staticBody.Position = transform.Position;
@@ -733,6 +754,15 @@ public sealed class PhysicsWorld : ISceneSystem
             }
         }
 
+        // Static shapes only when a transform that carries one moved: most steps none did, and a
+        // race world has hundreds of them.
+        int moves = Transform.StaticMoves;
+        if (moves == placedStaticMoves)
+        {
+            return;
+        }
+
+        placedStaticMoves = moves;
         for (int i = 0; i < colliders.Count; i++)
         {
             var collider = colliders[i];
@@ -771,7 +801,7 @@ public sealed class PhysicsWorld : ISceneSystem
 
     private bool AcceptForQuery(IDynamicTreeProxy proxy)
     {
-        if (proxy is not RigidBodyShape shape || !shapeOwners.TryGetValue(shape, out var collider))
+        if (proxy is not RigidBodyShape shape || !TryGetCollider(shape, out var collider))
         {
             return false;
         }
