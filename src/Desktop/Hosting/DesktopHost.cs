@@ -59,6 +59,7 @@ public sealed class DesktopHost
     private NoticeOverlay? noticeOverlay;
     private DesktopHapticsBridge? haptics;
     private string? activeScene;
+    private bool uploadingTextures = true;
     private bool software;
     private bool msaa;
     private FrameCosts costs;
@@ -179,6 +180,14 @@ public sealed class DesktopHost
         return Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
     }
 
+    /// <summary>
+    /// Loading leaves garbage behind (a scene's building, painted pixels, synthesized sounds):
+    /// a compacting collection right after a scene comes up, or the last painted texture went
+    /// up, hands that memory back to the system, so a race runs on a smaller process. One pause
+    /// in a frame that already carries the scene switch.
+    /// </summary>
+    private static void ReleaseLoadingGarbage() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
     private unsafe void Setup()
     {
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -219,6 +228,9 @@ public sealed class DesktopHost
             MeshFactory.RoundDetail = software || level == QualitySettings.Low ? SoftwareRoundDetail : 1f;
             engine.Log.Info("Graphics quality changed; anti-aliasing follows on the next start.");
         };
+
+        // Fonts and sounds are made: what making them left behind goes before the first scene is built on top.
+        ReleaseLoadingGarbage();
     }
 
     private int Loop()
@@ -294,7 +306,11 @@ public sealed class DesktopHost
             Raylib.EndDrawing();
 
             // The textures painted while the first frames were shown go up a few at a time.
-            textures!.UploadPainted(TexturesUploadedPerFrame);
+            if (uploadingTextures && !textures!.UploadPainted(TexturesUploadedPerFrame))
+            {
+                uploadingTextures = false;
+                ReleaseLoadingGarbage();
+            }
             long ended = Stopwatch.GetTimestamp();
             costs.Present = ended - presenting;
             costs.Total = frameStarted == 0 ? ended - presenting : ended - frameStarted;
@@ -384,6 +400,7 @@ public sealed class DesktopHost
         if (engine.Scenes.ActiveSceneName != activeScene)
         {
             activeScene = engine.Scenes.ActiveSceneName;
+            ReleaseLoadingGarbage();
             interaction.Reset();
         }
 

@@ -129,6 +129,18 @@ public sealed class FontSet : IGlyphMetrics, IDisposable
         {
             var face = new Face();
             face.font = File.Exists(path) ? Raylib.LoadFontEx(path, size, codepoints, codepoints.Length) : Raylib.GetFontDefault();
+            if (File.Exists(path))
+            {
+                // Text is drawn from the atlas texture alone: the glyphs' own pictures, which
+                // raylib keeps on the CPU side once the atlas is made, are let go (a few MB for
+                // the large sizes).
+                for (int i = 0; i < face.font.GlyphCount; i++)
+                {
+                    Raylib.UnloadImage(face.font.Glyphs[i].Image);
+                    face.font.Glyphs[i].Image = default;
+                }
+            }
+
             Raylib.GenTextureMipmaps(ref face.font.Texture);
             Raylib.SetTextureFilter(face.font.Texture, TextureFilter.Trilinear);
             Array.Fill(face.glyphIndex, (short)-1);
