@@ -23,6 +23,11 @@ public sealed class DesktopAudio : IDisposable
     /// <summary>Pitch steps sent at once (about 5 cents; smaller ones wait a moment).</summary>
     private const float PitchStep = 0.003f;
 
+    // Clips up to this long get their device copy at start; longer ones (the music, which loops
+    // are streamed from the samples) only if they are ever played as a whole. A device copy is
+    // the clip in the device's format, 15 MB for the two race and menu tunes.
+    private const float PreparedSoundSeconds = 5f;
+
     private readonly Log log;
     private readonly Dictionary<string, ClipData> clips = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<AudioSource, Voice> voices = new();
@@ -121,6 +126,11 @@ public sealed class DesktopAudio : IDisposable
         {
             foreach (var clip in clips.Values)
             {
+                if (!clip.HasSound)
+                {
+                    continue;
+                }
+
                 for (int i = 0; i < clip.OneShots.Length; i++)
                 {
                     Raylib.UnloadSoundAlias(clip.OneShots[i]);
@@ -198,10 +208,12 @@ public sealed class DesktopAudio : IDisposable
 
     private void PlayOneShot(ClipData clip, float volume, float pitch)
     {
-        if (!ready || clip.OneShots.Length == 0)
+        if (!ready)
         {
             return;
         }
+
+        clip.PrepareSound();
 
         var sound = clip.OneShots[clip.NextOneShot];
         clip.NextOneShot = (clip.NextOneShot + 1) % clip.OneShots.Length;
@@ -230,19 +242,9 @@ public sealed class DesktopAudio : IDisposable
         }
 
         data = new ClipData(name, pcm, synthesized.Seconds);
-        if (ready)
+        if (ready && data.Seconds <= PreparedSoundSeconds)
         {
-            fixed (short* samples = pcm)
-            {
-                var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = ClipSynthesizer.SampleRate, SampleSize = 16, Channels = 1, Data = samples };
-                data.Sound = Raylib.LoadSoundFromWave(wave);
-            }
-
-            data.OneShots = new Sound[4];
-            for (int i = 0; i < data.OneShots.Length; i++)
-            {
-                data.OneShots[i] = Raylib.LoadSoundAlias(data.Sound);
-            }
+            data.PrepareSound();
         }
 
         clips[name] = data;
@@ -264,9 +266,34 @@ public sealed class DesktopAudio : IDisposable
 
         public float Seconds { get; }
 
-        public Sound Sound { get; set; }
+        public Sound Sound { get; private set; }
 
-        public Sound[] OneShots { get; set; } = [];
+        public Sound[] OneShots { get; private set; } = [];
+
+        public bool HasSound { get; private set; }
+
+        /// <summary>The device's copy of the clip (and its one-shot aliases), made the first time it is needed.</summary>
+        public unsafe void PrepareSound()
+        {
+            if (HasSound)
+            {
+                return;
+            }
+
+            fixed (short* samples = Pcm)
+            {
+                var wave = new Wave { SampleCount = (uint)Pcm.Length, SampleRate = ClipSynthesizer.SampleRate, SampleSize = 16, Channels = 1, Data = samples };
+                Sound = Raylib.LoadSoundFromWave(wave);
+            }
+
+            OneShots = new Sound[4];
+            for (int i = 0; i < OneShots.Length; i++)
+            {
+                OneShots[i] = Raylib.LoadSoundAlias(Sound);
+            }
+
+            HasSound = true;
+        }
 
         public int NextOneShot { get; set; }
     }
@@ -339,6 +366,7 @@ public sealed class DesktopAudio : IDisposable
             {
                 if (!hasAlias)
                 {
+                    data.PrepareSound();
                     alias = Raylib.LoadSoundAlias(data.Sound);
                     hasAlias = true;
                 }
