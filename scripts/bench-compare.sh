@@ -8,6 +8,8 @@
 #   scripts/bench-compare.sh --before BIN --after BIN [--out DIR] [--frames N] [--warmup N]
 #                            [--levels "T/L T/L ..."] [--busy N] [--conditions "quiet load capped"]
 #                            [--system-audio]
+#   scripts/bench-compare.sh --table-only --out DIR     (the table again from DIR/runs.jsonl, e.g. of
+#                                                        a run cut short)
 # Sound: where PulseAudio is installed, the runs play into a private server's null sink, which
 # takes samples at the pace of a sound card. (A plain ALSA null device takes them as fast as they
 # come, so the mixer would spin a whole core, which no player's machine does.) --system-audio
@@ -16,6 +18,7 @@ set -uo pipefail
 cd "$(dirname "$0")/.."
 
 before="" after="" out="bench-out" frames=600 warmup=200 busy=12 conditions="quiet load" system_audio=0
+table_only=0
 levels=""
 while [ $# -gt 0 ]; do
   case "$1" in
@@ -28,9 +31,65 @@ while [ $# -gt 0 ]; do
     --busy) busy=$2; shift 2 ;;
     --conditions) conditions=$2; shift 2 ;;
     --system-audio) system_audio=1; shift ;;
+    --table-only) table_only=1; shift ;;
     *) echo "bench-compare: unknown argument '$1'" >&2; exit 2 ;;
   esac
 done
+runs="$out/runs.jsonl"
+write_table() {
+python3 - "$runs" "$out/table.md" "$frames" "$warmup" "$busy" <<'PY'
+import json, sys
+runs, table, frames, warmup, busy = sys.argv[1:6]
+rows = {}
+for line in open(runs):
+    d = json.loads(line)
+    rows.setdefault((d["theme"], d["level"]), {})[(d["condition"], d["build"])] = d
+
+def cell(d, key, digits=0):
+    if d is None or key not in d:
+        return "-"
+    return f"{d[key]:.{digits}f}"
+
+def pair(r, cond, key, digits=0):
+    return f'{cell(r.get((cond, "before")), key, digits)} / {cell(r.get((cond, "after")), key, digits)}'
+
+def raster(r, cond):
+    d = r.get((cond, "after"))
+    return "-" if d is None or "cpuMsPerFrame" not in d else f'{d["cpuMsPerFrame"]["raster"]:.1f}'
+
+out = [f"{frames} frames after {warmup} warm-up per run; load = {busy} busy loops. Cells are before / after.", "",
+       "| level | FPS median quiet | 1 % low quiet | FPS median load | 1 % low load | spread ms quiet | draw calls quiet | triangles quiet | raster CPU ms/frame after (quiet) | load avg quiet / load |",
+       "|---|---|---|---|---|---|---|---|---|---|"]
+for (t, l) in sorted(rows):
+    r = rows[(t, l)]
+    lq = r.get(("quiet", "after"), {}).get("loadBefore", "-")
+    ll = r.get(("load", "after"), {}).get("loadBefore", "-")
+    out.append(f"| {t}/{l} | {pair(r,'quiet','fpsMedian')} | {pair(r,'quiet','fps1Low')} | {pair(r,'load','fpsMedian')} | {pair(r,'load','fps1Low')} | "
+               f"{pair(r,'quiet','msSpread',1)} | {pair(r,'quiet','drawCalls')} | {pair(r,'quiet','triangles')} | {raster(r,'quiet')} | {lq} / {ll} |")
+if any(k[0] == "capped" for r in rows.values() for k in r):
+    out += ["", "Capped (the game's frame cap): frame rate, spread (99th - 1st percentile, ms) and share of frames within 2 ms of the median, before / after.", "",
+            "| level | FPS median | spread ms | steady share |", "|---|---|---|---|"]
+    for (t, l) in sorted(rows):
+        r = rows[(t, l)]
+        out.append(f"| {t}/{l} | {pair(r,'capped','fpsMedian')} | {pair(r,'capped','msSpread',1)} | {pair(r,'capped','steadyShare2ms',2)} |")
+out.append("")
+for cond in ("quiet", "load", "capped"):
+    for build in ("before", "after"):
+        vals = [r[(cond, build)] for r in rows.values() if (cond, build) in r and "fpsMedian" in r[(cond, build)]]
+        if vals:
+            med = sorted(v["fpsMedian"] for v in vals)
+            low = sorted(v["fps1Low"] for v in vals)
+            out.append(f"- {cond}, {build}: {len(vals)} levels, FPS median lowest {med[0]:.0f} / median {med[len(med)//2]:.0f}; "
+                       f"1 % low lowest {low[0]:.0f} / median {low[len(low)//2]:.0f}")
+open(table, "w").write("\n".join(out) + "\n")
+print("\n".join(out))
+PY
+}
+if [ $table_only -eq 1 ]; then
+  [ -f "$runs" ] || { echo "bench-compare: no $runs" >&2; exit 2; }
+  write_table
+  exit 0
+fi
 if [ ! -x "$before" ] || [ ! -x "$after" ]; then
   echo "bench-compare: --before and --after must name built RampRivals programs" >&2
   exit 2
@@ -43,7 +102,6 @@ if [ -z "$levels" ]; then
   for t in 0 1 2; do for l in 0 1 2 3 4 5 6 7 8 9; do levels="$levels $t/$l"; done; done
 fi
 mkdir -p "$out"
-runs="$out/runs.jsonl"
 : > "$runs"
 
 pids=()
@@ -110,50 +168,4 @@ for condition in $conditions; do
   pids=()
 done
 
-python3 - "$runs" "$out/table.md" "$frames" "$warmup" "$busy" <<'PY'
-import json, sys
-runs, table, frames, warmup, busy = sys.argv[1:6]
-rows = {}
-for line in open(runs):
-    d = json.loads(line)
-    rows.setdefault((d["theme"], d["level"]), {})[(d["condition"], d["build"])] = d
-
-def cell(d, key, digits=0):
-    if d is None or key not in d:
-        return "-"
-    return f"{d[key]:.{digits}f}"
-
-def pair(r, cond, key, digits=0):
-    return f'{cell(r.get((cond, "before")), key, digits)} / {cell(r.get((cond, "after")), key, digits)}'
-
-def raster(r, cond):
-    d = r.get((cond, "after"))
-    return "-" if d is None or "cpuMsPerFrame" not in d else f'{d["cpuMsPerFrame"]["raster"]:.1f}'
-
-out = [f"{frames} frames after {warmup} warm-up per run; load = {busy} busy loops. Cells are before / after.", "",
-       "| level | FPS median quiet | 1 % low quiet | FPS median load | 1 % low load | spread ms quiet | draw calls quiet | triangles quiet | raster CPU ms/frame after (quiet) | load avg quiet / load |",
-       "|---|---|---|---|---|---|---|---|---|---|"]
-for (t, l) in sorted(rows):
-    r = rows[(t, l)]
-    lq = r.get(("quiet", "after"), {}).get("loadBefore", "-")
-    ll = r.get(("load", "after"), {}).get("loadBefore", "-")
-    out.append(f"| {t}/{l} | {pair(r,'quiet','fpsMedian')} | {pair(r,'quiet','fps1Low')} | {pair(r,'load','fpsMedian')} | {pair(r,'load','fps1Low')} | "
-               f"{pair(r,'quiet','msSpread',1)} | {pair(r,'quiet','drawCalls')} | {pair(r,'quiet','triangles')} | {raster(r,'quiet')} | {lq} / {ll} |")
-if any(k[0] == "capped" for r in rows.values() for k in r):
-    out += ["", "Capped (the game's frame cap): frame rate, spread (99th - 1st percentile, ms) and share of frames within 2 ms of the median, before / after.", "",
-            "| level | FPS median | spread ms | steady share |", "|---|---|---|---|"]
-    for (t, l) in sorted(rows):
-        r = rows[(t, l)]
-        out.append(f"| {t}/{l} | {pair(r,'capped','fpsMedian')} | {pair(r,'capped','msSpread',1)} | {pair(r,'capped','steadyShare2ms',2)} |")
-out.append("")
-for cond in ("quiet", "load", "capped"):
-    for build in ("before", "after"):
-        vals = [r[(cond, build)] for r in rows.values() if (cond, build) in r and "fpsMedian" in r[(cond, build)]]
-        if vals:
-            med = sorted(v["fpsMedian"] for v in vals)
-            low = sorted(v["fps1Low"] for v in vals)
-            out.append(f"- {cond}, {build}: {len(vals)} levels, FPS median lowest {med[0]:.0f} / median {med[len(med)//2]:.0f}; "
-                       f"1 % low lowest {low[0]:.0f} / median {low[len(low)//2]:.0f}")
-open(table, "w").write("\n".join(out) + "\n")
-print("\n".join(out))
-PY
+write_table
