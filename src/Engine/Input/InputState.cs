@@ -41,6 +41,16 @@ public sealed class InputState
     /// <summary>Set while the UI owns the pointer this frame, so the 3D scene ignores it.</summary>
     public bool PointerOverUi { get; set; }
 
+    /// <summary>
+    /// The device the player used last: a key pressed, a gamepad button pressed or a stick or
+    /// trigger pushed well past its rest, or the mouse moved, clicked or scrolled (keys and the
+    /// gamepad win over the mouse in one frame). A gamepad that goes away hands over to the keyboard.
+    /// </summary>
+    public InputDevice LastDevice { get; set; } = InputDevice.Pointer;
+
+    /// <summary>Stick or trigger travel that counts as using the gamepad.</summary>
+    public const float PadUse = 0.5f;
+
     /// <summary>Characters typed this frame, for text fields.</summary>
     public IReadOnlyList<char> TypedCharacters => typed;
 
@@ -140,7 +150,54 @@ public sealed class InputState
     }
 
     /// <summary>Called by the engine once the host has written the frame.</summary>
-    internal void Commit() => PointerDelta = PointerPosition - lastPointer;
+    internal void Commit()
+    {
+        PointerDelta = PointerPosition - lastPointer;
+        bool padLost = padWasConnected && !GamepadConnected;
+        padWasConnected = GamepadConnected;
+        LastDevice = UsedThisFrame() ?? LastDevice;
+        if (padLost && LastDevice == InputDevice.Gamepad)
+        {
+            LastDevice = InputDevice.Keyboard;
+        }
+    }
+
+    private InputDevice? UsedThisFrame()
+    {
+        for (int k = 0; k < keys.Length; k++)
+        {
+            if (keyPressEdges[k] || (keys[k] && !previousKeys[k]))
+            {
+                return InputDevice.Keyboard;
+            }
+        }
+
+        for (int b = 0; b < pad.Length; b++)
+        {
+            if (pad[b] && !previousPad[b])
+            {
+                return InputDevice.Gamepad;
+            }
+        }
+
+        for (int a = 0; a < axes.Length; a++)
+        {
+            if (MathF.Abs(axes[a]) > PadUse)
+            {
+                return InputDevice.Gamepad;
+            }
+        }
+
+        for (int b = 0; b < pointer.Length; b++)
+        {
+            if (pointerPressEdges[b] || (pointer[b] && !previousPointer[b]))
+            {
+                return InputDevice.Pointer;
+            }
+        }
+
+        return PointerDelta != Vector2.Zero || ScrollDelta != 0f ? InputDevice.Pointer : null;
+    }
 
     /// <summary>Releases everything (window lost focus, a full-screen ad took over).</summary>
     public void ReleaseAll()
@@ -157,4 +214,5 @@ public sealed class InputState
     }
 
     private Vector2 lastPointer;
+    private bool padWasConnected;
 }

@@ -13,8 +13,7 @@ public sealed class InputPrompts : Behaviour
     public const string GamepadConnectedText = "GAMEPAD CONNECTED";
     public const string GamepadDisconnectedText = "GAMEPAD DISCONNECTED";
 
-    /// <summary>Stick or trigger travel that counts as using the gamepad.</summary>
-    private const float PadUse = 0.5f;
+    private const float PadUse = InputState.PadUse;
 
     public Button[] drivingButtons = Array.Empty<Button>();
     public Text? pauseHelp;
@@ -27,7 +26,8 @@ public sealed class InputPrompts : Behaviour
     private float toastLeft;
     private string? helpFor;
 
-    public InputDevice Device => Preferences.LastDevice;
+    /// <summary>The device the race's prompts are for; it starts as the one the player used last anywhere.</summary>
+    public InputDevice Device { get; private set; }
 
     public bool ButtonsShown => buttonsShown;
 
@@ -42,6 +42,7 @@ public sealed class InputPrompts : Behaviour
         }
 
         gamepadWasConnected = Engine.Input.GamepadConnected;
+        Device = Engine.Input.LastDevice;
         Apply(Device);
         toast?.GameObject.SetActive(false);
     }
@@ -52,7 +53,7 @@ public sealed class InputPrompts : Behaviour
         var used = Detect(input);
         if (used is { } device && device != Device)
         {
-            Preferences.LastDevice = device;
+            Device = device;
         }
 
         Apply(Device);
@@ -172,7 +173,7 @@ public sealed class InputPrompts : Behaviour
         {
             if (Device == InputDevice.Gamepad)
             {
-                Preferences.LastDevice = InputDevice.Keyboard;
+                Device = InputDevice.Keyboard;
             }
 
             if (GameManager.inst is { } race)

@@ -35,9 +35,6 @@ public sealed class RacePreferences
 
     public RaceRecords Records { get; }
 
-    /// <summary>The device the player used last (not saved: every run starts with the on-screen buttons shown).</summary>
-    public InputDevice LastDevice { get; set; } = InputDevice.Pointer;
-
     /// <summary>The controls page is waiting for the key or gamepad control to bind: the race's own keys stand aside.</summary>
     public bool Capturing { get; set; }
 

@@ -31,6 +31,8 @@ public sealed class MenuNavigator : Behaviour
     private int stickY;
     private bool wasEditing;
     private bool editEndedByEnter;
+    private PromptGlyph? confirmGlyph;
+    private PromptGlyph? backGlyph;
 
     /// <summary>What Esc or gamepad B does when no panel is shown (in a race: pause). Esc never quits.</summary>
     public Action? RootBack { get; set; }
@@ -40,6 +42,21 @@ public sealed class MenuNavigator : Behaviour
     /// focus; the first widget in reading order when null or hidden.
     /// </summary>
     public Selectable? RootDefaultFocus { get; set; }
+
+    /// <summary>
+    /// Whether the canvas shows key prompts for the device used last: the key that presses the
+    /// focused widget on its corner, and the back key with what it does in the screen's lower left
+    /// corner. Shown only while something has the focus (so never over a race being driven).
+    /// </summary>
+    public bool Prompts { get; set; } = true;
+
+    /// <summary>What the back prompt says the back key does ("BACK" unless the screen says otherwise).</summary>
+    public string BackWords { get; set; } = "BACK";
+
+    /// <summary>The prompt on the focused widget, and the back prompt (null until first shown).</summary>
+    public PromptGlyph? ConfirmPrompt => confirmGlyph ? confirmGlyph : null;
+
+    public PromptGlyph? BackPrompt => backGlyph ? backGlyph : null;
 
     /// <summary>While set (a control is being rebound), every key and button belongs to whoever set it.</summary>
     public bool Suspended { get; set; }
@@ -115,8 +132,11 @@ public sealed class MenuNavigator : Behaviour
         Collect(top != null ? top.GameObject : GameObject);
         KeepFocusValid(top);
 
+        bool editing = AnyFieldEditing();
+        ShowPrompts(top, editing);
+
         // While a text field is being edited its keys are its own, including the Enter or Esc that ends the edit.
-        if (AnyFieldEditing() || Suspended)
+        if (editing || Suspended)
         {
             editEndedByEnter = input.GetKeyDown(Key.Enter);
             wasEditing = true;
@@ -172,6 +192,32 @@ public sealed class MenuNavigator : Behaviour
 
         Focused = null;
         scopes.Clear();
+    }
+
+    /// <summary>Puts the confirm prompt on the focused widget and shows the back prompt while there is somewhere to go back to.</summary>
+    private void ShowPrompts(UiPanel? top, bool editing)
+    {
+        bool focused = Focused != null && Prompts && !Suspended && !editing;
+        bool pressable = focused && Focused is Button or Toggle or InputField;
+        if (pressable || confirmGlyph)
+        {
+            confirmGlyph = confirmGlyph ? confirmGlyph : PromptGlyph.Create(GameObject, PromptKind.Confirm, Anchors.TopRight, new Vector2(1f, 0.5f), Vector2.Zero);
+            if (pressable && !ReferenceEquals(confirmGlyph!.Transform.Parent?.GameObject, Focused!.GameObject))
+            {
+                confirmGlyph.Attach(Focused.GameObject);
+            }
+
+            confirmGlyph!.Wanted = pressable;
+            confirmGlyph.Refresh();
+        }
+
+        bool back = focused && (top != null ? top.Back : RootBack) != null;
+        if (back || backGlyph)
+        {
+            backGlyph = backGlyph ? backGlyph : PromptGlyph.Create(GameObject, PromptKind.Back, Anchors.BottomLeft, Vector2.Zero, new Vector2(32f, 32f), BackWords);
+            backGlyph!.Wanted = back;
+            backGlyph.Refresh();
+        }
     }
 
     private void GoBack(UiPanel? top)

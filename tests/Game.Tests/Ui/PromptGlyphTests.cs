@@ -1,0 +1,87 @@
+using RampRivals.Engine.Hosting;
+using RampRivals.Engine.Input;
+using RampRivals.Game.Scenes;
+using RampRivals.Game.Ui;
+
+namespace RampRivals.Game.Tests.Ui;
+
+/// <summary>Key prompts on the menus follow the device used last, switching the moment the player picks up another.</summary>
+public sealed class PromptGlyphTests
+{
+    [Fact]
+    public void The_prompts_show_keys_after_a_key_gamepad_buttons_after_the_gamepad_and_nothing_for_the_mouse()
+    {
+        RampRivals.Game.MainMenu.isNextBtnPressed = false;
+        PlayersUnlockController.Try = false;
+        using var host = new HeadlessHost(new HeadlessOptions { InMemoryStore = true, Setup = GameSetup.Install });
+        StoreKeys.Username.Write(host.Store, "ACE");
+        StoreKeys.Timer.Write(host.Store, "09:00:00");
+        StoreKeys.Date.Write(host.Store, ClaimDate.Of(host.Device.Now).Encode());
+        host.Load(GameSetup.MainMenuScene);
+        host.Step();
+        var navigator = host.FindAny("MainMenuCanvas")!.GetComponent<MenuNavigator>()!;
+        var input = host.Engine.Input;
+
+        // A new run starts for the mouse: no prompts.
+        Assert.Equal(InputDevice.Pointer, input.LastDevice);
+        Assert.Equal(string.Empty, navigator.ConfirmPrompt?.Shown ?? string.Empty);
+
+        // A key: the focused button carries "Enter" (and moves with the focus).
+        new MenuKeys(host, gamepad: false).Tap(MenuMove.Down);
+        host.Step();
+        Assert.Equal(InputDevice.Keyboard, input.LastDevice);
+        Assert.Equal("Enter", navigator.ConfirmPrompt!.Shown);
+        Assert.Same(navigator.Focused!.GameObject, navigator.ConfirmPrompt.Transform.Parent!.GameObject);
+
+        // The gamepad: the same prompt now says A, at once.
+        input.GamepadConnected = true;
+        new MenuKeys(host, gamepad: true).Tap(MenuMove.Up);
+        host.Step();
+        Assert.Equal(InputDevice.Gamepad, input.LastDevice);
+        Assert.Equal("A", navigator.ConfirmPrompt.Shown);
+        Assert.Same(navigator.Focused!.GameObject, navigator.ConfirmPrompt.Transform.Parent!.GameObject);
+
+        // The gamepad goes away: back to keys.
+        input.GamepadConnected = false;
+        host.Step();
+        Assert.Equal("Enter", navigator.ConfirmPrompt.Shown);
+
+        // The mouse moves: prompts go.
+        input.PointerPosition += new System.Numerics.Vector2(40, 0);
+        host.Step();
+        Assert.Equal(InputDevice.Pointer, input.LastDevice);
+        Assert.Equal(string.Empty, navigator.ConfirmPrompt.Shown);
+    }
+
+    [Fact]
+    public void A_panel_with_a_way_back_shows_the_back_key_with_what_it_does()
+    {
+        RampRivals.Game.MainMenu.isNextBtnPressed = false;
+        PlayersUnlockController.Try = false;
+        using var host = new HeadlessHost(new HeadlessOptions { InMemoryStore = true, Setup = GameSetup.Install });
+        StoreKeys.Username.Write(host.Store, "ACE");
+        StoreKeys.Timer.Write(host.Store, "09:00:00");
+        StoreKeys.Date.Write(host.Store, ClaimDate.Of(host.Device.Now).Encode());
+        host.Load(GameSetup.MainMenuScene);
+        host.Step();
+        var navigator = host.FindAny("MainMenuCanvas")!.GetComponent<MenuNavigator>()!;
+        var keys = new MenuKeys(host, gamepad: false);
+
+        // The main menu has nowhere to go back to: no back prompt.
+        keys.Tap(MenuMove.Down);
+        host.Step();
+        Assert.Equal(string.Empty, navigator.BackPrompt?.Shown ?? string.Empty);
+
+        // The settings panel closes with Esc, and says so.
+        Assert.True(host.Press("SettingsButton"));
+        host.Step();
+        keys.Tap(MenuMove.Down);
+        host.Step();
+        Assert.NotNull(navigator.TopPanel);
+        Assert.Equal("Esc", navigator.BackPrompt!.Shown);
+        host.Engine.Input.GamepadConnected = true;
+        new MenuKeys(host, gamepad: true).Tap(MenuMove.Down);
+        host.Step();
+        Assert.Equal("B", navigator.BackPrompt.Shown);
+    }
+}
