@@ -202,9 +202,9 @@ public sealed class MenuNavigator : Behaviour
         if (pressable || confirmGlyph)
         {
             confirmGlyph = confirmGlyph ? confirmGlyph : PromptGlyph.Create(GameObject, PromptKind.Confirm, Anchors.TopRight, new Vector2(1f, 0.5f), Vector2.Zero);
-            if (pressable && !ReferenceEquals(confirmGlyph!.Transform.Parent?.GameObject, Focused!.GameObject))
+            if (pressable)
             {
-                confirmGlyph.Attach(Focused.GameObject);
+                confirmGlyph!.Attach(Focused!.GameObject);
             }
 
             confirmGlyph!.Wanted = pressable;
@@ -215,9 +215,35 @@ public sealed class MenuNavigator : Behaviour
         if (back || backGlyph)
         {
             backGlyph = backGlyph ? backGlyph : PromptGlyph.Create(GameObject, PromptKind.Back, Anchors.BottomLeft, Vector2.Zero, new Vector2(32f, 32f), BackWords);
+
+            // On the screen's own back or close button where it has one; in the corner where it has none.
+            if (back && BackButton() is { } button)
+            {
+                backGlyph!.Attach(button.GameObject, left: true);
+            }
+            else if (back)
+            {
+                backGlyph!.Home();
+            }
+
             backGlyph!.Wanted = back;
             backGlyph.Refresh();
         }
+    }
+
+    /// <summary>The scope's button captioned BACK or CLOSE, if it shows one.</summary>
+    private Button? BackButton()
+    {
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            if (candidates[i] is Button button && button.Transform.Find("Label")?.GameObject.GetComponent<Text>() is { } caption
+                && (string.Equals(caption.text, "BACK", StringComparison.OrdinalIgnoreCase) || string.Equals(caption.text, "CLOSE", StringComparison.OrdinalIgnoreCase)))
+            {
+                return button;
+            }
+        }
+
+        return null;
     }
 
     private void GoBack(UiPanel? top)

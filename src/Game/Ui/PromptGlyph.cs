@@ -10,8 +10,11 @@ public sealed class PromptGlyph : Behaviour
 {
     public const string ObjectName = "PromptGlyph";
 
-    /// <summary>Height of the badge, in reference pixels.</summary>
-    public const float Height = 44f;
+    /// <summary>Height of the badge, in reference pixels; a one-letter button is a round badge of this size.</summary>
+    public const float Height = 32f;
+
+    /// <summary>Width of a badge naming a key.</summary>
+    public const float KeyWidth = 72f;
 
     public PromptKind Kind { get; set; }
 
@@ -21,6 +24,14 @@ public sealed class PromptGlyph : Behaviour
     private GameObject? badge;
     private Text? label;
     private RectLayout? layout;
+    private RectLayout? badgeLayout;
+    private GameObject? words;
+    private GameObject? home;
+    private Vector2 homeAnchor;
+    private Vector2 homePivot;
+    private Vector2 homeOffset;
+    private Vector2 corner;
+    private bool onWidget;
     private InputDevice shownFor = (InputDevice)(-1);
     private bool shown = true;
 
@@ -45,37 +56,71 @@ public sealed class PromptGlyph : Behaviour
     public static PromptGlyph Create(GameObject parent, PromptKind kind, Vector2 anchor, Vector2 pivot, Vector2 offset, string words = "")
     {
         var holder = parent.CreateChild(ObjectName);
-        float width = words.Length > 0 ? 260f : 96f;
         var layout = holder.AddComponent<RectLayout>();
-        layout.At(anchor, new Vector2(width, Height), offset, pivot);
-        var badge = UiKit.Panel(holder, "Badge", Anchors.Left, new Vector2(kind == PromptKind.Confirm ? 96f : 72f, Height), Vector2.Zero, Palette.Badge, corner: Height / 2f, blocksPointer: false);
-        badge.GetComponent<RectLayout>()!.At(Anchors.Left, new Vector2(kind == PromptKind.Confirm ? 96f : 72f, Height), Vector2.Zero, new Vector2(0f, 0.5f));
-        var label = UiKit.FittedLabel(badge, "Key", string.Empty, Anchors.Centre, new Vector2((kind == PromptKind.Confirm ? 96f : 72f) - 12f, Height - 8f), Vector2.Zero, TypeScale.Small);
+        layout.At(anchor, new Vector2(words.Length > 0 ? 280f : KeyWidth, Height), offset, pivot);
+        var badge = UiKit.Panel(holder, "Badge", Anchors.Left, new Vector2(KeyWidth, Height), Vector2.Zero, Palette.Badge, corner: Height / 2f, blocksPointer: false);
+        var badgeLayout = badge.GetComponent<RectLayout>()!;
+        var label = UiKit.FittedLabel(badge, "Key", string.Empty, Anchors.Centre, new Vector2(KeyWidth - 12f, Height - 8f), Vector2.Zero, TypeScale.Fine);
         label.Outline = false;
+        label.GameObject.GetComponent<RectLayout>()!.Stretch(4);
         if (words.Length > 0)
         {
-            var caption = UiKit.Label(badge, "Words", words, Anchors.Left, new Vector2(170f, Height), new Vector2(84f, 0f), TypeScale.Small, TextAlignment.MiddleLeft);
-            caption.GameObject.GetComponent<RectLayout>()!.At(Anchors.Left, new Vector2(170f, Height), new Vector2(84f, 0f), new Vector2(0f, 0.5f));
+            var caption = UiKit.Label(holder, "Words", words, Anchors.Left, new Vector2(180f, Height), new Vector2(KeyWidth + 12f, 0f), TypeScale.Caption, TextAlignment.MiddleLeft);
+            caption.GameObject.GetComponent<RectLayout>()!.At(Anchors.Left, new Vector2(180f, Height), new Vector2(KeyWidth + 12f, 0f), new Vector2(0f, 0.5f));
+            caption.GameObject.SetActive(false);
         }
 
         return holder.AddComponent<PromptGlyph>(g =>
         {
             g.Kind = kind;
             g.badge = badge;
+            g.badgeLayout = badgeLayout;
             g.label = label;
+            g.words = holder.Transform.Find("Words")?.GameObject;
             g.layout = layout;
+            g.home = parent;
+            g.homeAnchor = anchor;
+            g.homePivot = pivot;
+            g.homeOffset = offset;
         });
     }
 
-    /// <summary>Moves the glyph onto another widget (it then scrolls and hides with it), at the widget's top right corner.</summary>
-    public void Attach(GameObject widget)
+    /// <summary>
+    /// Moves the glyph onto a widget (it then scrolls and hides with it), inside its top right
+    /// corner, or its top left one with <paramref name="left"/>; the words stay off, the widget says it.
+    /// </summary>
+    public void Attach(GameObject widget, bool left = false)
     {
-        if (!ReferenceEquals(Transform.Parent?.GameObject, widget))
+        bool there = ReferenceEquals(Transform.Parent?.GameObject, widget);
+        if (there && onWidget && (corner.X < 0.5f) == left)
+        {
+            return;
+        }
+
+        if (!there)
         {
             Transform.SetParent(widget.Transform, worldPositionStays: false);
         }
 
-        layout?.At(Anchors.TopRight, new Vector2(96f, Height), new Vector2(-10f, 0f), new Vector2(1f, 0.5f));
+        // Inside the corner, so a widget in a scrolled list does not cut it off.
+        onWidget = true;
+        corner = left ? Anchors.TopLeft : Anchors.TopRight;
+        layout?.At(corner, new Vector2(KeyWidth, Height), new Vector2(left ? 4f : -4f, -4f), new Vector2(left ? 0f : 1f, 1f));
+        shownFor = (InputDevice)(-1);
+    }
+
+    /// <summary>Puts the glyph back where it was made, words and all.</summary>
+    public void Home()
+    {
+        if (home == null || (!onWidget && ReferenceEquals(Transform.Parent?.GameObject, home)))
+        {
+            return;
+        }
+
+        Transform.SetParent(home.Transform, worldPositionStays: false);
+        onWidget = false;
+        layout?.At(homeAnchor, new Vector2(words != null ? 280f : KeyWidth, Height), homeOffset, homePivot);
+        shownFor = (InputDevice)(-1);
     }
 
     protected override void OnUpdate() => Refresh();
@@ -90,12 +135,19 @@ public sealed class PromptGlyph : Behaviour
         {
             shown = show;
             badge.SetActive(show);
+            shownFor = (InputDevice)(-1);
         }
 
         if (device != shownFor && label != null)
         {
             shownFor = device;
             label.text = text;
+            words?.SetActive(show && !onWidget);
+
+            // On a widget's corner a one-letter button is a round badge and keeps to the corner; a key name gets a wider one.
+            float width = text.Length <= 1 && onWidget ? Height : KeyWidth;
+            var anchor = onWidget ? (corner.X > 0.5f ? Anchors.Right : Anchors.Left) : Anchors.Left;
+            badgeLayout?.At(anchor, new Vector2(width, Height), Vector2.Zero, new Vector2(anchor.X, 0.5f));
         }
     }
 }
