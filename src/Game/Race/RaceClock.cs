@@ -6,23 +6,15 @@ namespace RampRivals.Game.Race;
 /// <summary>
 /// The race clock and speedometer of the HUD, and the level's times. The clock runs from the
 /// moment the computer cars are let go until the race ends, on game time (a pause stops it). A
-/// computer car's time is taken when it reaches the finish, or worked out from how far along the
-/// route it got when the race ended. A win gives the finish time, which may be the level's new
-/// best; the win panel shows it with the best time and the medal.
+/// win gives the finish time, which may be the level's new best; the win panel shows it with the
+/// best time and the medal it earns against the level's medal times.
 /// </summary>
 public sealed class RaceClock : Behaviour
 {
-    /// <summary>A computer car this close to the finish counts as finished.</summary>
-    public const float FinishRadius = 6f;
-
-    /// <summary>A computer car that covered less than this share of the route gives no time.</summary>
-    public const float LeastShareForEstimate = 0.1f;
-
     public Text? clockText;
     public Text? speedText;
     public Text? resultText;
 
-    private readonly float?[] computerTimes = new float?[2];
     private int shownTenths = -1;
     private int shownSpeed = -1;
     private bool done;
@@ -43,7 +35,6 @@ public sealed class RaceClock : Behaviour
     /// <summary>Raised once when a race is won, with its time and whether it is the level's new best.</summary>
     public event Action<float, bool>? Won;
 
-    public float? ComputerTime(int index) => computerTimes[index];
 
     // The clock's tenths up to ten minutes and the speeds a car reaches, made once for every race.
     private static readonly Lazy<CachedTexts> ClockTexts = new(() => new CachedTexts(6_000, tenths => Format(tenths / 10f, false)));
@@ -86,7 +77,6 @@ public sealed class RaceClock : Behaviour
         if (Running)
         {
             Elapsed += Time.DeltaTime;
-            WatchComputerCars(race);
         }
 
         ShowClock();
@@ -94,24 +84,6 @@ public sealed class RaceClock : Behaviour
         if (race.levlComplte)
         {
             Finish(race);
-        }
-    }
-
-    private void WatchComputerCars(GameManager race)
-    {
-        var finish = WinPoint.instance;
-        if (finish == null)
-        {
-            return;
-        }
-
-        var goal = finish.Transform.Position;
-        for (int i = 0; i < computerTimes.Length; i++)
-        {
-            if (computerTimes[i] == null && race.AICARS[i] is { } car && Vector3.Distance(car.Transform.Position, goal) < FinishRadius)
-            {
-                computerTimes[i] = Elapsed;
-            }
         }
     }
 
@@ -125,31 +97,9 @@ public sealed class RaceClock : Behaviour
         }
 
         Running = false;
-        var route = level >= 0 && level < race.LevelRoutes.Length ? race.LevelRoutes[level] : null;
-        if (route != null && Elapsed > 0f)
-        {
-            float length = RouteMath.Length(route);
-            for (int i = 0; i < computerTimes.Length; i++)
-            {
-                if (computerTimes[i] == null && race.AICARS[i] is { } car && length > 0f)
-                {
-                    float along = RouteMath.Progress(route, car.Transform.Position).Along;
-                    if (along >= length * LeastShareForEstimate)
-                    {
-                        computerTimes[i] = Elapsed * length / along;
-                    }
-                }
-            }
-        }
-
         var preferences = RacePreferences.Of(Engine);
         var records = preferences.Records;
         bool changed = false;
-        if (computerTimes[0] is { } first && computerTimes[1] is { } second)
-        {
-            changed |= records.OfferComputerTimes(theme, level, first, second);
-        }
-
         bool won = !race.crash && Elapsed > 0f;
         if (won)
         {

@@ -4,37 +4,22 @@ using System.Text.Json.Nodes;
 namespace RampRivals.Game.Race;
 
 /// <summary>
-/// Best times and medal times of every level. The medal times come from the computer cars of
-/// the first race on the level that gives both their times: gold is the faster car's time,
-/// silver the slower car's, bronze a quarter slower again. A win sets the best time when it beats it.
+/// Best times of every level, with the level's medal times beside them. The medal times are the
+/// level's own (<see cref="LevelMedals"/>): the same for every player and every race, never
+/// moved by how anyone raced. Only the best times are kept in the file. A win sets the best time
+/// when it beats it.
 /// </summary>
 public sealed class RaceRecords
 {
-    /// <summary>Bronze is this much slower than silver.</summary>
-    public const float BronzeFactor = 1.25f;
-
-    /// <summary>Silver is at least this much slower than gold, so two tied computer cars still give three steps.</summary>
-    public const float MinimumStep = 1.05f;
-
-    private readonly Dictionary<string, LevelRecord> levels = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> best = new(StringComparer.Ordinal);
 
     public static string LevelKey(int theme, int level) => string.Create(CultureInfo.InvariantCulture, $"theme{theme}-level{level + 1:00}");
 
-    public LevelRecord Get(int theme, int level) => levels.TryGetValue(LevelKey(theme, level), out var record) ? record : LevelRecord.Empty;
-
-    /// <summary>Sets the level's medal times from two computer-car times, unless it has them already. Returns whether they were set.</summary>
-    public bool OfferComputerTimes(int theme, int level, float first, float second)
+    public LevelRecord Get(int theme, int level)
     {
-        var record = Get(theme, level);
-        if (record.HasMedalTimes || !(first > 0f) || !(second > 0f) || !float.IsFinite(first) || !float.IsFinite(second))
-        {
-            return false;
-        }
-
-        float gold = MathF.Min(first, second);
-        float silver = MathF.Max(MathF.Max(first, second), gold * MinimumStep);
-        levels[LevelKey(theme, level)] = record with { Gold = gold, Silver = silver, Bronze = silver * BronzeFactor };
-        return true;
+        float? time = best.TryGetValue(LevelKey(theme, level), out var seconds) ? seconds : null;
+        var medals = LevelMedals.Of(theme, level);
+        return new LevelRecord(time, medals?.Gold, medals?.Silver, medals?.Bronze);
     }
 
     /// <summary>Records a winning time; returns whether it is the level's new best.</summary>
@@ -45,27 +30,22 @@ public sealed class RaceRecords
             return false;
         }
 
-        var record = Get(theme, level);
-        if (record.Best is { } best && best <= seconds)
+        string key = LevelKey(theme, level);
+        if (best.TryGetValue(key, out var old) && old <= seconds)
         {
             return false;
         }
 
-        levels[LevelKey(theme, level)] = record with { Best = seconds };
+        best[key] = seconds;
         return true;
     }
 
     internal JsonObject ToJson()
     {
         var root = new JsonObject();
-        foreach (var pair in levels.OrderBy(p => p.Key, StringComparer.Ordinal))
+        foreach (var pair in best.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
-            var entry = new JsonObject();
-            Put(entry, "best", pair.Value.Best);
-            Put(entry, "gold", pair.Value.Gold);
-            Put(entry, "silver", pair.Value.Silver);
-            Put(entry, "bronze", pair.Value.Bronze);
-            root[pair.Key] = entry;
+            root[pair.Key] = new JsonObject { ["best"] = MathF.Round(pair.Value, 3) };
         }
 
         return new JsonObject { ["levels"] = root };
@@ -87,25 +67,14 @@ public sealed class RaceRecords
                 continue;
             }
 
-            var record = new LevelRecord(Time(entry, "best"), Time(entry, "gold"), Time(entry, "silver"), Time(entry, "bronze"));
-            if (record.HasMedalTimes && !(record.Gold <= record.Silver && record.Silver <= record.Bronze))
+            // Medal times an older file kept beside the best time are the level's own now, so they are not read.
+            if (Time(entry, "best") is { } seconds)
             {
-                problems.Add($"levels.{LogText.Quote(pair.Key)} has medal times out of order; they are worked out again");
-                record = record with { Gold = null, Silver = null, Bronze = null };
+                records.best[pair.Key] = seconds;
             }
-
-            records.levels[pair.Key] = record;
         }
 
         return records;
-    }
-
-    private static void Put(JsonObject entry, string field, float? value)
-    {
-        if (value is { } seconds)
-        {
-            entry[field] = MathF.Round(seconds, 3);
-        }
     }
 
     private static float? Time(JsonObject entry, string field) =>

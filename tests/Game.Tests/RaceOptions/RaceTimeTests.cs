@@ -15,16 +15,11 @@ public sealed class RaceTimeTests
     [InlineData(60f, MedalKind.Silver)]
     [InlineData(75f, MedalKind.Bronze)]
     [InlineData(75.1f, MedalKind.None)]
-    public void Medal_times_come_from_the_computer_cars_faster_first(float time, MedalKind medal)
+    [InlineData(float.NaN, MedalKind.None)]
+    public void A_time_earns_the_best_medal_whose_time_it_is_within(float time, MedalKind medal)
     {
-        var records = new RaceRecords();
-        Assert.True(records.OfferComputerTimes(0, 2, 60f, 50f));
-        Assert.Equal(medal, records.Get(0, 2).MedalFor(time));
-
-        // Set once: a later race's computer cars do not move the medals.
-        Assert.False(records.OfferComputerTimes(0, 2, 10f, 11f));
-        Assert.Equal(50f, records.Get(0, 2).Gold);
-        Assert.Equal(MedalKind.None, records.Get(0, 3).MedalFor(time));
+        Assert.Equal(medal, new LevelRecord(null, 50f, 60f, 75f).MedalFor(time));
+        Assert.Equal(MedalKind.None, LevelRecord.Empty.MedalFor(time));
     }
 
     [Theory]
@@ -36,13 +31,9 @@ public sealed class RaceTimeTests
         Assert.Equal(text, RaceClock.Format(seconds, hundredths));
 
     [Fact]
-    public void Tied_computer_cars_still_give_three_steps_and_only_a_faster_win_is_a_new_best()
+    public void Only_a_faster_win_is_a_new_best()
     {
         var records = new RaceRecords();
-        records.OfferComputerTimes(1, 0, 30f, 30f);
-        var record = records.Get(1, 0);
-        Assert.True(record.Gold < record.Silver && record.Silver < record.Bronze);
-
         Assert.True(records.OfferWin(1, 0, 42f));
         Assert.False(records.OfferWin(1, 0, 42f));
         Assert.False(records.OfferWin(1, 0, 50f));
@@ -76,23 +67,16 @@ public sealed class RaceTimeTests
         game.Race.BtnName("resume");
         game.Host.Advance(1);
 
-        // Both computer cars are some way along; the win works their times out from that.
-        foreach (var car in game.Race.AICARS)
-        {
-            var route = game.Race.LevelRoutes[game.Race.currentLevel];
-            car!.Transform.Position = RouteMath.PointAt(route, RouteMath.Length(route) * 0.5f) + new System.Numerics.Vector3(0, 1, 0);
-        }
-
         game.Win();
         Assert.NotNull(clock.FinishTime);
         Assert.True(clock.NewBest);
         var records = RacePreferences.Of(game.Engine).Records.Get(0, 0);
         Assert.Equal(clock.FinishTime, records.Best);
-        Assert.True(records.HasMedalTimes);
-        Assert.InRange(records.Gold!.Value, clock.FinishTime!.Value * 1.5f, clock.FinishTime.Value * 2.5f);
+        Assert.Equal(LevelMedals.Of(0, 0)!.Value.Gold, records.Gold);
+        Assert.True(clock.FinishTime < records.Gold);
         Assert.Equal(MedalKind.Gold, clock.Medal);
         var text = game.Screen("WinPanel2/Card/TimesText").GetComponent<Text>()!.text;
-        Assert.Equal("TIME " + RaceClock.Format(clock.FinishTime.Value, true) + "   NEW BEST!   GOLD", text);
+        Assert.Equal("TIME " + RaceClock.Format(clock.FinishTime!.Value, true) + "   NEW BEST!   GOLD", text);
     }
 
     [Fact]
@@ -120,9 +104,9 @@ public sealed class LevelRecordShownTests
             {
                 RampRivals.Game.Services.GameServices.InstallFakes(engine);
                 GameSetup.Install(engine);
+                // Just slower than the level's gold: silver.
                 var records = RacePreferences.Of(engine).Records;
-                records.OfferComputerTimes(0, 1, 40f, 48f);
-                records.OfferWin(0, 1, 44.37f);
+                records.OfferWin(0, 1, LevelMedals.Of(0, 1)!.Value.Gold + 0.37f);
             },
         });
         StoreKeys.ThemeNo.Write(host.Store, 0);
@@ -130,7 +114,7 @@ public sealed class LevelRecordShownTests
         host.Load(LevelsController.SceneName);
         host.Step();
         string Record(int level) => host.FindAny(LevelSelectionSceneBuilder.LevelButtonName(level))!.Transform.Find(LevelSelectionSceneBuilder.RecordName)!.GameObject.GetComponent<Text>()!.text;
-        Assert.Equal("0:44.4 SILVER", Record(1));
+        Assert.Equal(RaceClock.Format(LevelMedals.Of(0, 1)!.Value.Gold + 0.37f, false) + " SILVER", Record(1));
         Assert.Equal(string.Empty, Record(0));
     }
 }
