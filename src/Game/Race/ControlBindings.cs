@@ -5,7 +5,8 @@ namespace RampRivals.Game.Race;
 /// <summary>
 /// Which keys and gamepad controls drive each race action: two slots of each per action. A key or
 /// control belongs to one action at most, and the keys the game itself answers (Esc, F11, F12,
-/// gamepad Start and B) are never bound, so a rebinding can not take pause or back away.
+/// gamepad B) are never bound, so a rebinding can not take back away: Esc and B stay the menus'
+/// back keys, and Esc pauses a race whatever pause is bound to.
 /// </summary>
 public sealed class ControlBindings
 {
@@ -19,7 +20,7 @@ public sealed class ControlBindings
 
     public static readonly Key[] ReservedKeys = { Key.Escape, Key.F11, Key.F12, Key.Tab, Key.LeftAlt, Key.RightAlt };
 
-    public static readonly PadControl[] ReservedPad = { PadControl.Start, PadControl.East };
+    public static readonly PadControl[] ReservedPad = { PadControl.East };
 
     private const string KeyboardSection = "keyboard";
     private const string GamepadSection = "gamepad";
@@ -37,6 +38,7 @@ public sealed class ControlBindings
     {
         Array.Clear(keys);
         Array.Clear(pads);
+        Version++;
         Default(RaceAction.Gas, Key.W, Key.Up, PadControl.RightTrigger);
         Default(RaceAction.Brake, Key.S, Key.Down, PadControl.LeftTrigger);
         Default(RaceAction.SteerLeft, Key.Left, Key.None, PadControl.StickLeft);
@@ -45,7 +47,11 @@ public sealed class ControlBindings
         Default(RaceAction.NoseUp, Key.A, Key.None, PadControl.LeftShoulder);
         Default(RaceAction.Restart, Key.R, Key.None, PadControl.North);
         Default(RaceAction.Camera, Key.C, Key.None, PadControl.West);
+        Default(RaceAction.Pause, Key.P, Key.None, PadControl.Start);
     }
+
+    /// <summary>Goes up with every change, so a prompt built from the bindings knows when to build again.</summary>
+    public int Version { get; private set; }
 
     public Key KeyOf(RaceAction action, int slot) => keys[(int)action, slot];
 
@@ -69,6 +75,7 @@ public sealed class ControlBindings
         }
 
         keys[(int)action, slot] = key;
+        Version++;
         return null;
     }
 
@@ -90,6 +97,7 @@ public sealed class ControlBindings
         }
 
         pads[(int)action, slot] = control;
+        Version++;
         return null;
     }
 
@@ -247,6 +255,7 @@ public sealed class ControlBindings
         RaceAction.NoseUp => "nose up",
         RaceAction.Restart => "restart",
         RaceAction.Camera => "camera",
+        RaceAction.Pause => "pause",
         _ => action.ToString(),
     };
 

@@ -25,6 +25,7 @@ public sealed class InputPrompts : Behaviour
     private bool helpIsForGamepad;
     private float toastLeft;
     private string? helpFor;
+    private int helpVersion = -1;
 
     /// <summary>The device the race's prompts are for; it starts as the one the player used last anywhere.</summary>
     public InputDevice Device { get; private set; }
@@ -82,7 +83,7 @@ public sealed class InputPrompts : Behaviour
                 b.PadText(RaceAction.NoseUp) + " / " + b.PadText(RaceAction.NoseDown) + ": tilt back / forward",
                 b.PadText(RaceAction.Restart) + ": restart",
                 b.PadText(RaceAction.Camera) + ": camera",
-                "Start: pause");
+                b.PadText(RaceAction.Pause) + ": pause");
         }
 
         return Phrases.Join(
@@ -94,7 +95,7 @@ public sealed class InputPrompts : Behaviour
             b.KeysText(RaceAction.NoseUp) + " / " + b.KeysText(RaceAction.NoseDown) + ": tilt back / forward",
             b.KeysText(RaceAction.Restart) + ": restart",
             b.KeysText(RaceAction.Camera) + ": camera",
-            "Esc: pause");
+            (b.KeyOf(RaceAction.Pause, 0) == Key.None && b.KeyOf(RaceAction.Pause, 1) == Key.None ? "Esc" : "Esc / " + b.KeysText(RaceAction.Pause)) + ": pause");
     }
 
     private InputDevice? Detect(InputState input)
@@ -151,9 +152,10 @@ public sealed class InputPrompts : Behaviour
 
         bool gamepad = device == InputDevice.Gamepad;
         var bindings = Preferences.Controls;
-        if (pauseHelp != null && (gamepad != helpIsForGamepad || helpFor == null || (pauseHelp.GameObject.ActiveInHierarchy && !ReferenceEquals(helpFor, pauseHelp.text))))
+        if (pauseHelp != null && (gamepad != helpIsForGamepad || helpFor == null || bindings.Version != helpVersion || (pauseHelp.GameObject.ActiveInHierarchy && !ReferenceEquals(helpFor, pauseHelp.text))))
         {
             helpIsForGamepad = gamepad;
+            helpVersion = bindings.Version;
             pauseHelp.text = HelpText(bindings, gamepad);
             helpFor = pauseHelp.text;
         }

@@ -15,5 +15,8 @@ public enum RaceAction
     NoseUp,
     Restart,
     Camera,
+
+    /// <summary>Pauses or resumes a race (Esc does too, always: it is the menus' back key).</summary>
+    Pause,
     Count,
 }

@@ -11,6 +11,8 @@ public sealed class ControlBindingTests
     [InlineData(RaceAction.Brake, 0, Key.W, "W is already gas.")]
     [InlineData(RaceAction.Gas, 1, Key.D, "D is already nose down.")]
     [InlineData(RaceAction.Camera, 0, Key.Escape, "Escape is kept for the game itself.")]
+    [InlineData(RaceAction.Pause, 0, Key.Escape, "Escape is kept for the game itself.")]
+    [InlineData(RaceAction.Gas, 1, Key.P, "P is already pause.")]
     public void A_key_that_is_taken_or_reserved_is_refused_and_nothing_changes(RaceAction action, int slot, Key key, string reason)
     {
         var bindings = new ControlBindings();
@@ -20,13 +22,18 @@ public sealed class ControlBindingTests
     }
 
     [Fact]
-    public void Gamepad_conflicts_and_the_reserved_pause_and_back_buttons_are_refused()
+    public void Gamepad_conflicts_and_the_reserved_back_button_are_refused_and_pause_moves_off_start_like_any_action()
     {
         var bindings = new ControlBindings();
         Assert.Equal("RT is already gas.", bindings.TrySetPad(RaceAction.Brake, 0, PadControl.RightTrigger));
         Assert.Equal("B is kept for the game itself.", bindings.TrySetPad(RaceAction.Restart, 0, PadControl.East));
+        Assert.Equal("B is kept for the game itself.", bindings.TrySetPad(RaceAction.Pause, 0, PadControl.East));
         Assert.Null(bindings.TrySetPad(RaceAction.Restart, 0, PadControl.Select));
         Assert.Equal(PadControl.Select, bindings.PadOf(RaceAction.Restart, 0));
+
+        Assert.Equal("Start is already pause.", bindings.TrySetPad(RaceAction.Camera, 0, PadControl.Start));
+        Assert.Null(bindings.TrySetPad(RaceAction.Pause, 0, PadControl.DpadUp));
+        Assert.Null(bindings.TrySetPad(RaceAction.Camera, 0, PadControl.Start));
     }
 
     [Fact]

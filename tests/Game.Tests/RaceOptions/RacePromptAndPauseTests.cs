@@ -107,6 +107,31 @@ public sealed class RacePromptAndPauseTests
     }
 
     [Fact]
+    public void A_rebound_pause_key_pauses_and_resumes_and_esc_pauses_whatever_pause_is_bound_to()
+    {
+        using var game = Racing();
+        var bindings = RacePreferences.Of(game.Engine).Controls;
+        Assert.Null(bindings.TrySetKey(RaceAction.Pause, 0, Key.K));
+        var pause = game.Race.pausepanel!;
+
+        Taps.Key(game.Host, Key.P);
+        game.Host.Advance(0.5f);
+        Assert.False(pause.ActiveSelf);
+
+        Taps.Key(game.Host, Key.K);
+        Assert.True(game.Host.RunUntil(() => pause.ActiveSelf, 10));
+        Taps.Key(game.Host, Key.K);
+        Assert.False(pause.ActiveSelf);
+
+        Taps.Key(game.Host, Key.Escape);
+        Assert.True(game.Host.RunUntil(() => pause.ActiveSelf, 10));
+
+        // The help on the panel names both.
+        var help = game.Screen("PausePanel/Card/ControlsHelp").GetComponent<Text>()!.text;
+        Assert.Contains("Esc / K: pause", help.Replace('\u00A0', ' '), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_restart_key_reloads_the_race_the_way_the_pause_panels_restart_button_does()
     {
         using var game = Racing();

@@ -40,7 +40,7 @@ public static class ControlsPanelBuilder
 
         for (var action = RaceAction.Gas; action < RaceAction.Count; action++)
         {
-            float y = -170 - ((int)action * 82);
+            float y = -170 - ((int)action * 74);
             UiKit.FittedLabel(card, action + "Label", ControlBindings.ActionName(action).ToUpperInvariant(), Top, new Vector2(360, 64), new Vector2(-500, y), TypeScale.Body, TextAlignment.MiddleLeft);
             for (int column = 0; column < 3; column++)
             {

@@ -10,7 +10,7 @@ namespace RampRivals.Game;
 /// W/Up gas, S/Down brake and reverse, Left/Right steer, A/D tilt, read by the rotator; right
 /// trigger gas, left trigger brake, left stick steer, right/left shoulder tilt forward/back).
 /// Esc pauses through the canvas's menu navigation, which calls <see cref="TogglePause"/>;
-/// gamepad Start pauses.
+/// the pause binding (P and gamepad Start unless rebound) pauses and resumes too.
 /// </summary>
 public sealed class CarControls : Behaviour
 {
@@ -43,7 +43,8 @@ public sealed class CarControls : Behaviour
         }
 
         var input = Engine.Input;
-        if (input.GetButtonDown(GamepadButton.Start))
+        var preferences = RacePreferences.Of(Engine);
+        if (!preferences.Capturing && preferences.Controls.Pressed(RaceAction.Pause, input))
         {
             TogglePause();
         }
@@ -62,7 +63,7 @@ public sealed class CarControls : Behaviour
             drivenCar = car;
             drivenTilt = car!.GetComponent<rotator>();
         }
-        var bindings = RacePreferences.Of(Engine).Controls;
+        var bindings = preferences.Controls;
         float throttle = Held(gasButton) ? 1f : bindings.Value(RaceAction.Gas, input);
         float brake = Held(brakeButton) ? 1f : bindings.Value(RaceAction.Brake, input);
         float left = Held(steerLeftButton) ? 1f : bindings.Value(RaceAction.SteerLeft, input);
@@ -113,7 +114,7 @@ public sealed class CarControls : Behaviour
         }
     }
 
-    /// <summary>Pauses a running race, or resumes a paused one (gamepad Start; Esc and B through menu navigation).</summary>
+    /// <summary>Pauses a running race, or resumes a paused one (the pause binding; Esc and B through menu navigation).</summary>
     public void TogglePause()
     {
         var race = GameManager.inst;
