@@ -17,7 +17,8 @@ public static class UiKit
 
     /// <summary>
     /// A canvas filling the window. <paramref name="navigation"/> gives it the keyboard and
-    /// gamepad; a scene has one such canvas (extra overlay canvases pass false).
+    /// gamepad, and the focus-loss mute (and race pause) of <see cref="RampRivals.Game.Race.FocusPause"/>;
+    /// a scene has one such canvas (extra overlay canvases pass false).
     /// </summary>
     public static GameObject Canvas(string name, int sortOrder = 0, bool navigation = true)
     {
@@ -27,6 +28,9 @@ public static class UiKit
         if (navigation)
         {
             root.AddComponent<MenuNavigator>();
+
+            // The one canvas of the scene also keeps the sound quiet while the window is in the background (and pauses a race).
+            root.AddComponent<RampRivals.Game.Race.FocusPause>();
         }
 
         return root;

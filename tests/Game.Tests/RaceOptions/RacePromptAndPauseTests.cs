@@ -106,6 +106,25 @@ public sealed class RacePromptAndPauseTests
         Assert.Equal(shows, game.InterstitialShows);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Losing_the_window_focus_in_the_menus_mutes_only_when_switched_on(bool switchedOn)
+    {
+        using var host = new RampRivals.Engine.Hosting.HeadlessHost(new RampRivals.Engine.Hosting.HeadlessOptions { InMemoryStore = true, Setup = GameSetup.Install });
+        RacePreferences.Of(host.Engine).Options.PauseOnFocusLoss = switchedOn;
+        host.Load(GameSetup.MainMenuScene);
+        host.Step();
+        float volume = AudioListener.Volume;
+
+        host.Engine.Input.WindowFocused = false;
+        host.Step();
+        Assert.Equal(switchedOn ? 0f : volume, AudioListener.Volume);
+        host.Engine.Input.WindowFocused = true;
+        host.Step();
+        Assert.Equal(volume, AudioListener.Volume);
+    }
+
     [Fact]
     public void A_rebound_pause_key_pauses_and_resumes_and_esc_pauses_whatever_pause_is_bound_to()
     {

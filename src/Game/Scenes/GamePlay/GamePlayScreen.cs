@@ -57,7 +57,6 @@ internal static class GamePlayScreen
             p.pauseHelp = race.pausepanel?.Transform.Find("Card/ControlsHelp")?.GameObject.GetComponent<Text>();
             p.toast = toast;
         });
-        canvas.AddComponent<FocusPause>();
         canvas.AddComponent<RaceShortcuts>();
         canvas.AddComponent<GhostRun>(g => g.clock = canvas.GetComponent<RaceClock>());
 
