@@ -40,15 +40,15 @@ public static class ControlsPanelBuilder
 
         for (var action = RaceAction.Gas; action < RaceAction.Count; action++)
         {
-            float y = -170 - ((int)action * 74);
-            UiKit.FittedLabel(card, action + "Label", ControlBindings.ActionName(action).ToUpperInvariant(), Top, new Vector2(360, 64), new Vector2(-500, y), TypeScale.Body, TextAlignment.MiddleLeft);
+            float y = -165 - ((int)action * 66);
+            UiKit.FittedLabel(card, action + "Label", ControlBindings.ActionName(action).ToUpperInvariant(), Top, new Vector2(360, 60), new Vector2(-500, y), TypeScale.Body, TextAlignment.MiddleLeft);
             for (int column = 0; column < 3; column++)
             {
                 var bound = action;
                 int slot = column;
                 float x = column switch { 0 => -80, 1 => 160, _ => 520 };
-                var cell = UiKit.Button(card, CellName(action, column), string.Empty, Top, new Vector2(column == 2 ? 300 : 220, 66), new Vector2(x, y), () => capture.Begin(bound, slot), Palette.Choice, TypeScale.Small);
-                var label = UiKit.FittedLabel(cell.GameObject, "Label", string.Empty, Anchors.Centre, new Vector2(column == 2 ? 290 : 210, 60), Vector2.Zero, TypeScale.Small);
+                var cell = UiKit.Button(card, CellName(action, column), string.Empty, Top, new Vector2(column == 2 ? 300 : 220, 60), new Vector2(x, y), () => capture.Begin(bound, slot), Palette.Choice, TypeScale.Small);
+                var label = UiKit.FittedLabel(cell.GameObject, "Label", string.Empty, Anchors.Centre, new Vector2(column == 2 ? 290 : 210, 54), Vector2.Zero, TypeScale.Small);
                 label.Color = Palette.TextOnLight;
                 label.Outline = false;
                 capture.cells.Add((action, column, label));
