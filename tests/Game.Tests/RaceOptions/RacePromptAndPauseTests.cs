@@ -126,6 +126,27 @@ public sealed class RacePromptAndPauseTests
     }
 
     [Fact]
+    public void The_race_panels_show_the_back_prompt_only_where_esc_goes_back()
+    {
+        using var game = Racing();
+        var navigator = game.Host.FindAny("GamePlayCanvas")!.GetComponent<RampRivals.Game.Ui.MenuNavigator>()!;
+        game.Race.BtnName("pause");
+        Assert.True(game.Host.RunUntil(() => game.Race.pausepanel!.ActiveSelf, 10));
+        Taps.Key(game.Host, Key.Down);
+        game.Host.Step();
+        Assert.Equal("Esc", navigator.BackPrompt?.Shown);
+        Assert.Equal("Enter", navigator.ConfirmPrompt?.Shown);
+
+        game.Race.BtnName("resume");
+        game.Win();
+        Assert.True(game.Host.RunUntil(() => game.Race.winpanel_2!.ActiveInHierarchy && navigator.Focused != null, 15));
+        Taps.Key(game.Host, Key.Down);
+        game.Host.Step();
+        Assert.Equal("Enter", navigator.ConfirmPrompt?.Shown);
+        Assert.Equal(string.Empty, navigator.BackPrompt?.Shown ?? string.Empty);
+    }
+
+    [Fact]
     public void A_rebound_pause_key_pauses_and_resumes_and_esc_pauses_whatever_pause_is_bound_to()
     {
         using var game = Racing();
