@@ -217,7 +217,7 @@ public sealed class MenuNavigator : Behaviour
             backGlyph = backGlyph ? backGlyph : PromptGlyph.Create(GameObject, PromptKind.Back, Anchors.BottomLeft, Vector2.Zero, new Vector2(32f, 32f), BackWords);
 
             // On the screen's own back or close button where it has one; in the corner where it has none.
-            if (back && BackButton() is { } button)
+            if (back && BackButton(top) is { } button)
             {
                 backGlyph!.Attach(button.GameObject, left: true);
             }
@@ -231,9 +231,14 @@ public sealed class MenuNavigator : Behaviour
         }
     }
 
-    /// <summary>The scope's button captioned BACK or CLOSE, if it shows one.</summary>
-    private Button? BackButton()
+    /// <summary>The panel's own back button, else the scope's button captioned BACK or CLOSE, if it shows one.</summary>
+    private Button? BackButton(UiPanel? top)
     {
+        if (top?.BackButton is { } own && candidates.Contains(own))
+        {
+            return own;
+        }
+
         for (int i = 0; i < candidates.Count; i++)
         {
             if (candidates[i] is Button button && button.Transform.Find("Label")?.GameObject.GetComponent<Text>() is { } caption

@@ -14,6 +14,9 @@ public sealed class UiPanel : Behaviour
     /// <summary>The widget focused when the panel opens; null focuses the first in reading order.</summary>
     public Selectable? DefaultFocus { get; set; }
 
+    /// <summary>The button that does what <see cref="Back"/> does, where the back key's prompt sits; null: one captioned BACK or CLOSE.</summary>
+    public Button? BackButton { get; set; }
+
     /// <summary>Where the focus goes when Enter finishes typing in a field of this panel; null keeps it on the field.</summary>
     public Selectable? SubmitFocus { get; set; }
 

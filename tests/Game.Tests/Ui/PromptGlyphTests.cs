@@ -1,6 +1,7 @@
 using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Input;
 using RampRivals.Game.Scenes;
+using RampRivals.Game.Tests.Results;
 using RampRivals.Game.Ui;
 
 namespace RampRivals.Game.Tests.Ui;
@@ -83,5 +84,23 @@ public sealed class PromptGlyphTests
         new MenuKeys(host, gamepad: true).Tap(MenuMove.Down);
         host.Step();
         Assert.Equal("B", navigator.BackPrompt.Shown);
+    }
+
+    [Fact]
+    public void On_the_pause_panel_the_back_key_prompt_sits_on_resume_which_is_what_the_key_does()
+    {
+        using var game = new ResultsHost();
+        game.Start();
+        game.Drive();
+        var host = game.Host;
+        var keys = new MenuKeys(host, gamepad: false);
+        var navigator = host.FindAny("GamePlayCanvas")!.GetComponent<MenuNavigator>()!;
+
+        keys.Tap(MenuMove.Back);
+        Assert.True(game.Race.pausepanel!.ActiveSelf);
+        keys.Tap(MenuMove.Right);
+        host.Step();
+        Assert.Equal("Esc", navigator.BackPrompt!.Shown);
+        Assert.Equal("ResumeButton", navigator.BackPrompt.Transform.Parent!.GameObject.Name);
     }
 }

@@ -25,7 +25,7 @@ internal static class PausePanelBuilder
         race.pausepanel = panel;
         var card = UiKit.Card(panel, "Card", Centre, new Vector2(1500, 620), Vector2.Zero);
         UiKit.Label(card, "Title", "PAUSED", Top, new Vector2(800, 140), new Vector2(0, -30), TypeScale.Headline);
-        pause.DefaultFocus = UiKit.Button(card, "ResumeButton", "RESUME", Centre, new Vector2(420, 120), new Vector2(-460, 40), () => race.BtnName("resume"), Palette.Go);
+        pause.DefaultFocus = pause.BackButton = UiKit.Button(card, "ResumeButton", "RESUME", Centre, new Vector2(420, 120), new Vector2(-460, 40), () => race.BtnName("resume"), Palette.Go);
         UiKit.Button(card, "RestartButton", "RESTART", Centre, new Vector2(420, 120), new Vector2(0, 40), () => race.BtnName("restart"));
         UiKit.Button(card, "HomeButton", "HOME", Centre, new Vector2(420, 120), new Vector2(460, 40), () => race.BtnName("home"), Palette.Calm);
         var help = UiKit.Label(card, "ControlsHelp", ControlsHelp, Bottom, new Vector2(1420, 160), new Vector2(0, 30), TypeScale.Fine);
