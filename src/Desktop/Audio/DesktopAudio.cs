@@ -31,7 +31,6 @@ public sealed class DesktopAudio : IDisposable
     private readonly Log log;
     private readonly Dictionary<string, ClipData> clips = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<AudioSource, Voice> voices = new();
-    private readonly List<AudioSource> stale = new();
     private bool ready;
     private bool paused;
     private bool toldNoFeed;
@@ -93,7 +92,7 @@ public sealed class DesktopAudio : IDisposable
         // Sources no longer live (disabled, destroyed, scene gone) fall silent.
         if (frame % 30 == 0)
         {
-            stale.Clear();
+            // Removing while enumerating is allowed for a dictionary, and needs no list of the stale ones.
             foreach (var (source, voice) in voices)
             {
                 if (voice.SeenFrame != frame)
@@ -101,15 +100,10 @@ public sealed class DesktopAudio : IDisposable
                     voice.Stop(ready);
                     if (frame - voice.SeenFrame > 300)
                     {
-                        stale.Add(source);
+                        voice.Dispose(ready);
+                        voices.Remove(source);
                     }
                 }
-            }
-
-            foreach (var source in stale)
-            {
-                voices[source].Dispose(ready);
-                voices.Remove(source);
             }
         }
     }
@@ -222,13 +216,13 @@ public sealed class DesktopAudio : IDisposable
         Raylib.PlaySound(sound);
     }
 
-    private unsafe ClipData Clip(string name)
-    {
-        if (clips.TryGetValue(name, out var data))
-        {
-            return data;
-        }
+    /// <summary>The clip of that name, made the first time it is asked for.</summary>
+    private ClipData Clip(string name) => clips.TryGetValue(name, out var data) ? data : MakeClip(name);
 
+    // Apart from the lookup: the name check's lambda captures the name, and its closure would be
+    // made on every call of a method that holds it, found or not.
+    private ClipData MakeClip(string name)
+    {
         if (Array.FindIndex(ClipSynthesizer.KnownNames, n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase)) < 0)
         {
             log.Warning($"No sound is made for clip '{name}'; it plays a plain tone.");
@@ -241,7 +235,7 @@ public sealed class DesktopAudio : IDisposable
             pcm[i] = (short)Math.Clamp((int)(synthesized.Samples[i] * 32767f), short.MinValue, short.MaxValue);
         }
 
-        data = new ClipData(name, pcm, synthesized.Seconds);
+        var data = new ClipData(name, pcm, synthesized.Seconds);
         if (ready && data.Seconds <= PreparedSoundSeconds)
         {
             data.PrepareSound();

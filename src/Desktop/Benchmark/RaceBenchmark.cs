@@ -1,6 +1,7 @@
 using System.Globalization;
 using RampRivals.Engine;
 using RampRivals.Engine.Input;
+using RampRivals.Engine.Physics;
 using RampRivals.Game.Simulation;
 
 namespace RampRivals.Desktop.Benchmark;
@@ -11,7 +12,9 @@ namespace RampRivals.Desktop.Benchmark;
 /// bytes it allocated and the process's peak resident memory. Each level is opened as the menus
 /// open it, its intro runs, the gas is pressed once, the computer takes the wheel, and after the
 /// warm-up frames the measured frames are recorded. A race that ends early is reported with the
-/// frames it had.
+/// frames it had. Allocation is counted frame by frame on the game's thread, less what the physics
+/// library allocates inside its own calls (its storage grows when a car meets new triangles): the
+/// game's own bytes per frame, the library's apart, and the frames that allocated.
 /// </summary>
 public sealed class RaceBenchmark : IFrameDriver
 {
@@ -24,23 +27,37 @@ public sealed class RaceBenchmark : IFrameDriver
     private readonly TextWriter output;
     private readonly double[] frameMs;
     private readonly Func<long> allocatedBytes;
+    private readonly Func<long> libraryBytes;
+    private readonly (int Frame, long Bytes)[] firstAllocating = new (int, long)[FramesListed];
     private Phase phase = Phase.Open;
     private int index;
     private int count;
     private double introStarted;
-    private long allocatedAtStart;
+    private long allocatedBefore;
+    private long libraryBefore;
+    private long gameBytes;
+    private long libraryTotal;
+    private int allocatingFrames;
     private TimeSpan cpuAtStart;
     private ThreadTimes.Reading threadsAtStart;
     private FrameCosts sums;
     private RaceAutoplay? race;
 
-    public RaceBenchmark(IReadOnlyList<(int Theme, int Level)> races, int warmupFrames, int measuredFrames, TextWriter output, Func<long>? allocatedBytes = null)
+    /// <summary>How many of the first allocating frames a line lists.</summary>
+    public const int FramesListed = 8;
+
+    /// <summary>
+    /// Measures with the game thread's allocation counter and the physics library's share of it,
+    /// unless a test hands in its own counters.
+    /// </summary>
+    public RaceBenchmark(IReadOnlyList<(int Theme, int Level)> races, int warmupFrames, int measuredFrames, TextWriter output, Func<long>? allocatedBytes = null, Func<long>? libraryBytes = null)
     {
         this.races = races;
         this.warmupFrames = warmupFrames;
         this.measuredFrames = measuredFrames;
         this.output = output;
         this.allocatedBytes = allocatedBytes ?? (static () => GC.GetAllocatedBytesForCurrentThread());
+        this.libraryBytes = libraryBytes ?? (static () => PhysicsWorld.LibraryAllocatedBytes);
         frameMs = new double[measuredFrames];
     }
 
@@ -124,21 +141,47 @@ public sealed class RaceBenchmark : IFrameDriver
             sums = default;
             cpuAtStart = Environment.CpuUsage.TotalTime;
             threadsAtStart = ThreadTimes.Read();
-            allocatedAtStart = allocatedBytes();
+            gameBytes = 0;
+            libraryTotal = 0;
+            allocatingFrames = 0;
+            libraryBefore = libraryBytes();
+            allocatedBefore = allocatedBytes();
         }
         else if (phase == Phase.Measure)
         {
+            // Everything since the last reading is this frame's: input, engine, drawing, audio, present.
+            long allocated = allocatedBytes();
+            long library = libraryBytes();
+            long inLibrary = library - libraryBefore;
+            long bytes = allocated - allocatedBefore - inLibrary;
+            if (bytes != 0)
+            {
+                if (allocatingFrames < FramesListed)
+                {
+                    firstAllocating[allocatingFrames] = (count, bytes);
+                }
+
+                allocatingFrames++;
+            }
+
+            gameBytes += bytes;
+            libraryTotal += inLibrary;
             frameMs[count++] = FrameCosts.Milliseconds(costs.Total);
             sums.Add(costs);
             if (count >= measuredFrames || race!.Ended)
             {
-                long bytes = allocatedBytes() - allocatedAtStart;
                 double cpuMs = (Environment.CpuUsage.TotalTime - cpuAtStart).TotalMilliseconds;
                 var threads = ThreadTimes.Read();
                 var (theme, level) = races[index];
-                output.WriteLine(Line(theme, level, bytes, new CpuUse(cpuMs, threads.RasterMs - threadsAtStart.RasterMs, threads.GameThreadMs - threadsAtStart.GameThreadMs)));
+                output.WriteLine(Line(theme, level, new CpuUse(cpuMs, threads.RasterMs - threadsAtStart.RasterMs, threads.GameThreadMs - threadsAtStart.GameThreadMs)));
                 output.Flush();
                 Next();
+            }
+            else
+            {
+                // Read last, so the reading itself and the bookkeeping above count towards the next frame.
+                libraryBefore = libraryBytes();
+                allocatedBefore = allocatedBytes();
             }
         }
 
@@ -210,7 +253,7 @@ public sealed class RaceBenchmark : IFrameDriver
     /// <summary>CPU milliseconds over the measured frames: the whole process, the rasteriser's threads, the game thread.</summary>
     private readonly record struct CpuUse(double Process, double Raster, double GameThread);
 
-    private string Line(int theme, int level, long bytes, CpuUse cpu)
+    private string Line(int theme, int level, CpuUse cpu)
     {
         var frames = frameMs.AsSpan(0, count);
         var (median, low) = Rates(frames);
@@ -224,8 +267,20 @@ public sealed class RaceBenchmark : IFrameDriver
             $"\"ms\":{{\"physics\":{Share(sums.Physics)},\"scripts\":{Share(sums.Scripts)},\"ui\":{Share(sums.Ui)},\"draw3d\":{Share(sums.Draw3D)},\"present\":{Share(sums.Present)},\"audio\":{Share(sums.Audio)}}}," +
             $"\"percent\":{{\"physics\":{Percent(sums.Physics)},\"scripts\":{Percent(sums.Scripts)},\"ui\":{Percent(sums.Ui)},\"draw3d\":{Percent(sums.Draw3D)},\"present\":{Percent(sums.Present)},\"audio\":{Percent(sums.Audio)}}}," +
             $"\"drawCalls\":{F((double)sums.DrawCalls / count)},\"triangles\":{F((double)sums.Triangles / count)}," +
-            $"\"bytesPerFrame\":{F((double)bytes / count)},\"peakRssMb\":{F(memory.PeakResidentMb)},\"rssMb\":{F(memory.ResidentMb)}," +
+            $"\"bytesPerFrame\":{F((double)gameBytes / count)},\"bytesPerFrameExcludes\":\"physics library\",\"libraryBytesPerFrame\":{F((double)libraryTotal / count)},\"allocatingFrames\":{allocatingFrames},\"firstAllocating\":[{Allocating()}],\"peakRssMb\":{F(memory.PeakResidentMb)},\"rssMb\":{F(memory.ResidentMb)}," +
             $"\"loadAverage\":{F(ProcessMemory.LoadAverage())}" + "}";
+    }
+
+    /// <summary>The first allocating frames as JSON objects: the measured frame's number and its bytes.</summary>
+    private string Allocating()
+    {
+        var parts = new string[Math.Min(allocatingFrames, FramesListed)];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            parts[i] = $"{{\"frame\":{firstAllocating[i].Frame},\"bytes\":{firstAllocating[i].Bytes}}}";
+        }
+
+        return string.Join(",", parts);
     }
 
     private static string F(double value) => value.ToString("0.##", CultureInfo.InvariantCulture);

@@ -12,7 +12,6 @@ namespace RampRivals.Desktop.Rendering;
 public sealed class MaterialLooks
 {
     private readonly Dictionary<Material, Look> looks = new();
-    private readonly List<Material> stale = new();
 
     public readonly record struct State(int StableFrames, bool ChangedThisFrame);
 
@@ -49,18 +48,13 @@ public sealed class MaterialLooks
     /// <summary>Forgets materials not checked since <paramref name="before"/> (their scenes are gone).</summary>
     public void Forget(long before)
     {
-        stale.Clear();
+        // Removing while enumerating is allowed for a dictionary; no list of the stale ones to grow.
         foreach (var (material, look) in looks)
         {
             if (look.CheckedFrame < before)
             {
-                stale.Add(material);
+                looks.Remove(material);
             }
-        }
-
-        foreach (var material in stale)
-        {
-            looks.Remove(material);
         }
     }
 

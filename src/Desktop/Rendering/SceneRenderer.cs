@@ -58,8 +58,6 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<Batch> visibleBatches = new(256);
     private readonly List<Item> dynamicItems = new(256);
     private readonly List<Item> transparentItems = new(64);
-    private readonly List<MeshRenderer> staleBuffer = new();
-    private readonly List<EngineMesh> staleMeshes = new();
     private Shader lit;
     private Shader plain;
     private int locPlainLightDir, locPlainLightColor, locPlainAmbient, locPlainViewPos, locPlainFogColor, locPlainFogDensity, locPlainEmission;
@@ -592,34 +590,23 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Forgets renderers and meshes that have not been drawn for a while (their scenes are gone).</summary>
     private void Sweep()
     {
-        staleBuffer.Clear();
+        // A dictionary may lose entries while it is enumerated: no list of the stale ones to grow.
         foreach (var (renderer, item) in items)
         {
             if (frame - item.SeenFrame > 120)
             {
-                staleBuffer.Add(renderer);
+                LeaveBatch(item);
+                items.Remove(renderer);
             }
         }
 
-        foreach (var renderer in staleBuffer)
-        {
-            LeaveBatch(items[renderer]);
-            items.Remove(renderer);
-        }
-
-        staleMeshes.Clear();
         foreach (var (mesh, gpu) in meshes)
         {
             if (frame - gpu.LastUsedFrame > 600)
             {
-                staleMeshes.Add(mesh);
+                gpu.Dispose();
+                meshes.Remove(mesh);
             }
-        }
-
-        foreach (var mesh in staleMeshes)
-        {
-            meshes[mesh].Dispose();
-            meshes.Remove(mesh);
         }
 
         looks.Forget(frame - 600);
