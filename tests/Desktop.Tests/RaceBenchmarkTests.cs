@@ -63,7 +63,16 @@ public class RaceBenchmarkTests
             },
         });
         var output = new StringWriter();
-        var benchmark = new RaceBenchmark([(0, 1), (2, 0)], warmupFrames: 20, measuredFrames: 60, output);
+
+        // Made-up allocation counters: the benchmark reads the thread's total once when measuring
+        // starts and twice in each measured frame, so measured frame m runs after 1 + 2m readings.
+        int readings = 0;
+        long total = 0, inLibrary = 0;
+        var benchmark = new RaceBenchmark([(0, 1), (2, 0)], warmupFrames: 20, measuredFrames: 60, output, () =>
+        {
+            readings++;
+            return total;
+        }, () => inLibrary);
         host.Load(benchmark.FirstScene(host.Engine)!);
         var costs = new FrameCosts { Total = Stopwatch.Frequency / 125, Physics = Stopwatch.Frequency / 1000, DrawCalls = 7 };
         var start = new System.Numerics.Vector3(float.NaN);
@@ -72,6 +81,17 @@ public class RaceBenchmarkTests
         {
             benchmark.BeforeFrame(host.Engine);
             host.Step();
+            if (readings == 1 + (2 * 3))
+            {
+                total += 100;
+            }
+            else if (readings == 1 + (2 * 5))
+            {
+                // The physics library's own share is not the game's.
+                total += 48;
+                inLibrary += 48;
+            }
+
             if (float.IsNaN(start.X) && host.Engine.Scenes.ActiveSceneName == "GamePlay3" && RaceAutoplay.Find(host.Engine) is { ControlsShown: true } race)
             {
                 player = race.Player!;
@@ -96,6 +116,11 @@ public class RaceBenchmarkTests
         Assert.Equal(1, root.GetProperty("ms").GetProperty("physics").GetDouble(), 2);
         Assert.Equal(12.5, root.GetProperty("percent").GetProperty("physics").GetDouble(), 1);
         Assert.Equal(7, root.GetProperty("drawCalls").GetDouble());
+        Assert.Equal(1, root.GetProperty("allocatingFrames").GetInt32());
+        Assert.Equal(100.0 / 60, root.GetProperty("bytesPerFrame").GetDouble(), 2);
+        Assert.Equal(48.0 / 60, root.GetProperty("libraryBytesPerFrame").GetDouble(), 2);
+        Assert.Equal("[{\"frame\":3,\"bytes\":100}]", root.GetProperty("firstAllocating").GetRawText());
+        Assert.Equal(0, second.RootElement.GetProperty("allocatingFrames").GetInt32());
 
         // The computer drove the player's car off the line in the second race.
         Assert.True(player!.GetComponent<Engine.Vehicles.ComputerDriver>() != null);

@@ -190,6 +190,9 @@ public sealed class DesktopHost
 
     private unsafe void Setup()
     {
+        // Bound now rather than on first use, which allocates on this thread in the middle of play.
+        NativeBindings.BindAll(typeof(Raylib));
+        NativeBindings.BindAll(typeof(Rlgl));
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
         Raylib.SetSaveFileDataCallback(&SaveFile);
