@@ -10,6 +10,12 @@ public sealed class RaceCountdown : Behaviour
     public const float StepSeconds = 0.7f;
     public const float GoSeconds = 0.9f;
 
+    // The countdown runs while the race is already drawing at full speed: its texts and waits are
+    // made once, so it leaves nothing behind.
+    private static readonly string[] CountTexts = ["0", "1", "2", "3"];
+    private static readonly Wait StepWait = Wait.Seconds(StepSeconds);
+    private static readonly Wait GoWait = Wait.Seconds(GoSeconds);
+
     public AnimationEvents? events;
 
     /// <summary>The number shown on the countdown image (the picture may not carry one).</summary>
@@ -55,17 +61,17 @@ public sealed class RaceCountdown : Behaviour
 
             if (countText != null)
             {
-                countText.text = count.ToString();
+                countText.text = CountTexts[count];
             }
 
             events?.SoundPlay(count);
-            yield return Wait.Seconds(StepSeconds);
+            yield return StepWait;
         }
 
         image?.GameObject.SetActive(false);
         race.GOAnim?.SetActive(true);
         events?.SoundPlay(0);
-        yield return Wait.Seconds(GoSeconds);
+        yield return GoWait;
         race.GOAnim?.SetActive(false);
         animator?.Play("Done");
     }
