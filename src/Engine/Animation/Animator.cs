@@ -441,7 +441,8 @@ public sealed class Animator : Behaviour
     {
         public AnimationClip Clip { get; } = clip;
 
-        public Target[] Targets { get; set; } = Array.Empty<Target>();
+        // Sized with the clip, so the first time a state plays (a race's last countdown step) makes nothing.
+        public Target[] Targets { get; set; } = new Target[clip.Curves.Count];
 
         public int Version { get; set; } = -1;
 
