@@ -43,6 +43,28 @@ public sealed class LevelLoaderTests
         Assert.Equal(3, level.Cameras.Count);
     }
 
+    [Fact]
+    public void Rivals_get_better_through_each_theme_unless_the_file_says_otherwise()
+    {
+        var shipped = LevelLoader.Shipped.Levels;
+        for (int theme = 0; theme < LevelLoader.ThemeCount; theme++)
+        {
+            var skills = shipped.Where(l => l.Theme == theme).OrderBy(l => l.Index).Select(l => l.RivalSkill).ToList();
+            Assert.Equal(LevelLoader.LevelsPerTheme, skills.Count);
+            Assert.All(skills.Zip(skills.Skip(1)), pair => Assert.True(pair.Second > pair.First, $"theme {theme}: {pair.First} then {pair.Second}"));
+            if (theme > 0)
+            {
+                var before = shipped.Where(l => l.Theme == theme - 1).Average(l => l.RivalSkill);
+                Assert.True(skills.Average() > before, $"theme {theme} rivals are no better than theme {theme - 1}'s");
+            }
+        }
+
+        var problems = new List<ContentProblem>();
+        var own = LevelLoader.Parse(Valid.Replace("\"killFloorY\": -15", "\"killFloorY\": -15, \"rivalSkill\": 0.9", StringComparison.Ordinal), "/x/own.json", problems);
+        Assert.Empty(problems);
+        Assert.Equal(0.9f, own!.RivalSkill);
+    }
+
     [Theory]
     [InlineData("\"theme\": 1,", "\"theme\": 3,", "theme", "between 0 and 2")]
     [InlineData("\"index\": 4,", "\"index\": \"four\",", "index", "whole number")]
@@ -51,6 +73,7 @@ public sealed class LevelLoaderTests
     [InlineData("\"spawn\": [0, 0.1, 0]", "\"spawn\": [0, 0.1]", "spawn", "3 numbers")]
     [InlineData("\"killFloorY\": -15", "\"killFloorY\": 5", "killFloorY", "below the spawn")]
     [InlineData("\"speed\": 50", "\"speed\": 0", "route[0].speed", "above 0")]
+    [InlineData("\"killFloorY\": -15", "\"killFloorY\": -15, \"rivalSkill\": 1.5", "rivalSkill", "from 0 to 1")]
     [InlineData("{ \"position\": [5, 9, 10], \"lookAt\": [0, 0, 0] } ]", "]", "cameras", "exactly 3")]
     public void A_bad_field_is_reported_with_file_field_and_reason(string find, string replace, string field, string reason)
     {

@@ -65,18 +65,18 @@ public static class VehicleFactory
             p.EndColor = new Color(0.2f, 0.3f, 1f, 0f);
         });
         nitro.SetActive(false);
-        AddPhysics(car, tuning, route: null, theme: 0);
+        AddPhysics(car, tuning, route: null, skill: 0f);
         return car;
     }
 
     /// <summary>A computer car of the route; the second one's start effect starts off (it plays when switched on).</summary>
-    public static GameObject BuildComputerCar(string name, int lookIndex, bool startEffectActive, IReadOnlyList<LevelWaypoint> route, int theme)
+    public static GameObject BuildComputerCar(string name, int lookIndex, bool startEffectActive, IReadOnlyList<LevelWaypoint> route, float skill)
     {
         var tuning = RivalTuningOf(lookIndex);
         var car = new GameObject(name);
         car.Tag = "AICAR";
         BuildCommon(car, lookIndex, tuning, startEffectActive);
-        AddPhysics(car, tuning, route, theme);
+        AddPhysics(car, tuning, route, skill);
         return car;
     }
 
@@ -169,7 +169,7 @@ public static class VehicleFactory
     public const float EngineVolume = 0.6f;
 
     /// <summary>The vehicle controller (it adds the body and its box) and, for a computer car, its driver.</summary>
-    private static void AddPhysics(GameObject car, VehicleTuning tuning, IReadOnlyList<LevelWaypoint>? route, int theme)
+    private static void AddPhysics(GameObject car, VehicleTuning tuning, IReadOnlyList<LevelWaypoint>? route, float skill)
     {
         bool computer = route != null;
 
@@ -194,7 +194,7 @@ public static class VehicleFactory
             car.AddComponent<ComputerDriver>(d =>
             {
                 d.Route = LevelRoute.ToDriveRoute(route!);
-                d.Skill = ComputerSkill(theme);
+                d.Skill = skill;
                 d.GivesWay = true;
             });
         }
@@ -209,12 +209,4 @@ public static class VehicleFactory
             v.CanControl = canControl;
         });
     }
-
-    /// <summary>
-    /// How well the computer cars drive in a theme: rising from theme to theme, always short of
-    /// a clean drive, so a player who keeps to the line wins and one who crashes or dawdles loses.
-    /// </summary>
-    public static float ComputerSkill(int theme) => ThemeSkills[Math.Clamp(theme, 0, ThemeSkills.Length - 1)];
-
-    private static readonly float[] ThemeSkills = { 0.15f, 0.35f, 0.55f };
 }

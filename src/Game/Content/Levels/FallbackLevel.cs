@@ -12,6 +12,7 @@ public static class FallbackLevel
             Source = "built-in",
             Theme = theme,
             Index = 0,
+            RivalSkill = LevelDefaults.RivalSkill(theme, 0),
             Name = "Practice road",
             Spawn = new Vector3(0, 0.6f, 0),
             KillFloorY = -15f,

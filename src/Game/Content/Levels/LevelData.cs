@@ -54,6 +54,12 @@ public sealed class LevelData
 
     /// <summary>Waypoints with target speeds, from the start to past the finish.</summary>
     public IReadOnlyList<LevelWaypoint> Route { get; init; } = Array.Empty<LevelWaypoint>();
+
+    /// <summary>
+    /// How well the computer cars drive this level, 0 to 1 (see <c>ComputerDriver.Skill</c>):
+    /// rising from theme to theme and from the first level of a theme to its last.
+    /// </summary>
+    public float RivalSkill { get; init; } = LevelDefaults.RivalSkill(0, 0);
 }
 
 public enum TrackPieceKind

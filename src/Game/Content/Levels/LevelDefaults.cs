@@ -17,6 +17,26 @@ internal static class LevelDefaults
 
     public const float PadForce = 200f;
 
+    /// <summary>
+    /// Skill of the computer cars on a level: each theme starts a step above the one before and
+    /// rises evenly from its first level to its last by <see cref="RivalSkillRise"/>, so the
+    /// rivals of a theme's last level press a good player hard. The player's car is quicker on
+    /// a clean drive at every skill but the top, so a player who keeps to the line wins and one
+    /// who crashes or dawdles loses.
+    /// </summary>
+    public static float RivalSkill(int theme, int index)
+    {
+        float first = ThemeFirstRivalSkills[Math.Clamp(theme, 0, ThemeFirstRivalSkills.Length - 1)];
+        float place = Math.Clamp(index, 0, LevelLoader.LevelsPerTheme - 1) / (float)(LevelLoader.LevelsPerTheme - 1);
+        return Math.Clamp(first + (place * RivalSkillRise), 0f, 1f);
+    }
+
+    /// <summary>Skill of the computer cars on the first level of each theme.</summary>
+    private static readonly float[] ThemeFirstRivalSkills = { 0f, 0.2f, 0.4f };
+
+    /// <summary>How much more skill the rivals of a theme's last level have than those of its first.</summary>
+    private const float RivalSkillRise = 0.4f;
+
     /// <summary>A plank is narrow; other pieces are as wide as the piece before them (a plank aside), the first one 14.</summary>
     public static float PieceWidth(TrackPieceKind kind, TrackPiece? previous) =>
         kind == TrackPieceKind.Plank ? 5.5f : previous != null && previous.Kind != TrackPieceKind.Plank ? previous.Width : 14f;

@@ -14,7 +14,7 @@ internal sealed class LevelReader : ContentReader
     private static readonly string[] LevelFields =
     {
         "theme", "index", "name", "stunt", "spawn", "killFloorY", "pieces", "coins", "nitroPads", "bouncePads",
-        "pencilBridge", "movers", "props", "finish", "cameras", "route",
+        "pencilBridge", "movers", "props", "finish", "cameras", "route", "rivalSkill",
     };
 
     private static readonly string[] PieceFields =
@@ -184,8 +184,15 @@ internal sealed class LevelReader : ContentReader
             }
         }
 
+        float rivalSkill = Float(root, "rivalSkill", string.Empty, required: false, LevelDefaults.RivalSkill(theme, index));
+        if (rivalSkill is < 0f or > 1f)
+        {
+            Fail("rivalSkill", $"must be from 0 to 1, found {rivalSkill}");
+        }
+
         return new LevelData
         {
+            RivalSkill = rivalSkill,
             Source = source,
             Theme = theme,
             Index = index,

@@ -63,7 +63,7 @@ internal static class GamePlaySceneBuilder
         }
 
         RaceHud? hud = null;
-        var templates = ComputerCarTemplates(levels, theme, () => hud);
+        var templates = ComputerCarTemplates(levels, () => hud);
 
         var followCamera = new GameObject("FollowCamera");
         followCamera.AddComponent<Camera>(c =>
@@ -172,14 +172,14 @@ internal static class GamePlaySceneBuilder
         return result;
     }
 
-    private static Prefab?[] ComputerCarTemplates(LevelData[] levels, int theme, Func<RaceHud?> hud)
+    private static Prefab?[] ComputerCarTemplates(LevelData[] levels, Func<RaceHud?> hud)
     {
         // The computer cars follow the route of the level being raced, known once the race
         // controller has chosen it; the recipes read it when the cars are created.
-        IReadOnlyList<LevelWaypoint> Route()
+        LevelData Level()
         {
             int index = GameManager.inst?.currentLevel ?? 0;
-            return levels[index >= 0 && index < levels.Length ? index : 0].Route;
+            return levels[index >= 0 && index < levels.Length ? index : 0];
         }
 
         GameObject WithFace(GameObject car, int index)
@@ -190,8 +190,8 @@ internal static class GamePlaySceneBuilder
 
         return new Prefab?[]
         {
-            new("AICar1", () => WithFace(VehicleFactory.BuildComputerCar("AICar1", 4, startEffectActive: true, Route(), theme), 0)),
-            new("AICar2", () => WithFace(VehicleFactory.BuildComputerCar("AICar2", 3, startEffectActive: false, Route(), theme), 1)),
+            new("AICar1", () => WithFace(VehicleFactory.BuildComputerCar("AICar1", 4, startEffectActive: true, Level().Route, Level().RivalSkill), 0)),
+            new("AICar2", () => WithFace(VehicleFactory.BuildComputerCar("AICar2", 3, startEffectActive: false, Level().Route, Level().RivalSkill), 1)),
         };
     }
 
