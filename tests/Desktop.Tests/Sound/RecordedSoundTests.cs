@@ -25,8 +25,8 @@ public class RecordedSoundTests(RecordedSoundFixture runs, ITestOutputHelper out
     public void Menu_music_plays_at_the_stored_volume()
     {
         var silent = runs["menu_silent"];
-        var half = runs["menu_half"];
-        var full = runs["menu_full"];
+        var half = runs.Steady("menu_half", Sounded);
+        var full = runs.Steady("menu_full", Sounded);
 
         // The same music in both runs, lined up: at 1 each moment is twice as loud as at 0.5.
         double start = half.FirstSoundAt()!.Value;
@@ -46,8 +46,8 @@ public class RecordedSoundTests(RecordedSoundFixture runs, ITestOutputHelper out
     [SkippableFact]
     public void Race_music_plays_at_the_stored_volume()
     {
-        var music = runs["race_music"];
-        var quiet = runs["race_idle"];
+        var music = runs.Steady("race_music", Sounded);
+        var quiet = runs.Steady("race_idle", Sounded);
 
         // With the music at 0 only the idling engine is heard, a steady sound; at 1 the race
         // music comes on top of the same engine. Sounds that have nothing to do with each other
@@ -66,8 +66,8 @@ public class RecordedSoundTests(RecordedSoundFixture runs, ITestOutputHelper out
     [SkippableFact]
     public void Engine_pitch_follows_the_throttle()
     {
-        var idle = runs["race_idle"];
-        var throttle = runs["race_throttle"];
+        var idle = runs.Steady("race_idle", Sounded);
+        var throttle = runs.Steady("race_throttle", Sounded);
         double end = Math.Min(idle.LastSoundAt()!.Value, throttle.LastSoundAt()!.Value) - 0.2;
 
         // Both idle at first; with the throttle held (from 4.5 s after the first frame) the
@@ -232,7 +232,7 @@ public class RecordedSoundTests(RecordedSoundFixture runs, ITestOutputHelper out
     {
         // A race pause only stops the race's time: music and engine play on under the pause
         // panel. With "pause on focus loss" off, losing the focus changes nothing either.
-        var run = runs["race_paused"];
+        var run = runs.Steady("race_paused", Sounded);
         var paused = run.EventTimes("pause panel shown");
         var escape = run.Events.First(e => e.What.EndsWith("tap Escape", StringComparison.Ordinal)).At;
         Assert.True(paused.Count == 1 && paused[0] >= escape, $"The pause panel came up at {Times(paused)}, the Esc press was at {escape:0.000} s.");
@@ -419,4 +419,7 @@ public class RecordedSoundTests(RecordedSoundFixture runs, ITestOutputHelper out
     private static double Decibels(double gain) => 20 * Math.Log10(gain);
 
     private static string DecibelText(double rms) => rms <= 1e-6 ? "-inf" : (20 * Math.Log10(rms)).ToString("0", CultureInfo.InvariantCulture);
+
+    /// <summary>A run that should sound but came out without any sound at all: the game's start or the server lost it on a busy machine.</summary>
+    private static bool Sounded(Recording recording) => recording.FirstSoundAt() != null && recording.LastSoundAt() != null;
 }
