@@ -72,30 +72,21 @@ public sealed class InputPrompts : Behaviour
     /// <summary>The pause help for a device, from the player's bindings.</summary>
     public static string HelpText(ControlBindings b, bool gamepad)
     {
-        if (gamepad)
-        {
-            return Phrases.Join(
-                "    ",
-                "GAMEPAD",
-                b.PadText(RaceAction.Gas) + ": gas",
-                b.PadText(RaceAction.Brake) + ": brake, reverse",
-                b.PadText(RaceAction.SteerLeft) + " / " + b.PadText(RaceAction.SteerRight) + ": steer",
-                b.PadText(RaceAction.NoseUp) + " / " + b.PadText(RaceAction.NoseDown) + ": tilt back / forward",
-                b.PadText(RaceAction.Restart) + ": restart",
-                b.PadText(RaceAction.Camera) + ": camera",
-                b.PadText(RaceAction.Pause) + ": pause");
-        }
+        Func<RaceAction, string> shown = gamepad ? b.PadText : b.KeysText;
 
+        // Esc always pauses a race from the keyboard, whatever else pause is bound to.
+        string pause = gamepad ? b.PadText(RaceAction.Pause)
+            : b.KeyOf(RaceAction.Pause, 0) == Key.None && b.KeyOf(RaceAction.Pause, 1) == Key.None ? "Esc" : "Esc / " + b.KeysText(RaceAction.Pause);
         return Phrases.Join(
             "    ",
-            "KEYBOARD",
-            b.KeysText(RaceAction.Gas) + ": gas",
-            b.KeysText(RaceAction.Brake) + ": brake, reverse",
-            b.KeysText(RaceAction.SteerLeft) + " / " + b.KeysText(RaceAction.SteerRight) + ": steer",
-            b.KeysText(RaceAction.NoseUp) + " / " + b.KeysText(RaceAction.NoseDown) + ": tilt back / forward",
-            b.KeysText(RaceAction.Restart) + ": restart",
-            b.KeysText(RaceAction.Camera) + ": camera",
-            (b.KeyOf(RaceAction.Pause, 0) == Key.None && b.KeyOf(RaceAction.Pause, 1) == Key.None ? "Esc" : "Esc / " + b.KeysText(RaceAction.Pause)) + ": pause");
+            gamepad ? "GAMEPAD" : "KEYBOARD",
+            shown(RaceAction.Gas) + ": gas",
+            shown(RaceAction.Brake) + ": brake, reverse",
+            shown(RaceAction.SteerLeft) + " / " + shown(RaceAction.SteerRight) + ": steer",
+            shown(RaceAction.NoseUp) + " / " + shown(RaceAction.NoseDown) + ": tilt back / forward",
+            shown(RaceAction.Restart) + ": restart",
+            shown(RaceAction.Camera) + ": camera",
+            pause + ": pause");
     }
 
     private InputDevice? Detect(InputState input)
