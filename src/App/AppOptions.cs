@@ -35,6 +35,12 @@ public sealed class AppOptions
     /// <summary>Graphics quality 0 (low) or 1 (high); null leaves it to the machine.</summary>
     public int? Quality { get; set; }
 
+    /// <summary>The 3D view's resolution for this run; null follows the stored setting.</summary>
+    public Game.RenderScaleChoice? RenderScale { get; set; }
+
+    /// <summary>Problems with the command line that do not stop the game (a value it falls back from).</summary>
+    public List<string> Warnings { get; } = new();
+
     public int Width { get; set; } = 1280;
 
     public int Height { get; set; } = 720;

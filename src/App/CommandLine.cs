@@ -19,6 +19,9 @@ public static class CommandLine
           --size WxH             window size (default 1280x720)
           --quality 0|1          graphics quality: 0 low, 1 high (default: 1 with 2048 MB of memory
                                  or more, else 0)
+          --render-scale S       3D resolution as a share of the window's: auto, 1, 0.85, 0.7 or
+                                 0.5 (default: the settings' choice, auto; auto is 1 on a graphics
+                                 card and follows the frame time on software OpenGL)
           --clock-offset SPAN    shift the game's clock, for trying the daily reward: a signed
                                  number with d, h, m or s (1d, -3h, 90m), or [-]d.hh:mm:ss
           --screenshot PATH      render, save a PNG to PATH, then exit (see --exit-after); such a
@@ -37,7 +40,8 @@ public static class CommandLine
         Benchmarks (in the window):
           RampRivals benchmark-render [--frames N] [--quality 0|1] [--data-dir PATH]
           RampRivals benchmark-race [--theme 0-2|all] [--level 0-9|all] [--frames N] [--warmup N]
-                                    [--quality 0|1] [--size WxH] [--vsync] [--data-dir PATH]
+                                    [--quality 0|1] [--size WxH] [--render-scale S] [--vsync]
+                                    [--data-dir PATH]
         """;
 
     public static bool TryParse(IReadOnlyList<string> args, out AppOptions options, out string error)
@@ -160,6 +164,24 @@ public static class CommandLine
                     }
 
                     options.Quality = quality == "1" ? 1 : 0;
+                    break;
+                case "--render-scale":
+                    if (!TakeValue(args, ref i, arg, out var scale, out error))
+                    {
+                        return false;
+                    }
+
+                    if (Game.RenderScaleChoice.TryParse(scale, out var choice))
+                    {
+                        options.RenderScale = choice;
+                    }
+                    else
+                    {
+                        // Nothing is lost by a typo here: the game starts with the stored choice.
+                        options.RenderScale = null;
+                        options.Warnings.Add($"--render-scale takes {Game.RenderScaleChoice.Accepted}, not '{scale}'; using the stored setting.");
+                    }
+
                     break;
                 case "--size":
                     if (!TakeValue(args, ref i, arg, out var size, out error))

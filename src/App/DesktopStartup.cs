@@ -95,6 +95,7 @@ public static class DesktopStartup
                 FixedFrameSeconds = options.ScreenshotPath != null ? ScreenshotFrameSeconds : null,
                 BenchmarkFrames = benchmarkFrames,
                 QualityLevel = options.Quality,
+                RenderScale = options.RenderScale,
                 Driver = race != null ? race : options.Script != null ? ScriptedRun.Parse(options.Script, out _) : null,
                 DriverKeepsPacing = racePacing || race == null,
                 StartupNotice = startupNotice,
@@ -218,7 +219,7 @@ public static class DesktopStartup
         return Run(options, frames);
     }
 
-    public const string RaceBenchmarkUsage = "Usage: RampRivals benchmark-race [--theme 0-2|all] [--level 0-9|all] [--frames N] [--warmup N] [--quality 0|1] [--size WxH] [--vsync] [--data-dir PATH]";
+    public const string RaceBenchmarkUsage = "Usage: RampRivals benchmark-race [--theme 0-2|all] [--level 0-9|all] [--frames N] [--warmup N] [--quality 0|1] [--size WxH] [--render-scale auto|1|0.85|0.7|0.5] [--vsync] [--data-dir PATH]";
 
     /// <summary>
     /// "benchmark-race": races levels in the window with the autoplay driver, without a frame cap
@@ -267,6 +268,12 @@ public static class DesktopStartup
                     ok = TrySize(value, out int width, out int height);
                     options.Width = width;
                     options.Height = height;
+                    i++;
+                    break;
+                case "--render-scale" when value != null:
+                    // A measurement at a scale other than the one asked for would mislead: a bad value stops here.
+                    ok = Game.RenderScaleChoice.TryParse(value, out var scale);
+                    options.RenderScale = ok ? scale : null;
                     i++;
                     break;
                 case "--vsync":

@@ -6,6 +6,11 @@ if (!CommandLine.TryParse(args, out var options, out var error))
     return 2;
 }
 
+foreach (var warning in options.Warnings)
+{
+    Console.Error.WriteLine(warning);
+}
+
 if (options.ShowHelp)
 {
     Console.WriteLine(CommandLine.Usage);

@@ -45,6 +45,28 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("auto", true, null)]
+    [InlineData("0.7", true, 0.7f)]
+    [InlineData("1", true, 1f)]
+    [InlineData("0.3", false, null)]
+    [InlineData("sharp", false, null)]
+    public void RenderScaleTakesAChoiceAndFallsBackToTheStoredOneWithAWarning(string value, bool valid, float? scale)
+    {
+        Assert.True(CommandLine.TryParse(new[] { "--render-scale", value, "--offline" }, out var options, out var error), error);
+        Assert.True(options.Offline);
+        Assert.Equal(valid, options.RenderScale != null);
+        Assert.Equal(scale, options.RenderScale?.Fixed);
+        if (valid)
+        {
+            Assert.Empty(options.Warnings);
+        }
+        else
+        {
+            Assert.Contains($"--render-scale takes auto, 1, 0.85, 0.7 or 0.5, not '{value}'", Assert.Single(options.Warnings));
+        }
+    }
+
+    [Theory]
     [InlineData("1d", 86400)]
     [InlineData("-3h", -10800)]
     [InlineData("+90m", 5400)]

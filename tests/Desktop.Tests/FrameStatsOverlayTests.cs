@@ -10,7 +10,7 @@ public class FrameStatsOverlayTests
     public void TheShownPanelSumsUpTheFramesTwiceASecondWithoutAllocatingInBetween()
     {
         var overlay = new FrameStatsOverlay { Shown = true };
-        var costs = new FrameCosts { Total = Stopwatch.Frequency / 100, Draw3D = Stopwatch.Frequency / 250, DrawCalls = 42, Triangles = 12345 };
+        var costs = new FrameCosts { Total = Stopwatch.Frequency / 100, Draw3D = Stopwatch.Frequency / 250, DrawCalls = 42, Triangles = 12345, RenderScale = 0.7f };
         double now = 0;
         overlay.Record(costs, now);
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -29,7 +29,7 @@ public class FrameStatsOverlayTests
 
         Assert.StartsWith("FPS 100 ", overlay.Rates);
         Assert.Contains("3D 4.00", overlay.Split);
-        Assert.Equal("42 draw calls   12,345 triangles", overlay.Drawn);
+        Assert.Equal("42 draw calls   12,345 triangles   3D at 70 %", overlay.Drawn);
     }
 
     [Fact]

@@ -30,6 +30,9 @@ public struct FrameCosts
 
     public int Triangles;
 
+    /// <summary>The share of the window's resolution the 3D view was drawn at (1 when not scaled); not summed.</summary>
+    public float RenderScale;
+
     public static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     /// <summary>Adds one frame's costs, draw calls and triangles included, to this sum.</summary>

@@ -14,7 +14,8 @@ namespace RampRivals.Desktop.Benchmark;
 /// warm-up frames the measured frames are recorded. A race that ends early is reported with the
 /// frames it had. Allocation is counted frame by frame on the game's thread, less what the physics
 /// library allocates inside its own calls (its storage grows when a car meets new triangles): the
-/// game's own bytes per frame, the library's apart, and the frames that allocated.
+/// game's own bytes per frame, the library's apart, and the frames that allocated. The share of the
+/// window's resolution the 3D view was drawn at is given as its mean and range over the frames.
 /// </summary>
 public sealed class RaceBenchmark : IFrameDriver
 {
@@ -41,6 +42,9 @@ public sealed class RaceBenchmark : IFrameDriver
     private TimeSpan cpuAtStart;
     private ThreadTimes.Reading threadsAtStart;
     private FrameCosts sums;
+    private double scaleSum;
+    private float scaleMin;
+    private float scaleMax;
     private RaceAutoplay? race;
 
     /// <summary>How many of the first allocating frames a line lists.</summary>
@@ -139,6 +143,9 @@ public sealed class RaceBenchmark : IFrameDriver
             phase = Phase.Measure;
             count = 0;
             sums = default;
+            scaleSum = 0;
+            scaleMin = float.MaxValue;
+            scaleMax = 0;
             cpuAtStart = Environment.CpuUsage.TotalTime;
             threadsAtStart = ThreadTimes.Read();
             gameBytes = 0;
@@ -168,6 +175,9 @@ public sealed class RaceBenchmark : IFrameDriver
             libraryTotal += inLibrary;
             frameMs[count++] = FrameCosts.Milliseconds(costs.Total);
             sums.Add(costs);
+            scaleSum += costs.RenderScale;
+            scaleMin = Math.Min(scaleMin, costs.RenderScale);
+            scaleMax = Math.Max(scaleMax, costs.RenderScale);
             if (count >= measuredFrames || race!.Ended)
             {
                 double cpuMs = (Environment.CpuUsage.TotalTime - cpuAtStart).TotalMilliseconds;
@@ -266,6 +276,7 @@ public sealed class RaceBenchmark : IFrameDriver
             $"\"fpsMedian\":{F(median)},\"fps1Low\":{F(low)},\"msMean\":{Share(sums.Total)},\"msSpread\":{F(Spread(frames))},\"steadyShare2ms\":{F(SteadyShare(frames, 2))},\"cpuMsPerFrame\":{{\"process\":{F(cpu.Process / count)},\"raster\":{F(cpu.Raster / count)},\"gameThread\":{F(cpu.GameThread / count)}}}," +
             $"\"ms\":{{\"physics\":{Share(sums.Physics)},\"scripts\":{Share(sums.Scripts)},\"ui\":{Share(sums.Ui)},\"draw3d\":{Share(sums.Draw3D)},\"present\":{Share(sums.Present)},\"audio\":{Share(sums.Audio)}}}," +
             $"\"percent\":{{\"physics\":{Percent(sums.Physics)},\"scripts\":{Percent(sums.Scripts)},\"ui\":{Percent(sums.Ui)},\"draw3d\":{Percent(sums.Draw3D)},\"present\":{Percent(sums.Present)},\"audio\":{Percent(sums.Audio)}}}," +
+            $"\"renderScale\":{{\"mean\":{F(scaleSum / count)},\"min\":{F(scaleMin)},\"max\":{F(scaleMax)}}}," +
             $"\"drawCalls\":{F((double)sums.DrawCalls / count)},\"triangles\":{F((double)sums.Triangles / count)}," +
             $"\"bytesPerFrame\":{F((double)gameBytes / count)},\"bytesPerFrameExcludes\":\"physics library\",\"libraryBytesPerFrame\":{F((double)libraryTotal / count)},\"allocatingFrames\":{allocatingFrames},\"firstAllocating\":[{Allocating()}],\"peakRssMb\":{F(memory.PeakResidentMb)},\"rssMb\":{F(memory.ResidentMb)}," +
             $"\"loadAverage\":{F(ProcessMemory.LoadAverage())}" + "}";

@@ -14,6 +14,8 @@ using RampRivals.Engine.Diagnostics;
 using RampRivals.Engine.Input;
 using RampRivals.Engine.Physics;
 using RampRivals.Engine.Rendering;
+using RampRivals.Game;
+using RampRivals.Game.Store;
 
 namespace RampRivals.Desktop.Hosting;
 
@@ -30,6 +32,18 @@ public sealed class DesktopHost
 
     /// <summary>Share of the asked-for segments round meshes get on software GL or at low quality.</summary>
     public const float SoftwareRoundDetail = 0.5f;
+
+    /// <summary>
+    /// The frame work time the automatic 3D resolution holds on a software rasteriser when frames
+    /// are not capped: the swap comes on top, and the whole frame stays under 4.17 ms (240 FPS).
+    /// </summary>
+    public const double UncappedFrameTargetMilliseconds = 3.3;
+
+    /// <summary>With a frame cap, the share of each frame's time the automatic 3D resolution lets the work take.</summary>
+    public const double CappedFrameTargetShare = 0.75;
+
+    /// <summary>Frames between looks at the stored 3D resolution (the settings row changes it while the game runs).</summary>
+    private const int RenderScalePollFrames = 30;
 
     private readonly GameEngine engine;
     private readonly DesktopOptions options;
@@ -64,6 +78,12 @@ public sealed class DesktopHost
     private bool msaa;
     private FrameCosts costs;
     private long frameStarted;
+    private int capFps;
+    private string? storedScaleText;
+    private RenderScaleController? scaleController;
+    private float renderScale = 1f;
+    private RenderTexture2D sceneTarget;
+    private bool hasSceneTarget;
 
     public DesktopHost(GameEngine engine, DesktopOptions options)
     {
@@ -200,7 +220,8 @@ public sealed class DesktopHost
         if (!Uncapped)
         {
             int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            Raylib.SetTargetFPS(Math.Clamp(refresh > 0 ? refresh : 60, 30, 240));
+            capFps = Math.Clamp(refresh > 0 ? refresh : 60, 30, 240);
+            Raylib.SetTargetFPS(capFps);
         }
 
         if (options.Fullscreen)
@@ -267,6 +288,11 @@ public sealed class DesktopHost
             }
 
             options.Driver?.BeforeFrame(engine);
+            if (totalFrames % RenderScalePollFrames == 1)
+            {
+                FollowRenderScaleChoice();
+            }
+
             bool screenshotNow = WindowKeys(input);
             Frame(delta);
             if (options.FrameDelayMilliseconds > 0)
@@ -305,6 +331,16 @@ public sealed class DesktopHost
             }
 
             HideF12FromLibrary();
+            if (scaleController != null && frameStarted != 0 && GlRenderer.Finish())
+            {
+                // Everything up to the drawn picture, and none of the swap or the cap's wait.
+                double work = FrameCosts.Milliseconds(Stopwatch.GetTimestamp() - frameStarted);
+                if (scaleController.Update(work, clock.Elapsed.TotalSeconds))
+                {
+                    renderScale = scaleController.Scale;
+                }
+            }
+
             long presenting = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
 
@@ -414,11 +450,14 @@ public sealed class DesktopHost
         costs.Ui += drawStarted - engineEnded;
         costs.DrawCalls = 0;
         costs.Triangles = 0;
+        costs.RenderScale = renderScale;
         var camera = scan.ActiveCamera();
         if (camera != null)
         {
             haptics?.Update((float)delta, renderer!);
-            renderer!.Draw(scan, camera, screen, engine.Quality.Level);
+            bool scaled = renderScale < 1f;
+            var view = scaled ? BeginScaledView(screen) : screen;
+            renderer!.Draw(scan, camera, view, engine.Quality.Level);
             if (RampRivals.Game.Race.RacePreferences.Of(engine).Options.ScreenEffects)
             {
                 particles!.Draw(scan.Particles, renderer.View, (float)delta, engine.Time.Time, engine.Quality.Level);
@@ -427,6 +466,11 @@ public sealed class DesktopHost
             if (software)
             {
                 GlRenderer.Flush();
+            }
+
+            if (scaled)
+            {
+                EndScaledView(screen);
             }
 
             costs.DrawCalls = renderer.DrawCalls;
@@ -452,6 +496,101 @@ public sealed class DesktopHost
         costs.Ui += audioStarted - uiStarted;
         audio!.Update(scan.AudioSources, (float)delta, suspended);
         costs.Audio = Stopwatch.GetTimestamp() - audioStarted;
+    }
+
+    /// <summary>
+    /// Applies the 3D resolution asked for: this run's from the command line, else the stored one.
+    /// Auto is the window's own resolution on a graphics card and in a screenshot run (so its
+    /// picture repeats); on a software rasteriser it follows the frames' cost.
+    /// </summary>
+    private void FollowRenderScaleChoice()
+    {
+        RenderScaleChoice choice;
+        if (options.RenderScale is { } asked)
+        {
+            if (storedScaleText != null)
+            {
+                return;
+            }
+
+            storedScaleText = asked.Text;
+            choice = asked;
+        }
+        else
+        {
+            var text = StoreKeys.RenderScale.Read(engine.Store);
+            if (ReferenceEquals(text, storedScaleText) || (storedScaleText != null && string.Equals(text, storedScaleText, StringComparison.Ordinal)))
+            {
+                return;
+            }
+
+            storedScaleText = text;
+            choice = RenderScaleChoice.Read(engine.Store, engine.Log.Warning);
+        }
+
+        if (choice.Fixed is { } scale)
+        {
+            scaleController = null;
+            renderScale = scale;
+            engine.Log.Info($"The 3D view is drawn at {choice.Caption} of the window's resolution.");
+        }
+        else if (software && options.FixedFrameSeconds == null)
+        {
+            double target = Uncapped || capFps <= 0 ? UncappedFrameTargetMilliseconds : CappedFrameTargetShare * 1000.0 / capFps;
+            scaleController ??= new RenderScaleController(RenderScaleChoice.Steps, target);
+            scaleController.TargetMilliseconds = target;
+            scaleController.Reset(0, clock.Elapsed.TotalSeconds);
+            renderScale = scaleController.Scale;
+            engine.Log.Info($"The 3D resolution follows the frame time on the software rasteriser: {RenderScaleChoice.Steps[^1]:P0} to 100 % of the window's, to keep a frame's work under {target:F1} ms.");
+        }
+        else
+        {
+            scaleController = null;
+            renderScale = 1f;
+        }
+    }
+
+    /// <summary>Starts drawing the 3D view into the scaled target (made again when the window's size or the scale changed); returns its size.</summary>
+    private Vector2 BeginScaledView(Vector2 screen)
+    {
+        int width = Math.Max(1, (int)MathF.Round(screen.X * renderScale));
+        int height = Math.Max(1, (int)MathF.Round(screen.Y * renderScale));
+        if (!hasSceneTarget || sceneTarget.Texture.Width != width || sceneTarget.Texture.Height != height)
+        {
+            ReleaseSceneTarget();
+            sceneTarget = Raylib.LoadRenderTexture(width, height);
+            hasSceneTarget = true;
+
+            // Bilinear, no mipmaps: the target is only ever drawn up to the window.
+            Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+        }
+
+        Raylib.BeginTextureMode(sceneTarget);
+        return new Vector2(width, height);
+    }
+
+    /// <summary>Draws the scaled 3D view up over the whole window, replacing what was there (no blending: the view is opaque).</summary>
+    private void EndScaledView(Vector2 screen)
+    {
+        Raylib.EndTextureMode();
+        var texture = sceneTarget.Texture;
+
+        // A render target's rows are stored bottom up: the source rectangle flips it.
+        var source = new Rectangle(0, 0, texture.Width, -texture.Height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(texture, source, new Rectangle(0, 0, screen.X, screen.Y), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    private void ReleaseSceneTarget()
+    {
+        if (hasSceneTarget)
+        {
+            Raylib.UnloadRenderTexture(sceneTarget);
+            hasSceneTarget = false;
+        }
     }
 
     private void SwallowHeld(InputState input)
@@ -558,6 +697,7 @@ public sealed class DesktopHost
         }
 
         audio?.Dispose();
+        ReleaseSceneTarget();
         ui = null;
         fonts?.Dispose();
         renderer?.Dispose();

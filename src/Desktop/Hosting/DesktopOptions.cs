@@ -36,6 +36,9 @@ public sealed class DesktopOptions
     /// <summary>Graphics quality for this run (0 low, 1 high); null keeps the engine's. Applied before the window opens.</summary>
     public int? QualityLevel { get; set; }
 
+    /// <summary>The 3D view's resolution for this run; null follows the one stored in the settings.</summary>
+    public RampRivals.Game.RenderScaleChoice? RenderScale { get; set; }
+
     /// <summary>A message shown as a notice once the first scene is up (a damaged store's way back, for one).</summary>
     public string? StartupNotice { get; set; }
 

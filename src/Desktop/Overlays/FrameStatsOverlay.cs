@@ -55,7 +55,7 @@ public sealed class FrameStatsOverlay : IOverlay
         sums.Add(costs);
 
         // Draw calls and triangles are shown for the latest frame, not summed.
-        (sums.DrawCalls, sums.Triangles) = (costs.DrawCalls, costs.Triangles);
+        (sums.DrawCalls, sums.Triangles, sums.RenderScale) = (costs.DrawCalls, costs.Triangles, costs.RenderScale);
         summed++;
         if (Shown && now - refreshedAt >= RefreshSeconds)
         {
@@ -113,7 +113,7 @@ public sealed class FrameStatsOverlay : IOverlay
             Mean(sums.Draw3D),
             Mean(sums.Present),
             Mean(sums.Audio));
-        Drawn = string.Format(c, "{0} draw calls   {1:N0} triangles", sums.DrawCalls, sums.Triangles);
+        Drawn = string.Format(c, "{0} draw calls   {1:N0} triangles   3D at {2:0} %", sums.DrawCalls, sums.Triangles, sums.RenderScale * 100);
         sums = default;
         summed = 0;
     }

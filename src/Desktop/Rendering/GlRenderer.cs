@@ -13,6 +13,8 @@ public static class GlRenderer
     private const int GlRendererName = 0x1F01;
     private static IntPtr flush;
     private static bool flushLooked;
+    private static IntPtr finish;
+    private static bool finishLooked;
 
     /// <summary>The renderer string of the current context, or null when it cannot be read.</summary>
     public static unsafe string? Query()
@@ -60,6 +62,29 @@ public static class GlRenderer
             Rlgl.DrawRenderBatchActive();
             ((delegate* unmanaged<void>)flush)();
         }
+    }
+
+    /// <summary>
+    /// Submits raylib's pending 2D batch and waits until GL has drawn everything queued, so the
+    /// time up to here is the frame's own work, apart from the buffer swap and any wait for the
+    /// display or the frame cap. Returns false where glFinish is not found.
+    /// </summary>
+    public static unsafe bool Finish()
+    {
+        if (!finishLooked)
+        {
+            finishLooked = true;
+            finish = Find("glFinish");
+        }
+
+        if (finish == IntPtr.Zero)
+        {
+            return false;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        ((delegate* unmanaged<void>)finish)();
+        return true;
     }
 
     /// <summary>

@@ -183,6 +183,11 @@ public static class StoreKeys
     /// <summary>"true" or "false".</summary>
     public static readonly StringKey Vibrate = Text("Vibrate", "true");
 
+    // Graphics.
+
+    /// <summary>The 3D view's resolution: "auto" or a share of the window ("1", "0.85", "0.7", "0.5").</summary>
+    public static readonly StringKey RenderScale = Text("RenderScale", "auto");
+
     /// <summary>Every key with a fixed name, numbered keys aside.</summary>
     public static IReadOnlyList<StoreKey> Fixed => fixedKeys;
 

@@ -5,8 +5,8 @@ namespace RampRivals.Game;
 
 /// <summary>
 /// The race options, opened from the settings panel: focus pause, camera shake, screen effects,
-/// ghost, driving assist, the field of view, and the controls page. Every change is saved to the
-/// configuration folder at once.
+/// ghost, driving assist, the field of view, the 3D resolution, and the controls page. Every change
+/// is saved at once: the race options to the configuration folder, the 3D resolution to the store.
 /// </summary>
 public static class RaceOptionsPanelBuilder
 {
@@ -17,6 +17,7 @@ public static class RaceOptionsPanelBuilder
     public const string GhostName = "GhostToggle";
     public const string AssistName = "AssistToggle";
     public const string FieldOfViewName = "FieldOfViewSlider";
+    public const string RenderScaleName = "RenderScaleButton";
     public const string ControlsName = "ControlsButton";
     public const string CloseName = "RaceOptionsClose";
 
@@ -53,6 +54,19 @@ public static class RaceOptionsPanelBuilder
             preferences.SaveOptions();
         });
 
+        // The 3D resolution: each press moves to the next choice (auto, 100 % down to 50 %, auto again).
+        UiKit.FittedLabel(card, "RenderScaleLabel", "3D RESOLUTION", Top, new Vector2(420, 64), new Vector2(-240, -700), TypeScale.Body, TextAlignment.MiddleLeft);
+        var scale = RenderScaleChoice.Read(engine.Store, engine.Log.Warning);
+        Text? scaleCaption = null;
+        var scaleButton = UiKit.Button(card, RenderScaleName, scale.Caption, Top, new Vector2(260, 76), new Vector2(310, -700), () =>
+        {
+            SoundManager.PlaySound(NameOfSounds.ButtonClick, 1f);
+            var next = RenderScaleChoice.Read(engine.Store).Next();
+            next.Write(engine.Store);
+            scaleCaption!.text = next.Caption;
+        }, Palette.Neutral);
+        scaleCaption = scaleButton.GameObject.GetComponentInChildren<Text>(includeInactive: true);
+
         var controls = ControlsPanelBuilder.Build(parent, engine);
         var panel = new SettingsPanel(root);
         UiKit.Button(card, ControlsName, "CONTROLS", Anchors.Bottom, new Vector2(340, 84), new Vector2(-200, 40), () =>
@@ -79,6 +93,7 @@ public static class RaceOptionsPanelBuilder
             }
 
             fov.SetValueWithoutNotify(ToSlider(options.FieldOfView));
+            scaleCaption!.text = RenderScaleChoice.Read(engine.Store).Caption;
             fovValue.text = Degrees(options.FieldOfView);
         });
         root.SetActive(false);
