@@ -88,7 +88,7 @@ public sealed class StoreKeysTests
             "selectedPlayer", "selected", "CurrentPlayer", "FirstTimeGunsSelection", "username", "dpNo", "UserFirst",
             "CurrentCountryFlag", "TotalRacesWon", "TotalRacesLose", "FirstTime", "ConsentSet", "FirstTimeGameStartedMainMenu",
             "ShowModeSelectioninMenu", "VisitShopSelection", "FirstTimeLevelPlay", "FirstTimePanel", "RemoveAds",
-            "DayCount", "_timer", "_date", "MusicVolume", "SoundVolume", "EngineVolume", "Vibrate",
+            "DayCount", "_timer", "_date", "MusicVolume", "SoundVolume", "EngineVolume", "Vibrate", "RenderScale",
         };
 
         var names = StoreKeys.Fixed.Select(k => k.Name).ToList();
