@@ -88,9 +88,10 @@ public static class StoreKeyRules
             [StoreKeys.ThemeNo.Name] = (-1, 2),
             [StoreKeys.DayCount.Name] = (0, 7),
         };
-        foreach (var key in StoreKeys.LevelProgress)
+        for (int theme = 0; theme < StoreKeys.LevelProgress.Count; theme++)
         {
-            ranges[key.Name] = (0, 10);
+            ranges[StoreKeys.LevelProgress[theme].Name] = (0, 10);
+            ranges[StoreKeys.ReachedLevel(theme).Name] = (0, 10);
         }
 
         foreach (var balance in new[] { StoreKeys.TotalCoins, StoreKeys.Cash, StoreKeys.Coins, StoreKeys.Diamonds, StoreKeys.TotalRacesWon, StoreKeys.TotalRacesLose })

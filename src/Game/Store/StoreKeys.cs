@@ -29,6 +29,16 @@ public static class StoreKeys
     /// <summary>Per theme (index = theme number): the level index its next race plays, 0 to 10.</summary>
     public static readonly IReadOnlyList<IntKey> LevelProgress = new[] { Int("finalLevel1", 0), Int("finalLevel2", 0), Int("finalLevel3", 0) };
 
+    private static readonly string ReachedLevelPrefix = Prefix("ReachedLevel");
+
+    /// <summary>
+    /// Per theme (index = theme number): the furthest level index the player has opened in it,
+    /// 0 to 10. It never goes down: choosing an earlier level to replay lowers only
+    /// <see cref="LevelProgress"/>. Saves from before it existed have none; their progress key is
+    /// the furthest level then (<see cref="ThemeProgress"/>).
+    /// </summary>
+    public static IntKey ReachedLevel(int theme) => Indexed(ReachedLevelPrefix, theme, 0);
+
     /// <summary>Present once level selection has been set up; only its presence matters.</summary>
     public static readonly IntKey Level = Int("level", 0);
 

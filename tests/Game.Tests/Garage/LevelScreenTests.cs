@@ -94,29 +94,38 @@ public sealed class LevelScreenTests
         Assert.Equal(Color.White, other.Color);
     }
 
-    [Fact]
-    public void Choosing_an_earlier_level_lowers_the_progress_and_loads_through_the_loading_panel()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Replaying_an_earlier_level_plays_it_next_and_keeps_every_level_after_it_open(bool oldSave)
     {
         using var game = LevelScreen(store =>
         {
             store.SetInt("level", 0);
             store.SetInt("finalLevel1", 4);
             store.SetInt("ThemeNo", 1);
+            if (!oldSave)
+            {
+                store.SetInt("ReachedLevel0", 6);
+                store.SetInt("finalLevel1", 6);
+            }
         });
+        int reached = oldSave ? 4 : 6;
 
         game.Run(() => game.Levels.LevelSelectionFun(2));
 
         Assert.True(game.Levels.loadingPanel!.ActiveSelf);
         Assert.Equal((2, 2, 0, 0), (game.Store.GetInt("finalLevel1", -1), game.Store.GetInt("level", -1), game.Store.GetInt("CurrentTheme", -1), game.Store.GetInt("ThemeNo", -1)));
+        Assert.Equal(reached, game.Store.GetInt("ReachedLevel0", -1));
         Assert.True(game.Host.RunUntil(() => game.Host.ActiveScene == "GamePlay1", maxSeconds: 3));
 
         game.Host.Load(LevelsController.SceneName);
         game.Host.Step();
-        Assert.Equal("OOGWLLLLLL", Looks(game.Levels));
+        Assert.Equal(oldSave ? "OOOOGWLLLL" : "OOOOOOGWLL", Looks(game.Levels));
     }
 
     [Fact]
-    public void The_watch_ad_level_is_stored_at_once_and_played_after_the_video()
+    public void The_watch_ad_level_becomes_the_one_to_play_after_the_video()
     {
         using var game = LevelScreen(store =>
         {
@@ -125,7 +134,7 @@ public sealed class LevelScreenTests
         });
 
         game.RequestVideo(() => game.Levels.LevelSelectionFun(5));
-        Assert.Equal(5, game.Store.GetInt("finalLevel1", -1));
+        Assert.Equal(4, game.Store.GetInt("finalLevel1", -1));
         Assert.Equal(5, game.Levels.levelUnlock);
         Assert.Equal(RewardTypes.UnlockLevel, IronSourceAdManager.typeOfReward);
         Assert.False(game.Levels.loadingPanel!.ActiveSelf);
@@ -133,6 +142,7 @@ public sealed class LevelScreenTests
         game.WatchToEnd();
 
         Assert.True(game.Levels.loadingPanel!.ActiveSelf);
+        Assert.Equal((5, 5), (game.Store.GetInt("finalLevel1", -1), game.Store.GetInt("ReachedLevel0", -1)));
         Assert.Contains("RewardedVideo_UnlockLevel_AdShown", game.Fakes.Analytics.EventNames());
         Assert.True(game.Host.RunUntil(() => game.Host.ActiveScene == "GamePlay1", maxSeconds: 3));
     }
@@ -161,8 +171,11 @@ public sealed class LevelScreenTests
         Assert.Equal(LevelsController.SceneName, game.Host.ActiveScene);
         Assert.False(game.Levels.loadingPanel!.ActiveSelf);
 
-        // The key was written before the request: the next build shows level 5 as the current one.
-        Assert.Equal(5, game.Store.GetInt("finalLevel1", -1));
+        // Without the video the level stays closed and is not the one the next race plays.
+        Assert.Equal(4, game.Store.GetInt("finalLevel1", -1));
+        game.Host.Load(LevelsController.SceneName);
+        game.Host.Step();
+        Assert.Equal("OOOOGWLLLL", Looks(game.Levels));
     }
 
     [Fact]

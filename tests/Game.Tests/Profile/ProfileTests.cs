@@ -32,6 +32,19 @@ public sealed class ProfileTests
     }
 
     [Fact]
+    public void Rank_counts_the_furthest_level_of_each_theme_not_the_one_replayed_next()
+    {
+        using var profile = new ProfileHost(store =>
+        {
+            store.SetInt("finalLevel1", 1);
+            store.SetInt("ReachedLevel0", 10);
+            store.SetInt("finalLevel2", 5);
+        });
+        profile.Manager.UpdateUserRank();
+        Assert.Equal("50%", profile.Manager.rankPercentage!.text);
+    }
+
+    [Fact]
     public void Choosing_an_avatar_stores_it_at_once_and_shows_it_everywhere_even_without_done()
     {
         using var profile = new ProfileHost();

@@ -39,6 +39,27 @@ public sealed class RaceResultTests
         Assert.True(race.Race.winParticlesContainer!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(2, 9, 3, 9)]
+    [InlineData(9, 9, 10, 10)]
+    [InlineData(3, null, 4, 4)]
+    public void A_win_after_a_replay_keeps_the_furthest_level(int played, int? reachedBefore, int nextAfter, int reachedAfter)
+    {
+        using var race = new RaceFixture(store: s =>
+        {
+            s.SetInt("finalLevel1", played);
+            if (reachedBefore is { } reached)
+            {
+                s.SetInt("ReachedLevel0", reached);
+            }
+        });
+        race.Start();
+        race.Finish(race.Player);
+
+        var store = race.Host.Store;
+        Assert.Equal((nextAfter, reachedAfter), (store.GetInt("finalLevel1"), store.GetInt("ReachedLevel0")));
+    }
+
     [Fact]
     public void Two_finish_contacts_record_one_result()
     {

@@ -410,9 +410,9 @@ public sealed class MainMenuHandler : Behaviour
 
         SetShown(NextBtn, true);
         StoreKeys.CurrentLevel.Write(Store, val);
-        foreach (var progress in StoreKeys.LevelProgress)
+        for (int theme = 0; theme < StoreKeys.LevelProgress.Count; theme++)
         {
-            progress.Write(Store, val);
+            ThemeProgress.PlayNext(Store, theme, val);
         }
     }
 

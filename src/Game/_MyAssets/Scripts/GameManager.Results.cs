@@ -112,8 +112,7 @@ public sealed partial class GameManager
             int theme = StoreKeys.ThemeNo.Read(store);
             if (theme >= 0 && theme < StoreKeys.LevelProgress.Count)
             {
-                var progress = StoreKeys.LevelProgress[theme];
-                progress.Add(store, 1);
+                ThemeProgress.Advance(store, theme, IntKey.SaturatingAdd(ThemeProgress.Next(store, theme), 1));
                 Engine.Scenes.LoadSceneAsync(ThemeScenes[theme]);
                 return;
             }

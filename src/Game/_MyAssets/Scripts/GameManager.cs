@@ -291,9 +291,8 @@ public sealed partial class GameManager : Behaviour
         }
 
         var store = Engine.Store;
-        var progress = StoreKeys.LevelProgress[theme];
-        int before = progress.Read(store);
-        progress.Write(store, currentLevel + 1);
+        int before = ThemeProgress.Next(store, theme);
+        ThemeProgress.Advance(store, theme, currentLevel + 1);
         currentLevel++;
         if (theme == 0 && before >= 9)
         {
@@ -395,7 +394,7 @@ public sealed partial class GameManager : Behaviour
                     if (gameplayEnded && !crash)
                     {
                         // The win already moved the progress on; replay the level just won.
-                        StoreKeys.LevelProgress[currentTheme].Write(store, currentLevel - 1);
+                        ThemeProgress.PlayNext(store, currentTheme, currentLevel - 1);
                         StoreKeys.ThemeNo.Write(store, currentTheme);
                     }
 

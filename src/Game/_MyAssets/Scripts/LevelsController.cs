@@ -118,18 +118,19 @@ public sealed class LevelsController : Behaviour
             return;
         }
 
-        StoreKeys.LevelProgress[currentThemeNo].Write(store, levelno);
-
         // The race reads its theme from "ThemeNo": it must be the theme whose level was pressed,
         // or the race would play another theme's level inside this theme's track scene.
         StoreKeys.ThemeNo.Write(store, currentThemeNo);
         if (levelno == currentLevel + 1)
         {
+            // Still closed: it becomes the level to play only once its video has been watched.
             levelUnlock = levelno;
             WatchAdToUnlockLevelBtnListner();
             return;
         }
 
+        // Replaying an earlier level changes what the next race plays, never how far the player has come.
+        ThemeProgress.PlayNext(store, currentThemeNo, levelno);
         LoadTheme();
     }
 
@@ -150,7 +151,7 @@ public sealed class LevelsController : Behaviour
             return;
         }
 
-        StoreKeys.LevelProgress[currentThemeNo].Write(store, levelno);
+        ThemeProgress.Advance(store, currentThemeNo, levelno);
         StoreKeys.ThemeNo.Write(store, currentThemeNo);
         LoadTheme();
     }
@@ -175,8 +176,8 @@ public sealed class LevelsController : Behaviour
         }
 
         var store = Engine.Store;
-        StoreKeys.LevelProgress[currentThemeNo].Write(store, 9);
-        currentLevel = StoreKeys.LevelProgress[currentThemeNo].Read(store);
+        ThemeProgress.Advance(store, currentThemeNo, 9);
+        currentLevel = ThemeProgress.Reached(store, currentThemeNo);
         SetSprite(At(currentLevel), glowImgs);
     }
 
@@ -213,7 +214,7 @@ public sealed class LevelsController : Behaviour
         {
             if (IsTheme(currentThemeNo))
             {
-                currentLevel = StoreKeys.LevelProgress[currentThemeNo].Read(store);
+                currentLevel = ThemeProgress.Reached(store, currentThemeNo);
             }
 
             foreach (var button in levelsList)
@@ -246,7 +247,7 @@ public sealed class LevelsController : Behaviour
             }
 
             StoreKeys.Level.Write(store, 0);
-            StoreKeys.LevelProgress[0].Write(store, 0);
+            ThemeProgress.PlayNext(store, 0, 0);
             SetLook(At(0), unlockImages, interactable: true, "1");
         }
 

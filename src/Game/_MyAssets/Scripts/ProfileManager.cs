@@ -118,9 +118,9 @@ public sealed class ProfileManager : Behaviour
     public void UpdateUserRank()
     {
         int percent = RankPercent(
-            StoreKeys.LevelProgress[0].Read(Store),
-            StoreKeys.LevelProgress[1].Read(Store),
-            StoreKeys.LevelProgress[2].Read(Store));
+            ThemeProgress.Reached(Store, 0),
+            ThemeProgress.Reached(Store, 1),
+            ThemeProgress.Reached(Store, 2));
         if (rankPercentage != null)
         {
             rankPercentage.text = percent.ToString(CultureInfo.InvariantCulture) + "%";
