@@ -134,6 +134,7 @@ public static class RaceTrial
         int playerPiece = -1;
         int playerFalls = 0;
         var fallPieces = new List<int>();
+        var resetsSeen = new int[cars.Length];
         while (engine.Time.Time - start < setup.TimeLimit)
         {
             if (keyboard != null)
@@ -144,6 +145,19 @@ public static class RaceTrial
             }
 
             host.Step();
+            for (int i = 1; i < cars.Length; i++)
+            {
+                // A computer car put back on its route was off the road once, unless that was the
+                // fall onto the kill floor that already counted.
+                int resets = Resets(cars[i]);
+                if (resets > resetsSeen[i] && !watch.OffTrack[i])
+                {
+                    watch.Falls[i] += resets - resetsSeen[i];
+                }
+
+                resetsSeen[i] = resets;
+            }
+
             for (int i = 0; i < cars.Length; i++)
             {
                 var car = cars[i];
@@ -173,6 +187,11 @@ public static class RaceTrial
 
                 // Only a car riding on a slab can fall through it.
                 wasOnSlab[i] = slab >= 0 && now.Y > surface - 0.3f && now.Y < surface + 1.5f ? slab : -1;
+                if (wasOnSlab[i] >= 0)
+                {
+                    watch.OffTrack[i] = false;
+                }
+
                 if (i == 0 && wasOnSlab[i] >= 0)
                 {
                     playerPiece = slabs[wasOnSlab[i]].Piece;
@@ -223,7 +242,7 @@ public static class RaceTrial
             ComputerTimes = new[] { Seconds(1), Seconds(2) },
             Coins = CoinScript.instance?.countcoins ?? 0,
             Falls = watch.Falls[0],
-            ComputerFalls = new[] { watch.Falls[1] + Resets(cars[1]), watch.Falls[2] + Resets(cars[2]) },
+            ComputerFalls = new[] { watch.Falls[1], watch.Falls[2] },
             FellThrough = fellThrough,
             Overturned = overturned,
             FallPieces = fallPieces,
@@ -299,7 +318,7 @@ public static class RaceTrial
         return watch;
     }
 
-    /// <summary>Who crossed the line when, and how often each car landed on the kill floor.</summary>
+    /// <summary>Who crossed the line when, and how often each car left the road for good (the kill floor, or put back by its driver).</summary>
     internal sealed class FinishAndFloorWatch
     {
         public FinishAndFloorWatch(GameObject?[] cars)
@@ -307,6 +326,7 @@ public static class RaceTrial
             Cars = cars;
             Finished = new double?[cars.Length];
             Falls = new int[cars.Length];
+            OffTrack = new bool[cars.Length];
         }
 
         public GameObject?[] Cars { get; }
@@ -314,6 +334,13 @@ public static class RaceTrial
         public double?[] Finished { get; }
 
         public int[] Falls { get; }
+
+        /// <summary>
+        /// Per car: it reached the kill floor and has not ridden the track since. Each of a car's
+        /// colliders (its body and the trigger under it) meets the floor on its own, a step or
+        /// two apart; they are one fall.
+        /// </summary>
+        public bool[] OffTrack { get; }
 
         public double Start { get; set; } = double.NaN;
 
@@ -340,9 +367,10 @@ internal sealed class TrialTrigger : Behaviour
         {
             watch.Finished[index] ??= Time.Time;
         }
-        else if (!watch.Finished[index].HasValue)
+        else if (!watch.Finished[index].HasValue && !watch.OffTrack[index])
         {
             watch.Falls[index]++;
+            watch.OffTrack[index] = true;
         }
     }
 }

@@ -34,6 +34,9 @@ public sealed class ReviveOfferTests
         game.Host.Advance(0.06);
         Assert.True(race.crash);
         Assert.Equal(1, game.Host.Store.GetInt("TotalRacesLose"));
+
+        // The car's body and the sensor under it both reached the floor: one fall, one request.
+        Assert.Equal(loads + 1, game.RewardedLoads);
     }
 
     [Fact]
@@ -98,9 +101,12 @@ public sealed class ReviveOfferTests
             Assert.Equal(VehicleController.WheelCount, wheels.GroundedWheelCount);
             var lastOnTrack = car.Transform.Position;
             var side = new Vector3(along.Z, 0, -along.X);
+            int loads = game.RewardedLoads;
             car.Transform.Position = lastOnTrack + (side * 60f) + new Vector3(0, 4f, 0);
             Assert.True(game.Host.RunUntil(() => race.revivePanel!.ActiveSelf, 10));
             Assert.True(car.Transform.Position.Y < floorY + 2f);
+            game.Host.Step(3);
+            Assert.Equal(loads + 1, game.RewardedLoads);
 
             car.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 1.2f, 2f);
             Assert.True(game.Host.Press("GamePlayCanvas/RevivePanel/Card/ReviveButton"));

@@ -45,6 +45,21 @@ public sealed class KeyboardTrialTests
         Assert.Contains(others, other => other.GameSeconds != first.GameSeconds);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_fall_onto_the_kill_floor_is_one_fall(int seed)
+    {
+        // A whole second late on every key, the player leaves the road within the first bends.
+        var result = Race(new RaceTrialSetup(0, 1, Player: TrialPlayer.Keys) { ReactionSeconds = 1f, DriverSeed = seed });
+
+        Assert.False(result.Won);
+        Assert.Null(result.PlayerTime);
+        Assert.Equal(1, result.Falls);
+        Assert.Single(result.FallPieces);
+        Assert.Equal(1, result.ChangedKeys["TotalRacesLose"]);
+    }
+
     [Fact]
     public void A_keyboard_trial_refuses_a_host_with_coarse_frames()
     {

@@ -50,9 +50,22 @@ public sealed partial class GameManager
     /// </summary>
     private bool reviveVideoShown;
 
+    /// <summary>
+    /// The player's car reached the kill floor and has not been put back on the track since. The
+    /// car's body and the sensor under it each report the floor, a step or two apart: one fall,
+    /// one offer and one video request.
+    /// </summary>
+    private bool fallen;
+
     /// <summary>The player's vehicle touched the kill floor.</summary>
     public void ReviveGame()
     {
+        if (fallen)
+        {
+            return;
+        }
+
+        fallen = true;
         RaceHooks.LoadRewardedAd();
         if (countdownCoroutine != null)
         {
@@ -169,6 +182,7 @@ public sealed partial class GameManager
         CarPhysics.SetKinematic(car, true);
         Engine.Time.TimeScale = 1f;
         REviveingCar = car;
+        fallen = false;
         if (car != null)
         {
             CarPhysics.SetAngularVelocity(car, Vector3.Zero);
