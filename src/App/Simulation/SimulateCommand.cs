@@ -306,6 +306,13 @@ public static class SimulateCommand
             }
 
             json.WriteEndArray();
+            json.WriteStartArray("lowestUp");
+            foreach (float up in result.LowestUp)
+            {
+                json.WriteNumberValue(Math.Round(up, 2));
+            }
+
+            json.WriteEndArray();
             json.WriteStartObject("changedKeys");
             foreach (var pair in result.ChangedKeys)
             {

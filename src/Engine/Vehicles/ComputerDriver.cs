@@ -27,6 +27,16 @@ public sealed class ComputerDriver : Behaviour
     /// <summary>How much slower than a car alongside and ahead a computer car drops back, m/s.</summary>
     private const float DropBack = 1.5f;
 
+    /// <summary>
+    /// Steering (share of the lock per m/s of closing speed, and at most) that turns a car back
+    /// parallel to one alongside that it is closing in on sideways.
+    /// </summary>
+    private const float MergeSteerPerClosing = 0.15f;
+    private const float MaxMergeSteer = 0.4f;
+
+    /// <summary>Sideways closing speed, m/s, below which two cars count as running side by side.</summary>
+    private const float ClosingSpeed = 0.3f;
+
     /// <summary>Radius of the traffic probes.</summary>
     private const float TrafficProbe = 0.45f;
     private const float PassReach = 25f;
@@ -49,6 +59,9 @@ public sealed class ComputerDriver : Behaviour
     private float detourTime;
     private float detourOffset;
 
+    // Set by the traffic look: steering that keeps the car off one alongside (NaN: none needed).
+    private float mergeSteer = float.NaN;
+
     public DriveRoute? Route
     {
         get => route;
@@ -66,7 +79,7 @@ public sealed class ComputerDriver : Behaviour
         set => skill = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0.7f;
     }
 
-    /// <summary>Whether the car minds other cars (a computer rival does): it follows a car close ahead and drops behind one alongside that is further on.</summary>
+    /// <summary>Whether the car minds other cars (a computer rival does): it follows a car close ahead, drops behind one alongside that is further on and does not close in sideways on one alongside.</summary>
     public bool GivesWay { get; set; }
 
     /// <summary>Index of the waypoint the car passed last (0 at the start).</summary>
@@ -181,9 +194,14 @@ public sealed class ComputerDriver : Behaviour
         float distance = MathF.Max(MathF.Sqrt((local.X * local.X) + (local.Z * local.Z)), 1f);
         float wheelAngle = MathF.Atan(2f * car.Wheelbase * MathF.Sin(alpha) / distance) * Angles.RadToDeg;
         float desiredSteer = local.Z < 0f ? MathF.Sign(local.X + 1e-3f) : Math.Clamp(wheelAngle / MathF.Max(car.CurrentMaxSteerAngle, 1f), -1f, 1f);
-        // Traffic: no computer car drives into the back of a car ahead, and of two cars side by
-        // side the one further back drops behind.
+        // Traffic: no computer car drives into the back of a car ahead, of two cars side by side
+        // the one further back drops behind, and one closing in on a car alongside (joining the
+        // line from the outside of the grid) turns back parallel to it until it is clear.
         float giveWay = GivesWay ? GiveWay(car, speed) : float.MaxValue;
+        if (GivesWay && !float.IsNaN(mergeSteer))
+        {
+            desiredSteer = mergeSteer > 0f ? MathF.Max(desiredSteer, mergeSteer) : MathF.Min(desiredSteer, mergeSteer);
+        }
 
         float steerRate = 3f + (7f * skill);
         float steer = MoveTowards(car.Steer, desiredSteer, steerRate * dt);
@@ -273,19 +291,54 @@ public sealed class ComputerDriver : Behaviour
 
         // Alongside: from the nose, the middle and the tail, out to a little beyond the side.
         float side = (size.X / 2f) + SideRoom;
+        var velocity = self?.Velocity ?? Vector3.Zero;
+        mergeSteer = float.NaN;
         for (int k = -1; k <= 1; k++)
         {
             var from = middle + (forward * (k * size.Z * 0.4f));
             for (int s = -1; s <= 1; s += 2)
             {
-                if (OtherCar(scene, from, right * s, side, self, out var beside, out _) && Vector3.Dot(beside!.Position - Transform.Position, forward) > 0f)
+                if (!OtherCar(scene, from, right * s, side, self, out var beside, out _))
+                {
+                    continue;
+                }
+
+                if (Vector3.Dot(beside!.Position - Transform.Position, forward) > 0f)
                 {
                     limit = MathF.Min(limit, MathF.Max(Vector3.Dot(beside.Velocity, forward) - DropBack, 0f));
+                }
+
+                float closing = ClosingIn(velocity, beside);
+                if (closing > ClosingSpeed)
+                {
+                    float away = -s * Math.Clamp(closing * MergeSteerPerClosing, 0.05f, MaxMergeSteer);
+                    mergeSteer = float.IsNaN(mergeSteer) ? away : (s > 0 ? MathF.Min(mergeSteer, away) : MathF.Max(mergeSteer, away));
                 }
             }
         }
 
         return limit;
+    }
+
+    /// <summary>
+    /// How fast (m/s) this car closes in sideways on <paramref name="other"/>, measured across the
+    /// other car's heading, less any part of that the other car makes itself.
+    /// </summary>
+    private float ClosingIn(Vector3 velocity, Rigidbody other)
+    {
+        var heading = other.GameObject.Transform.Forward;
+        heading = new Vector3(heading.X, 0f, heading.Z);
+        var toThem = other.Position - Transform.Position;
+        toThem.Y = 0f;
+        float length = heading.LengthSquared();
+        var across = length > 1e-6f ? toThem - (heading * (Vector3.Dot(toThem, heading) / length)) : toThem;
+        if (across.LengthSquared() < 1e-4f)
+        {
+            return 0f;
+        }
+
+        across = Vector3.Normalize(across);
+        return Vector3.Dot(velocity, across) - MathF.Max(Vector3.Dot(other.Velocity, -across), 0f);
     }
 
     private static bool OtherCar(Scene scene, Vector3 from, Vector3 direction, float reach, Rigidbody? self, out Rigidbody? other, out float distance)

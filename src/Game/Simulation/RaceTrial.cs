@@ -131,6 +131,8 @@ public static class RaceTrial
         var overturned = new int[cars.Length];
         var upright = new bool[cars.Length];
         Array.Fill(upright, true);
+        var lowestUp = new float[cars.Length];
+        Array.Fill(lowestUp, 1f);
         int playerPiece = -1;
         int playerFalls = 0;
         var fallPieces = new List<int>();
@@ -168,6 +170,7 @@ public static class RaceTrial
 
                 // A car on its side or roof counts once, until it is back on its wheels.
                 float up = car.Transform.Up.Y;
+                lowestUp[i] = MathF.Min(lowestUp[i], up);
                 if (upright[i] && up < OverturnedUp)
                 {
                     overturned[i]++;
@@ -245,6 +248,7 @@ public static class RaceTrial
             ComputerFalls = new[] { watch.Falls[1], watch.Falls[2] },
             FellThrough = fellThrough,
             Overturned = overturned,
+            LowestUp = lowestUp,
             FallPieces = fallPieces,
             ChangedKeys = changed,
             GameSeconds = Math.Round(engine.Time.Time - start, 2),

@@ -21,7 +21,7 @@ public sealed class RaceTrialResult
     /// <summary>Times the player's car landed on the kill floor before the finish.</summary>
     public int Falls { get; init; }
 
-    /// <summary>Per computer car: kill-floor landings and resets onto the route before the finish.</summary>
+    /// <summary>Per computer car: times it left the road before the finish (onto the kill floor, or put back onto the route), once each.</summary>
     public int[] ComputerFalls { get; init; } = new int[2];
 
     /// <summary>For each of the player's falls, the index of the track piece its car last rode on (-1: none).</summary>
@@ -32,6 +32,9 @@ public sealed class RaceTrialResult
 
     /// <summary>Per car (the player's, then the two computer cars): times it ended up on its side or its roof before the finish.</summary>
     public int[] Overturned { get; init; } = new int[3];
+
+    /// <summary>Per car: the lowest its up axis pointed upwards before the finish (1 upright, 0 on its side, below 0 on its roof).</summary>
+    public float[] LowestUp { get; init; } = new[] { 1f, 1f, 1f };
 
     /// <summary>How often the autoplay driver had to be put back on the route.</summary>
     public int AutoplayResets { get; init; }

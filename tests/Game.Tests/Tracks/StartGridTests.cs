@@ -11,11 +11,17 @@ namespace RampRivals.Game.Tests.Tracks;
 /// <summary>
 /// The start of every level: the three cars stand clear of each other on the grid, and in the
 /// scramble off the line (a keyboard player beside the two computer cars, the outer computer car
-/// merging onto the line behind the inner one) nobody ends up on its side or its roof.
+/// merging onto the line behind the inner one) nobody ends up on its side or its roof, nor even
+/// rocks up onto two wheels.
 /// </summary>
 public sealed class StartGridTests
 {
     private const float StartSeconds = 7f;
+
+    // Off the line, before the road narrows: about 25 degrees of lean, well beyond a car leaning on
+    // its springs.
+    private const float ScrambleSeconds = 5f;
+    private const float LowestUpright = 0.9f;
 
     public static TheoryData<int> Themes => new() { 0, 1, 2 };
 
@@ -39,6 +45,16 @@ public sealed class StartGridTests
                 if (result.Overturned[car] > 0)
                 {
                     problems.Add($"level {theme}-{level}: car {car} overturned {result.Overturned[car]} time(s) in the first {StartSeconds} s");
+                }
+            }
+
+            using var scrambleHost = Host(setup.FrameDelta);
+            var scramble = RaceTrial.Run(scrambleHost, setup with { TimeLimit = ScrambleSeconds });
+            for (int car = 0; car < scramble.LowestUp.Length; car++)
+            {
+                if (scramble.LowestUp[car] < LowestUpright)
+                {
+                    problems.Add($"level {theme}-{level}: car {car} rocked up to an up axis of {scramble.LowestUp[car]:F2} in the first {ScrambleSeconds} s");
                 }
             }
         }
