@@ -317,6 +317,8 @@ public sealed class DesktopHost
 
             if (exiting && options.ScreenshotPath != null)
             {
+                // What the pictured frame cost, for comparing builds at the same fixed camera.
+                engine.Log.Info($"Pictured frame: {renderer!.DrawCalls} mesh draw calls, {renderer.Triangles} triangles ({renderer.FarFormBatches} far batches drawn coarser, {renderer.FarSkippedBatches} left out).");
                 if (!SaveScreenshot(options.ScreenshotPath))
                 {
                     Raylib.EndDrawing();

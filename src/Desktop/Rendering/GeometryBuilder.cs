@@ -31,19 +31,22 @@ public sealed class GeometryBuilder
     /// <summary>Adds a mesh at a world placement (row-vector form, as <c>Transform.LocalToWorldMatrix</c>).</summary>
     public void Add(Mesh mesh, Matrix4x4 world) => Add(mesh, world, Color.White, Vector2.One, Vector2.Zero);
 
+    /// <summary>Where a mesh's vertices went: its chunk and first vertex there; a chunk of -1 when it was cut across chunks.</summary>
+    public readonly record struct Placed(int Chunk, int FirstVertex, int VertexCount);
+
     /// <summary>
     /// Adds a mesh at a world placement with its material's colour multiplied into the vertex
     /// colours and its texture scale and offset applied to the texture coordinates, so meshes of
     /// different colours can share one draw (the lit shader multiplies the same factors).
     /// </summary>
-    public void Add(Mesh mesh, Matrix4x4 world, Color tint, Vector2 uvScale, Vector2 uvOffset)
+    public Placed Add(Mesh mesh, Matrix4x4 world, Color tint, Vector2 uvScale, Vector2 uvOffset)
     {
         this.tint = tint;
         this.uvScale = uvScale;
         this.uvOffset = uvOffset;
         if (mesh.Vertices.Length == 0)
         {
-            return;
+            return new Placed(-1, 0, 0);
         }
 
         Matrix4x4.Invert(world, out var inverse);
@@ -67,7 +70,7 @@ public sealed class GeometryBuilder
                 AddTriangle(baseIndex + mesh.Indices[i], baseIndex + mesh.Indices[i + 1], baseIndex + mesh.Indices[i + 2], mirrored);
             }
 
-            return;
+            return new Placed(chunks.Count, baseIndex, mesh.Vertices.Length);
         }
 
         // A mesh too big for one chunk is cut by triangles, duplicating vertices as needed.
@@ -96,26 +99,62 @@ public sealed class GeometryBuilder
 
             AddTriangle(corner[0], corner[1], corner[2], mirrored);
         }
+
+        return new Placed(-1, 0, mesh.Vertices.Length);
+    }
+
+    /// <summary>
+    /// Writes a whole mesh's vertices, placed, tinted and with its texture placement, into spans
+    /// laid out as a chunk's arrays (3, 3, 2 and 4 values a vertex): the same values
+    /// <see cref="Add(Mesh, Matrix4x4, Color, Vector2, Vector2)"/> writes, for refreshing them in place.
+    /// </summary>
+    public static void Write(Mesh mesh, Matrix4x4 world, Color tint, Vector2 uvScale, Vector2 uvOffset, Span<float> positions, Span<float> normals, Span<float> uvs, Span<byte> colors)
+    {
+        Matrix4x4.Invert(world, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        for (int v = 0; v < mesh.Vertices.Length; v++)
+        {
+            Vertex(mesh, v, world, normalMatrix, tint, uvScale, uvOffset, out var p, out var n, out var uv, out var c);
+            positions[(3 * v) + 0] = p.X;
+            positions[(3 * v) + 1] = p.Y;
+            positions[(3 * v) + 2] = p.Z;
+            normals[(3 * v) + 0] = n.X;
+            normals[(3 * v) + 1] = n.Y;
+            normals[(3 * v) + 2] = n.Z;
+            uvs[(2 * v) + 0] = uv.X;
+            uvs[(2 * v) + 1] = uv.Y;
+            colors[(4 * v) + 0] = c.R;
+            colors[(4 * v) + 1] = c.G;
+            colors[(4 * v) + 2] = c.B;
+            colors[(4 * v) + 3] = c.A;
+        }
+    }
+
+    private static void Vertex(Mesh mesh, int v, in Matrix4x4 world, in Matrix4x4 normalMatrix, Color tint, Vector2 uvScale, Vector2 uvOffset, out Vector3 position, out Vector3 normal, out Vector2 uv, out (byte R, byte G, byte B, byte A) color)
+    {
+        position = RaylibSpace.Point(Vector3.Transform(mesh.Vertices[v], world));
+        var n = Vector3.TransformNormal(mesh.Normals[v], normalMatrix);
+        normal = n.LengthSquared() > 1e-12f ? RaylibSpace.Direction(Vector3.Normalize(n)) : Vector3.UnitY;
+        uv = new Vector2((mesh.Uvs[v].X * uvScale.X) + uvOffset.X, (mesh.Uvs[v].Y * uvScale.Y) + uvOffset.Y);
+        var c = mesh.Colors != null ? mesh.Colors[v] : Color.White;
+        color = (ToByte(c.R * tint.R), ToByte(c.G * tint.G), ToByte(c.B * tint.B), ToByte(c.A * tint.A));
     }
 
     private void AddVertex(Mesh mesh, int v, Matrix4x4 world, Matrix4x4 normalMatrix)
     {
-        var p = RaylibSpace.Point(Vector3.Transform(mesh.Vertices[v], world));
-        var n = Vector3.TransformNormal(mesh.Normals[v], normalMatrix);
-        n = n.LengthSquared() > 1e-12f ? RaylibSpace.Direction(Vector3.Normalize(n)) : Vector3.UnitY;
+        Vertex(mesh, v, world, normalMatrix, tint, uvScale, uvOffset, out var p, out var n, out var uv, out var c);
         positions.Add(p.X);
         positions.Add(p.Y);
         positions.Add(p.Z);
         normals.Add(n.X);
         normals.Add(n.Y);
         normals.Add(n.Z);
-        uvs.Add((mesh.Uvs[v].X * uvScale.X) + uvOffset.X);
-        uvs.Add((mesh.Uvs[v].Y * uvScale.Y) + uvOffset.Y);
-        var c = mesh.Colors != null ? mesh.Colors[v] : Color.White;
-        colors.Add(ToByte(c.R * tint.R));
-        colors.Add(ToByte(c.G * tint.G));
-        colors.Add(ToByte(c.B * tint.B));
-        colors.Add(ToByte(c.A * tint.A));
+        uvs.Add(uv.X);
+        uvs.Add(uv.Y);
+        colors.Add(c.R);
+        colors.Add(c.G);
+        colors.Add(c.B);
+        colors.Add(c.A);
     }
 
     /// <summary>The z mirror turns winding over, so two corners swap (a mirrored placement turns it back).</summary>

@@ -31,6 +31,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Meshes bigger than this draw alone rather than being copied into a batch.</summary>
     public const int MaxBatchedVertices = 8192;
 
+    /// <summary>A batch is rebuilt rather than folding away more than this many vertices, once they are also half of it.</summary>
+    public const int MaxFoldedVertices = 4096;
+
     /// <summary>Edge of the cubes static batches are split into, in metres: small enough to cull, big enough to keep draw calls few.</summary>
     public const float CellSize = 96f;
 
@@ -45,6 +48,22 @@ public sealed class SceneRenderer : IDisposable
     /// "fog lengths" (distance times density): exp(-2.5²) ≈ 0.002.
     /// </summary>
     public const float FogOpaqueDepth = 2.5f;
+
+    /// <summary>Coarser forms a batch of decorations keeps besides its full one.</summary>
+    public const int MaxFarForms = 3;
+
+    /// <summary>
+    /// How far a coarser form's outline may stray from the full one, in pixels: within half a pixel
+    /// an edge covers the same pixel centres, or one next to them. Fog is not counted in: against the
+    /// sky a fogged shape keeps its contrast.
+    /// </summary>
+    public const float FarFormPixels = 0.5f;
+
+    /// <summary>A far form earns decorations a batch of their own only if it fits shapes at least this many pixels in radius.</summary>
+    public const float MinFarFormPixels = 3f;
+
+    /// <summary>Decorations narrower than this many pixels are left out: they would only flicker between pixel centres.</summary>
+    public const float MinDecorationPixels = 1f;
 
     private readonly Log log;
     private readonly TextureLibrary textures;
@@ -69,6 +88,24 @@ public sealed class SceneRenderer : IDisposable
     private long frame;
     private EngineMaterial? applied;
     private int pendingTriangles;
+
+    /// <summary>Scratch for writing one renderer's vertices back into its batch (no allocation while racing).</summary>
+    private readonly float[] refillPositions = new float[3 * MaxBatchedVertices];
+    private readonly float[] refillNormals = new float[3 * MaxBatchedVertices];
+    private readonly float[] refillUvs = new float[2 * MaxBatchedVertices];
+    private readonly byte[] refillColors = new byte[4 * MaxBatchedVertices];
+
+    /// <summary>All zero: written over a renderer's positions, it folds its triangles into one point.</summary>
+    private static readonly float[] FoldedPositions = new float[3 * MaxBatchedVertices];
+
+    /// <summary>raylib's vertex buffers of an uploaded mesh, by index.</summary>
+    private static class VertexBuffer
+    {
+        public const int Positions = 0;
+        public const int TexCoords = 1;
+        public const int Normals = 2;
+        public const int Colors = 3;
+    }
 
 
     public SceneRenderer(Log log, TextureLibrary textures)
@@ -106,6 +143,45 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Moving or see-through renderers skipped in the last frame because they were out of view.</summary>
     public int CulledRenderers { get; private set; }
+
+    /// <summary>Decoration batches left out in the last frame because they were too small or faint to show.</summary>
+    public int FarSkippedBatches { get; private set; }
+
+    /// <summary>Decoration batches drawn with a coarser form in the last frame.</summary>
+    public int FarFormBatches { get; private set; }
+
+    /// <summary>
+    /// Which form of a decoration to draw: -1 to leave it out (under <see cref="MinDecorationPixels"/>
+    /// across), else 0 (full) or the coarsest form whose outline strays from the full one by no more
+    /// than <see cref="FarFormPixels"/>. <paramref name="distance"/> is to its nearest point,
+    /// <paramref name="pixelsPerMetre"/> the screen size of a metre one metre away,
+    /// <paramref name="radius"/> its size and <paramref name="formErrors"/> how far each form may lie
+    /// from the full shape (metres; the first is the full form itself).
+    /// </summary>
+    public static int DecorationForm(float distance, float pixelsPerMetre, float radius, ReadOnlySpan<float> formErrors)
+    {
+        if (!(distance > 0f))
+        {
+            return 0;
+        }
+
+        float pixels = pixelsPerMetre / distance;
+        if (2f * radius * pixels < MinDecorationPixels)
+        {
+            return -1;
+        }
+
+        int form = 0;
+        for (int f = 1; f < formErrors.Length; f++)
+        {
+            if (formErrors[f] * pixels <= FarFormPixels)
+            {
+                form = f;
+            }
+        }
+
+        return form;
+    }
 
     /// <summary>The distance beyond which fog of <paramref name="density"/> hides everything; infinity without fog.</summary>
     public static float FogVisibleDistance(bool fog, float density) =>
@@ -177,6 +253,8 @@ public sealed class SceneRenderer : IDisposable
         Triangles = 0;
         BatchedRenderers = 0;
         CulledRenderers = 0;
+        FarSkippedBatches = 0;
+        FarFormBatches = 0;
         applied = null;
         var settings = scan.Scene?.Render ?? DefaultSettings;
         var camTransform = camera.Transform;
@@ -195,24 +273,26 @@ public sealed class SceneRenderer : IDisposable
         SetFrameUniforms(scan, settings, eye);
         Collect(scan);
         RebuildBatches();
-        SelectVisibleBatches(frustum);
+        float pixelsPerMetre = screen.Y * 0.5f / MathF.Tan(view.FovY * Angles.DegToRad * 0.5f);
+        SelectVisibleBatches(frustum, pixelsPerMetre);
 
         // Moving renderers first: they are mostly near (the cars), so what they cover of the
         // static scene then fails the depth test before it is shaded. Grouped by material, so its
         // texture and uniforms change once per group rather than per renderer.
         dynamicItems.Sort(ByMaterial);
-        DrawItems(dynamicItems, frustum);
+        DrawItems(dynamicItems, frustum, pixelsPerMetre);
 
         for (int i = 0; i < visibleBatches.Count; i++)
         {
             var batch = visibleBatches[i];
             var material = Apply(batch.Material);
-            for (int p = 0; p < batch.Gpu!.Parts.Length; p++)
+            var gpu = batch.Forms[batch.DrawForm]!;
+            for (int p = 0; p < gpu.Parts.Length; p++)
             {
-                Raylib.DrawMesh(batch.Gpu.Parts[p], material, Matrix4x4.Identity);
+                Raylib.DrawMesh(gpu.Parts[p], material, Matrix4x4.Identity);
                 DrawCalls++;
-                Triangles += batch.Gpu.Parts[p].TriangleCount;
-                pendingTriangles += batch.Gpu.Parts[p].TriangleCount;
+                Triangles += gpu.Parts[p].TriangleCount;
+                pendingTriangles += gpu.Parts[p].TriangleCount;
             }
 
             if (FlushAfterStatic && pendingTriangles >= FlushTriangles)
@@ -232,7 +312,7 @@ public sealed class SceneRenderer : IDisposable
         if (transparentItems.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            DrawItems(transparentItems, frustum);
+            DrawItems(transparentItems, frustum, 0f);
             Rlgl.EnableDepthMask();
         }
 
@@ -253,7 +333,7 @@ public sealed class SceneRenderer : IDisposable
 
         foreach (var batch in batchList)
         {
-            batch.Gpu?.Dispose();
+            batch.DisposeForms();
         }
 
         foreach (var material in materials.Values)
@@ -381,12 +461,12 @@ public sealed class SceneRenderer : IDisposable
                 item.TransformVersion = transformVersion;
                 item.StableFrames = 0;
             }
-            else if (item.Batch == null && ++item.StableFrames >= SettleFrames && look.StableFrames >= SettleFrames && mesh.Vertices.Length <= MaxBatchedVertices && material.Color.A >= 1f)
+            else if (!item.DrawnByBatch && ++item.StableFrames >= SettleFrames && look.StableFrames >= SettleFrames && mesh.Vertices.Length <= MaxBatchedVertices && material.Color.A >= 1f)
             {
                 JoinBatch(item);
             }
 
-            if (item.Batch == null)
+            if (!item.DrawnByBatch)
             {
                 (material.Color.A < 1f ? transparentItems : dynamicItems).Add(item);
             }
@@ -396,19 +476,39 @@ public sealed class SceneRenderer : IDisposable
                 LeaveBatch(item);
                 transparentItems.Add(item);
             }
+            else
+            {
+                // Kept uploaded on its own, so leaving the batch draws at once, without building anything.
+                item.Standalone!.LastUsedFrame = frame;
+            }
         }
 
-        // Batched renderers that were not seen (disabled, destroyed) leave their batch.
+        // Batched renderers that were not seen (disabled, destroyed) leave their batch; their
+        // vertices are folded away where they lie, so the batch is not rebuilt for it.
         for (int b = 0; b < batchList.Count; b++)
         {
-            var members = batchList[b].Members;
+            var batch = batchList[b];
+            var members = batch.Members;
             for (int m = members.Count - 1; m >= 0; m--)
             {
-                if (members[m].SeenFrame != frame)
+                var member = members[m];
+                if (member.SeenFrame != frame)
                 {
-                    members[m].Batch = null;
+                    if (!member.Hidden)
+                    {
+                        if (FoldAway(member))
+                        {
+                            batch.HiddenVertices += member.SlotVertices;
+                        }
+                        else
+                        {
+                            batch.Dirty = true;
+                        }
+                    }
+
+                    member.Hidden = false;
+                    member.Batch = null;
                     members.RemoveAt(m);
-                    batchList[b].Dirty = true;
                 }
             }
         }
@@ -417,14 +517,24 @@ public sealed class SceneRenderer : IDisposable
     private void JoinBatch(Item item)
     {
         var material = item.Material!;
-        WorldBounds(item.Mesh!, item.Renderer.Transform.LocalToWorldMatrix, out var min, out var max);
+        var placement = item.Renderer.Transform.LocalToWorldMatrix;
+        WorldBounds(item.Mesh!, placement, out var min, out var max);
         item.Min = min;
         item.Max = max;
+        item.Standalone = MeshFor(item.Mesh!);
+        if (item.Hidden && Refill(item, placement))
+        {
+            return;
+        }
+
+        // Its old place in a batch does not fit any more (another mesh, turned inside out): rebuild that one.
+        RemoveFromBatch(item);
         var centre = (min + max) * 0.5f;
-        var key = new CellKey(material.Texture, material.Emission, CellOf(centre.X), CellOf(centre.Y), CellOf(centre.Z));
+        bool decoration = item.Renderer.Decoration && FarFormWorthABatch(item.Mesh!);
+        var key = new CellKey(material.Texture, material.Emission, decoration, CellOf(centre.X), CellOf(centre.Y), CellOf(centre.Z));
         if (!batches.TryGetValue(key, out var batch))
         {
-            batch = new Batch(BatchMaterial(material.Texture, material.Emission));
+            batch = new Batch(BatchMaterial(material.Texture, material.Emission), decoration);
             batches[key] = batch;
             batchList.Add(batch);
         }
@@ -434,14 +544,116 @@ public sealed class SceneRenderer : IDisposable
         item.Batch = batch;
     }
 
-    private static void LeaveBatch(Item item)
+    /// <summary>
+    /// Whether a decoration's first coarser form may stand in while the shape is still at least
+    /// <see cref="MinFarFormPixels"/> in radius. Only then are its decorations batched apart (a
+    /// draw call of their own); a form that only fits a shape a pixel or two across, as with round
+    /// shapes already built coarse, would save next to nothing, so such decorations stay in the
+    /// batches of everything else.
+    /// </summary>
+    public static bool FarFormWorthABatch(EngineMesh mesh)
+    {
+        if (mesh.Coarser == null)
+        {
+            return false;
+        }
+
+        var (lo, hi) = mesh.Bounds;
+        var half = (hi - lo) * 0.5f;
+        float radius = MathF.Max(half.X, MathF.Max(half.Y, half.Z));
+        return mesh.CoarserError * MinFarFormPixels <= FarFormPixels * radius;
+    }
+
+    /// <summary>
+    /// Stops a batch drawing a renderer that moved or changed. Its vertices are folded into a
+    /// point where they lie in the uploaded batch, which keeps their place for the renderer to
+    /// come back to once it settles again (<see cref="Refill"/>): a knocked piece costs two small
+    /// uploads, not two rebuilds of its whole batch.
+    /// </summary>
+    private void LeaveBatch(Item item)
+    {
+        if (item.Batch == null || item.Hidden)
+        {
+            return;
+        }
+
+        if (FoldAway(item))
+        {
+            item.Hidden = true;
+            item.Batch.HiddenVertices += item.SlotVertices;
+        }
+        else
+        {
+            RemoveFromBatch(item);
+        }
+    }
+
+    private static void RemoveFromBatch(Item item)
     {
         if (item.Batch != null)
         {
+            if (item.Hidden)
+            {
+                item.Batch.HiddenVertices -= item.SlotVertices;
+            }
+
             item.Batch.Members.Remove(item);
             item.Batch.Dirty = true;
             item.Batch = null;
+            item.Hidden = false;
         }
+    }
+
+    /// <summary>
+    /// Collapses a batched renderer's vertices to one point (no area, nothing drawn); false where
+    /// the batch must be rebuilt instead: it has no such place, or so many vertices would lie
+    /// folded that drawing them costs more than a rebuild once.
+    /// </summary>
+    private bool FoldAway(Item item)
+    {
+        var batch = item.Batch!;
+        int folded = batch.HiddenVertices + item.SlotVertices;
+        if (!HasSlot(item) || (folded > MaxFoldedVertices && folded * 2 > batch.Vertices))
+        {
+            return false;
+        }
+
+        var part = batch.Forms[0]!.Parts[item.SlotPart];
+        Raylib.UpdateMeshBuffer(part, VertexBuffer.Positions, FoldedPositions.AsSpan(0, 3 * item.SlotVertices), 3 * sizeof(float) * item.SlotFirst);
+        return true;
+    }
+
+    /// <summary>Writes a settled renderer back into its folded place in the batch, at its new placement and look.</summary>
+    private bool Refill(Item item, in Matrix4x4 placement)
+    {
+        var batch = item.Batch!;
+        var mesh = item.Mesh!;
+        if (!HasSlot(item) || !ReferenceEquals(mesh, item.SlotMesh) || mesh.Version != item.SlotMeshVersion || (placement.GetDeterminant() < 0) != item.SlotMirrored)
+        {
+            return false;
+        }
+
+        var look = item.Material!;
+        int count = item.SlotVertices;
+        GeometryBuilder.Write(mesh, placement, AsDrawn(look.Color), look.TextureScale, look.TextureOffset, refillPositions.AsSpan(0, 3 * count), refillNormals.AsSpan(0, 3 * count), refillUvs.AsSpan(0, 2 * count), refillColors.AsSpan(0, 4 * count));
+        var part = batch.Forms[0]!.Parts[item.SlotPart];
+        int first = item.SlotFirst;
+        Raylib.UpdateMeshBuffer(part, VertexBuffer.Positions, new ReadOnlySpan<float>(refillPositions, 0, 3 * count), 3 * sizeof(float) * first);
+        Raylib.UpdateMeshBuffer(part, VertexBuffer.Normals, new ReadOnlySpan<float>(refillNormals, 0, 3 * count), 3 * sizeof(float) * first);
+        Raylib.UpdateMeshBuffer(part, VertexBuffer.TexCoords, new ReadOnlySpan<float>(refillUvs, 0, 2 * count), 2 * sizeof(float) * first);
+        Raylib.UpdateMeshBuffer(part, VertexBuffer.Colors, new ReadOnlySpan<byte>(refillColors, 0, 4 * count), 4 * first);
+        item.Hidden = false;
+        batch.HiddenVertices -= count;
+        batch.Min = Vector3.Min(batch.Min, item.Min);
+        batch.Max = Vector3.Max(batch.Max, item.Max);
+        return true;
+    }
+
+    /// <summary>Whether the renderer's vertices lie in one uploaded part of its batch (a batch with far forms is rebuilt instead).</summary>
+    private static bool HasSlot(Item item)
+    {
+        var batch = item.Batch;
+        return batch != null && !batch.Dirty && batch.FormCount == 1 && batch.Forms.Length == 1 && item.SlotPart >= 0 && item.SlotVertices > 0;
     }
 
     private void RebuildBatches()
@@ -455,47 +667,145 @@ public sealed class SceneRenderer : IDisposable
             }
 
             batch.Dirty = false;
-            batch.Gpu?.Dispose();
-            batch.Gpu = null;
+            batch.DisposeForms();
+
+            // Members still moving are drawn alone; they join a batch again once settled.
+            for (int m = batch.Members.Count - 1; m >= 0; m--)
+            {
+                var member = batch.Members[m];
+                if (member.Hidden)
+                {
+                    member.Hidden = false;
+                    member.Batch = null;
+                    batch.Members.RemoveAt(m);
+                }
+            }
+
             if (batch.Members.Count == 0)
             {
                 continue;
             }
 
-            var builder = new GeometryBuilder();
             var min = new Vector3(float.MaxValue);
             var max = new Vector3(float.MinValue);
+            float radius = 0f;
             for (int m = 0; m < batch.Members.Count; m++)
             {
                 var member = batch.Members[m];
-                var look = member.Material!;
-                builder.Add(member.Mesh!, member.Renderer.Transform.LocalToWorldMatrix, AsDrawn(look.Color), look.TextureScale, look.TextureOffset);
                 min = Vector3.Min(min, member.Min);
                 max = Vector3.Max(max, member.Max);
+                radius = MathF.Max(radius, (member.Max - member.Min).Length() * 0.5f);
             }
 
             batch.Min = min;
             batch.Max = max;
+            batch.Radius = radius;
+            batch.HiddenVertices = 0;
+            int vertices = 0;
 
-            batch.Gpu = GpuMesh.Upload(builder.Finish(), 0);
+            // Decorations also get their coarser forms, each member at its own mesh's next
+            // step down (or its coarsest), until no member has a coarser one left.
+            int forms = batch.Decoration ? 1 + MaxFarForms : 1;
+            for (int f = 0; f < forms; f++)
+            {
+                var builder = new GeometryBuilder();
+                float error = 0f;
+                bool coarser = f == 0;
+                for (int m = 0; m < batch.Members.Count; m++)
+                {
+                    var member = batch.Members[m];
+                    var look = member.Material!;
+                    var placement = member.Renderer.Transform.LocalToWorldMatrix;
+                    var mesh = FormOf(member.Mesh!, f, out float formError, out bool reached);
+                    coarser |= reached;
+                    error = MathF.Max(error, formError * LargestScale(placement));
+                    var placed = builder.Add(mesh, placement, AsDrawn(look.Color), look.TextureScale, look.TextureOffset);
+                    if (f == 0)
+                    {
+                        member.SlotPart = placed.Chunk;
+                        member.SlotFirst = placed.FirstVertex;
+                        member.SlotVertices = placed.VertexCount;
+                        member.SlotMesh = member.Mesh;
+                        member.SlotMeshVersion = member.Mesh!.Version;
+                        member.SlotMirrored = placement.GetDeterminant() < 0;
+                        vertices += placed.VertexCount;
+                    }
+                }
+
+                if (!coarser)
+                {
+                    break;
+                }
+
+                batch.Forms[f] = GpuMesh.Upload(builder.Finish(), 0);
+                batch.FormErrors[f] = error;
+                batch.FormCount = f + 1;
+            }
+
+            batch.Vertices = vertices;
         }
     }
 
+    /// <summary>
+    /// The <paramref name="steps"/>-th coarser form of a mesh (or its coarsest), how far that form
+    /// may lie from the full shape in the mesh's units, and whether it is really that many steps down.
+    /// </summary>
+    private static EngineMesh FormOf(EngineMesh mesh, int steps, out float error, out bool reached)
+    {
+        error = 0f;
+        for (int s = 0; s < steps; s++)
+        {
+            if (mesh.Coarser == null)
+            {
+                reached = false;
+                return mesh;
+            }
+
+            error = mesh.CoarserError;
+            mesh = mesh.Coarser;
+        }
+
+        reached = true;
+        return mesh;
+    }
+
+    /// <summary>The most a placement stretches any length (its longest axis).</summary>
+    private static float LargestScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        (m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13),
+        MathF.Max((m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23), (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33))));
+
     /// <summary>Batches in view, nearest first (the far ones' hidden pixels then fail the depth test unshaded).</summary>
-    private void SelectVisibleBatches(in ViewFrustum frustum)
+    private void SelectVisibleBatches(in ViewFrustum frustum, float pixelsPerMetre)
     {
         visibleBatches.Clear();
         for (int i = 0; i < batchList.Count; i++)
         {
             var batch = batchList[i];
-            if (batch.Gpu == null || batch.Members.Count == 0)
+            if (batch.FormCount == 0 || batch.Members.Count == 0)
             {
                 continue;
             }
 
-            BatchedRenderers += batch.Members.Count;
+            BatchedRenderers += batch.Members.Count - batch.HiddenMembers();
             if (frustum.Intersects(batch.Min, batch.Max))
             {
+                batch.DrawForm = 0;
+                if (batch.Decoration)
+                {
+                    float distance = MathF.Sqrt(frustum.DistanceSquared(batch.Min, batch.Max));
+                    batch.DrawForm = DecorationForm(distance, pixelsPerMetre, batch.Radius, batch.FormErrors.AsSpan(0, batch.FormCount));
+                    if (batch.DrawForm < 0)
+                    {
+                        FarSkippedBatches++;
+                        continue;
+                    }
+
+                    if (batch.DrawForm > 0)
+                    {
+                        FarFormBatches++;
+                    }
+                }
+
                 // Pieces wider than a cell (the ground, hills round the level) lie behind the rest:
                 // drawn last, the road and props in front of them have already claimed their pixels.
                 var size = batch.Max - batch.Min;
@@ -509,14 +819,16 @@ public sealed class SceneRenderer : IDisposable
         VisibleBatchCount = visibleBatches.Count;
     }
 
-    private void DrawItems(List<Item> list, in ViewFrustum frustum)
+    /// <summary>Draws renderers one by one; with <paramref name="pixelsPerMetre"/> above 0, decorations too small or faint to show are left out.</summary>
+    private void DrawItems(List<Item> list, in ViewFrustum frustum, float pixelsPerMetre)
     {
         for (int i = 0; i < list.Count; i++)
         {
             var item = list[i];
             var placement = item.Renderer.Transform.LocalToWorldMatrix;
             WorldBounds(item.Mesh!, placement, out var min, out var max);
-            if (!frustum.Intersects(min, max))
+            if (!frustum.Intersects(min, max)
+                || (pixelsPerMetre > 0f && item.Renderer.Decoration && DecorationForm(MathF.Sqrt(frustum.DistanceSquared(min, max)), pixelsPerMetre, (max - min).Length() * 0.5f, default) < 0))
             {
                 CulledRenderers++;
                 continue;
@@ -595,7 +907,7 @@ public sealed class SceneRenderer : IDisposable
         {
             if (frame - item.SeenFrame > 120)
             {
-                LeaveBatch(item);
+                RemoveFromBatch(item);
                 items.Remove(renderer);
             }
         }
@@ -650,7 +962,7 @@ public sealed class SceneRenderer : IDisposable
         max = centre + extent;
     }
 
-    private readonly record struct CellKey(string? Texture, float Emission, int X, int Y, int Z);
+    private readonly record struct CellKey(string? Texture, float Emission, bool Decoration, int X, int Y, int Z);
 
     /// <summary>Cached, so sorting allocates nothing.</summary>
     private static readonly Comparison<Item> ByMaterial = static (a, b) =>
@@ -682,6 +994,28 @@ public sealed class SceneRenderer : IDisposable
 
         public Batch? Batch { get; set; }
 
+        /// <summary>Still holds its place in <see cref="Batch"/>, folded away, while it moves or changes and is drawn alone.</summary>
+        public bool Hidden { get; set; }
+
+        public bool DrawnByBatch => Batch != null && !Hidden;
+
+        /// <summary>Its mesh uploaded on its own, for the frames it is drawn alone.</summary>
+        public GpuMesh? Standalone { get; set; }
+
+        /// <summary>Where its vertices lie in the batch's full form: the part, the first vertex and how many.</summary>
+        public int SlotPart { get; set; } = -1;
+
+        public int SlotFirst { get; set; }
+
+        public int SlotVertices { get; set; }
+
+        /// <summary>The mesh, its version and whether the placement mirrored it when its vertices were written.</summary>
+        public EngineMesh? SlotMesh { get; set; }
+
+        public int SlotMeshVersion { get; set; }
+
+        public bool SlotMirrored { get; set; }
+
         /// <summary>World bounds when it joined its batch (a batched renderer does not move).</summary>
         public Vector3 Min { get; set; }
 
@@ -690,18 +1024,56 @@ public sealed class SceneRenderer : IDisposable
 
     private sealed class Batch
     {
-        public Batch(EngineMaterial material)
+        public Batch(EngineMaterial material, bool decoration)
         {
             Material = material;
+            Decoration = decoration;
+            Forms = new GpuMesh?[decoration ? 1 + MaxFarForms : 1];
+            FormErrors = new float[Forms.Length];
         }
 
         public EngineMaterial Material { get; }
+
+        /// <summary>Holds decorations only, so it may be drawn coarser or left out when far.</summary>
+        public bool Decoration { get; }
 
         public List<Item> Members { get; } = new();
 
         public bool Dirty { get; set; }
 
-        public GpuMesh? Gpu { get; set; }
+        /// <summary>The uploaded geometry: the full form first, then the coarser ones of a decoration batch.</summary>
+        public GpuMesh?[] Forms { get; }
+
+        /// <summary>How far each form may lie from the full shapes, in metres.</summary>
+        public float[] FormErrors { get; }
+
+        /// <summary>Forms uploaded (0 before the first build or when empty).</summary>
+        public int FormCount { get; set; }
+
+        /// <summary>The form drawn this frame.</summary>
+        public int DrawForm { get; set; }
+
+        /// <summary>Half the diagonal of the largest member's bounds, metres.</summary>
+        public float Radius { get; set; }
+
+        /// <summary>Vertices in the full form, and of those how many are folded away (members that moved or left).</summary>
+        public int Vertices { get; set; }
+
+        public int HiddenVertices { get; set; }
+
+        public int HiddenMembers()
+        {
+            int hidden = 0;
+            for (int m = 0; m < Members.Count; m++)
+            {
+                if (Members[m].Hidden)
+                {
+                    hidden++;
+                }
+            }
+
+            return hidden;
+        }
 
         public Vector3 Min { get; set; }
 
@@ -712,5 +1084,16 @@ public sealed class SceneRenderer : IDisposable
 
         /// <summary>Squared distance from the eye this frame, for the nearest-first order.</summary>
         public float Distance { get; set; }
+
+        public void DisposeForms()
+        {
+            for (int f = 0; f < Forms.Length; f++)
+            {
+                Forms[f]?.Dispose();
+                Forms[f] = null;
+            }
+
+            FormCount = 0;
+        }
     }
 }

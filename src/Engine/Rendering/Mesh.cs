@@ -55,6 +55,27 @@ public sealed class Mesh
 
     public int Version { get; private set; }
 
+    /// <summary>A simpler stand-in for far views: fewer triangles, nearly the same shape; null when there is none.</summary>
+    public Mesh? Coarser { get; private set; }
+
+    /// <summary>
+    /// How far, at most, the surface of <see cref="Coarser"/> lies from the shape this mesh
+    /// stands for, in this mesh's units (this mesh's own gap is no larger).
+    /// </summary>
+    public float CoarserError { get; private set; }
+
+    /// <summary>Names the far stand-in of this mesh and how far its surface may lie from this one's.</summary>
+    public void SetCoarser(Mesh coarser, float error)
+    {
+        if (ReferenceEquals(coarser, this) || !float.IsFinite(error) || error < 0f)
+        {
+            throw new ArgumentException($"Mesh '{Name}': a coarser form must be another mesh with a finite, non-negative error.");
+        }
+
+        Coarser = coarser;
+        CoarserError = error;
+    }
+
     public void MarkChanged() => Version++;
 
     private static (Vector3, Vector3) ComputeBounds(Vector3[] vertices)

@@ -86,10 +86,52 @@ public static class MeshFactory
         return builder.Build(name);
     }
 
-    /// <summary>A cylinder along y, centred on the origin, with caps.</summary>
-    public static Mesh Cylinder(float radius, float height, int segments = 24, string name = "Cylinder")
+    /// <summary>Far forms stop at this many segments round (a square section).</summary>
+    public const int FarFormSegments = 4;
+
+    /// <summary>
+    /// A cylinder along y, centred on the origin, with caps. With <paramref name="farForms"/> it
+    /// carries a chain of coarser forms, each with about half the segments, down to
+    /// <see cref="FarFormSegments"/>, for far views.
+    /// </summary>
+    public static Mesh Cylinder(float radius, float height, int segments = 24, string name = "Cylinder", bool farForms = false)
     {
         segments = RoundSegments(segments, roundDetail);
+        var mesh = CylinderOf(radius, height, segments, name);
+        if (farForms)
+        {
+            var finer = mesh;
+            for (int s = CoarserSegments(segments); s < segments && s >= FarFormSegments; s = CoarserSegments(s))
+            {
+                var coarser = CylinderOf(radius, height, s, name);
+
+                // Each side face is a chord of the circle: its middle lies this far inside.
+                finer.SetCoarser(coarser, radius * (1f - MathF.Cos(MathF.PI / s)));
+                finer = coarser;
+                segments = s;
+            }
+        }
+
+        return mesh;
+    }
+
+    /// <summary>
+    /// The segment count of the next coarser far form: about half, in steps of four, never
+    /// below <see cref="FarFormSegments"/> (it equals <paramref name="segments"/> when there is none).
+    /// </summary>
+    public static int CoarserSegments(int segments)
+    {
+        if (segments <= FarFormSegments)
+        {
+            return segments;
+        }
+
+        int half = (int)MathF.Ceiling(segments / 2f / 4f) * 4;
+        return Math.Clamp(half, FarFormSegments, segments);
+    }
+
+    private static Mesh CylinderOf(float radius, float height, int segments, string name)
+    {
         var builder = new Builder();
         float half = height / 2;
         int side = builder.Positions.Count;
@@ -128,11 +170,52 @@ public static class MeshFactory
         return builder.Build(name);
     }
 
-    /// <summary>A UV sphere centred on the origin.</summary>
-    public static Mesh Sphere(float radius, int segments = 24, int rings = 16, string name = "Sphere")
+    /// <summary>
+    /// A UV sphere centred on the origin. With <paramref name="farForms"/> it carries a chain of
+    /// coarser forms (about half the segments and rings each, down to a four-sided double
+    /// pyramid) for far views.
+    /// </summary>
+    public static Mesh Sphere(float radius, int segments = 24, int rings = 16, string name = "Sphere", bool farForms = false)
     {
         segments = RoundSegments(segments, roundDetail);
         rings = SphereRings(rings, roundDetail);
+        var mesh = SphereOf(radius, segments, rings, name);
+        if (farForms)
+        {
+            var finer = mesh;
+            while (segments > FarFormSegments || rings > 2)
+            {
+                segments = CoarserSegments(segments);
+                rings = Math.Max(2, ((rings / 2) + 1) / 2 * 2);
+                var coarser = SphereOf(radius, segments, rings, name);
+                finer.SetCoarser(coarser, radius - InnerRadius(coarser));
+                finer = coarser;
+            }
+        }
+
+        return mesh;
+    }
+
+    /// <summary>The distance from the origin to the nearest face plane of a closed shape around it.</summary>
+    private static float InnerRadius(Mesh mesh)
+    {
+        float nearest = float.MaxValue;
+        var v = mesh.Vertices;
+        var i = mesh.Indices;
+        for (int t = 0; t < i.Length; t += 3)
+        {
+            var normal = Vector3.Cross(v[i[t + 1]] - v[i[t]], v[i[t + 2]] - v[i[t]]);
+            if (normal.LengthSquared() > 1e-12f)
+            {
+                nearest = MathF.Min(nearest, MathF.Abs(Vector3.Dot(Vector3.Normalize(normal), v[i[t]])));
+            }
+        }
+
+        return nearest == float.MaxValue ? 0f : nearest;
+    }
+
+    private static Mesh SphereOf(float radius, int segments, int rings, string name)
+    {
         var builder = new Builder();
         for (int r = 0; r <= rings; r++)
         {

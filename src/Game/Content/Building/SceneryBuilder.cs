@@ -53,7 +53,8 @@ internal static class SceneryBuilder
                     string kind = look.Scenery[(int)(seed % (uint)look.Scenery.Length)];
                     seed = Next(seed);
                     float scale = 0.8f + (Unit(seed) * 0.7f);
-                    BuildProp(holder, $"Scenery{count++}", kind, ground, yaw + (Unit(seed) * 360f), scale * 1.6f, kit, solid: false);
+                    var scenery = BuildProp(holder, $"Scenery{count++}", kind, ground, yaw + (Unit(seed) * 360f), scale * 1.6f, kit, solid: false);
+                    MarkDecoration(scenery);
                 }
             }
         }
@@ -112,10 +113,21 @@ internal static class SceneryBuilder
                     Part(hill, kit.Sphere, kit.Hills, Vector3.Zero, Vector3.One);
                     break;
             }
+
+            MarkDecoration(hill);
         }
     }
 
-    private static void BuildProp(GameObject holder, string name, string kind, Vector3 position, float yaw, float scale, Kit kit, bool solid)
+    /// <summary>Scenery beside the road and the hills are only looked at: far away they may be drawn simpler.</summary>
+    private static void MarkDecoration(GameObject gameObject)
+    {
+        foreach (var renderer in gameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            renderer.Decoration = true;
+        }
+    }
+
+    private static GameObject BuildProp(GameObject holder, string name, string kind, Vector3 position, float yaw, float scale, Kit kit, bool solid)
     {
         var prop = holder.CreateChild(name);
         prop.Transform.Position = position;
@@ -209,6 +221,8 @@ internal static class SceneryBuilder
 
                 break;
         }
+
+        return prop;
     }
 
     private static void Part(GameObject parent, Mesh mesh, Material material, Vector3 position, Vector3 size, Quaternion? rotation = null)
@@ -250,9 +264,9 @@ internal static class SceneryBuilder
 
         public Mesh Box { get; } = MeshFactory.Box(Vector3.One, "UnitBox");
 
-        public Mesh Cylinder { get; } = MeshFactory.Cylinder(0.5f, 1f, 14, "UnitCylinder");
+        public Mesh Cylinder { get; } = MeshFactory.Cylinder(0.5f, 1f, 14, "UnitCylinder", farForms: true);
 
-        public Mesh Sphere { get; } = MeshFactory.Sphere(0.5f, 14, 10, "UnitSphere");
+        public Mesh Sphere { get; } = MeshFactory.Sphere(0.5f, 14, 10, "UnitSphere", farForms: true);
 
         public Material Leaves { get; }
 
