@@ -75,6 +75,9 @@ public class RaceBenchmarkTests
         }, () => inLibrary);
         host.Load(benchmark.FirstScene(host.Engine)!);
         var costs = new FrameCosts { Total = Stopwatch.Frequency / 125, Physics = Stopwatch.Frequency / 1000, DrawCalls = 7 };
+
+        // One slow measured frame (the 11th of the first race), its time in the 3D draw and the swap.
+        var slow = costs with { Total = Stopwatch.Frequency / 25, Draw3D = Stopwatch.Frequency / 50, Present = Stopwatch.Frequency / 100 };
         var start = new System.Numerics.Vector3(float.NaN);
         GameObject? player = null;
         for (int frame = 0; frame < 5000; frame++)
@@ -98,7 +101,7 @@ public class RaceBenchmarkTests
                 start = player.Transform.Position;
             }
 
-            if (!benchmark.AfterFrame(host.Engine, costs))
+            if (!benchmark.AfterFrame(host.Engine, readings == 1 + (2 * 10) ? slow : costs))
             {
                 break;
             }
@@ -114,13 +117,22 @@ public class RaceBenchmarkTests
         Assert.Equal(60, root.GetProperty("frames").GetInt32());
         Assert.Equal(125, root.GetProperty("fpsMedian").GetDouble(), 1);
         Assert.Equal(1, root.GetProperty("ms").GetProperty("physics").GetDouble(), 2);
-        Assert.Equal(12.5, root.GetProperty("percent").GetProperty("physics").GetDouble(), 1);
+        Assert.Equal(100.0 * 60 / ((59 * 8) + 40), root.GetProperty("percent").GetProperty("physics").GetDouble(), 1);
         Assert.Equal(7, root.GetProperty("drawCalls").GetDouble());
         Assert.Equal(1, root.GetProperty("allocatingFrames").GetInt32());
         Assert.Equal(100.0 / 60, root.GetProperty("bytesPerFrame").GetDouble(), 2);
         Assert.Equal(48.0 / 60, root.GetProperty("libraryBytesPerFrame").GetDouble(), 2);
         Assert.Equal("[{\"frame\":3,\"bytes\":100}]", root.GetProperty("firstAllocating").GetRawText());
         Assert.Equal(0, second.RootElement.GetProperty("allocatingFrames").GetInt32());
+
+        // The slowest frames come first, each with its split.
+        var slowest = root.GetProperty("slowFrames");
+        Assert.Equal(RaceBenchmark.SlowFramesListed, slowest.GetArrayLength());
+        Assert.Equal(10, slowest[0].GetProperty("frame").GetInt32());
+        Assert.Equal(40, slowest[0].GetProperty("ms").GetDouble(), 1);
+        Assert.Equal(20, slowest[0].GetProperty("draw3d").GetDouble(), 1);
+        Assert.Equal(10, slowest[0].GetProperty("present").GetDouble(), 1);
+        Assert.Equal(8, slowest[1].GetProperty("ms").GetDouble(), 1);
 
         // The computer drove the player's car off the line in the second race.
         Assert.True(player!.GetComponent<Engine.Vehicles.ComputerDriver>() != null);

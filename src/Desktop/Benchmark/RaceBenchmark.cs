@@ -27,6 +27,9 @@ public sealed class RaceBenchmark : IFrameDriver
     private readonly int measuredFrames;
     private readonly TextWriter output;
     private readonly double[] frameMs;
+    private readonly FrameCosts[] frameCosts;
+    private readonly int[] frameCollections;
+    private int collectionsBefore;
     private readonly Func<long> allocatedBytes;
     private readonly Func<long> libraryBytes;
     private readonly (int Frame, long Bytes)[] firstAllocating = new (int, long)[FramesListed];
@@ -63,7 +66,12 @@ public sealed class RaceBenchmark : IFrameDriver
         this.allocatedBytes = allocatedBytes ?? (static () => GC.GetAllocatedBytesForCurrentThread());
         this.libraryBytes = libraryBytes ?? (static () => PhysicsWorld.LibraryAllocatedBytes);
         frameMs = new double[measuredFrames];
+        frameCosts = new FrameCosts[measuredFrames];
+        frameCollections = new int[measuredFrames];
     }
+
+    /// <summary>How many of the slowest measured frames a line lists with their split.</summary>
+    public const int SlowFramesListed = 8;
 
     private enum Phase
     {
@@ -153,6 +161,7 @@ public sealed class RaceBenchmark : IFrameDriver
             allocatingFrames = 0;
             libraryBefore = libraryBytes();
             allocatedBefore = allocatedBytes();
+            collectionsBefore = GC.CollectionCount(0);
         }
         else if (phase == Phase.Measure)
         {
@@ -173,6 +182,10 @@ public sealed class RaceBenchmark : IFrameDriver
 
             gameBytes += bytes;
             libraryTotal += inLibrary;
+            int collections = GC.CollectionCount(0);
+            frameCollections[count] = collections - collectionsBefore;
+            collectionsBefore = collections;
+            frameCosts[count] = costs;
             frameMs[count++] = FrameCosts.Milliseconds(costs.Total);
             sums.Add(costs);
             scaleSum += costs.RenderScale;
@@ -278,7 +291,7 @@ public sealed class RaceBenchmark : IFrameDriver
             $"\"percent\":{{\"physics\":{Percent(sums.Physics)},\"scripts\":{Percent(sums.Scripts)},\"ui\":{Percent(sums.Ui)},\"draw3d\":{Percent(sums.Draw3D)},\"present\":{Percent(sums.Present)},\"audio\":{Percent(sums.Audio)}}}," +
             $"\"renderScale\":{{\"mean\":{F(scaleSum / count)},\"min\":{F(scaleMin)},\"max\":{F(scaleMax)}}}," +
             $"\"drawCalls\":{F((double)sums.DrawCalls / count)},\"triangles\":{F((double)sums.Triangles / count)}," +
-            $"\"bytesPerFrame\":{F((double)gameBytes / count)},\"bytesPerFrameExcludes\":\"physics library\",\"libraryBytesPerFrame\":{F((double)libraryTotal / count)},\"allocatingFrames\":{allocatingFrames},\"firstAllocating\":[{Allocating()}],\"peakRssMb\":{F(memory.PeakResidentMb)},\"rssMb\":{F(memory.ResidentMb)}," +
+            $"\"bytesPerFrame\":{F((double)gameBytes / count)},\"bytesPerFrameExcludes\":\"physics library\",\"libraryBytesPerFrame\":{F((double)libraryTotal / count)},\"allocatingFrames\":{allocatingFrames},\"firstAllocating\":[{Allocating()}],\"slowFrames\":[{SlowFrames()}],\"peakRssMb\":{F(memory.PeakResidentMb)},\"rssMb\":{F(memory.ResidentMb)}," +
             $"\"loadAverage\":{F(ProcessMemory.LoadAverage())}" + "}";
     }
 
@@ -292,6 +305,32 @@ public sealed class RaceBenchmark : IFrameDriver
         }
 
         return string.Join(",", parts);
+    }
+
+    /// <summary>
+    /// The slowest measured frames, slowest first, each with where its time went and whether a
+    /// garbage collection ran in it: what makes a capped run uneven.
+    /// </summary>
+    private string SlowFrames()
+    {
+        var order = new int[count];
+        for (int i = 0; i < count; i++)
+        {
+            order[i] = i;
+        }
+
+        Array.Sort(order, (a, b) => frameCosts[b].Total.CompareTo(frameCosts[a].Total));
+        var parts = new string[Math.Min(count, SlowFramesListed)];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            int f = order[i];
+            var c = frameCosts[f];
+            parts[i] = $"{{\"frame\":{f},\"ms\":{M(c.Total)},\"physics\":{M(c.Physics)},\"scripts\":{M(c.Scripts)},\"ui\":{M(c.Ui)},\"draw3d\":{M(c.Draw3D)},\"present\":{M(c.Present)},\"audio\":{M(c.Audio)},\"gc\":{frameCollections[f]}}}";
+        }
+
+        return string.Join(",", parts);
+
+        static string M(long ticks) => F(FrameCosts.Milliseconds(ticks));
     }
 
     private static string F(double value) => value.ToString("0.##", CultureInfo.InvariantCulture);
