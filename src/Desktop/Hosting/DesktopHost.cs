@@ -448,6 +448,7 @@ public sealed class DesktopHost
         scan.Run(engine);
         layout.Build(scan.Canvases, screen);
         Raylib.BeginDrawing();
+        ui!.Painter.BeginFrame();
         long drawStarted = Stopwatch.GetTimestamp();
         costs.Ui += drawStarted - engineEnded;
         costs.DrawCalls = 0;
@@ -700,6 +701,7 @@ public sealed class DesktopHost
 
         audio?.Dispose();
         ReleaseSceneTarget();
+        ui?.Painter.Dispose();
         ui = null;
         fonts?.Dispose();
         renderer?.Dispose();

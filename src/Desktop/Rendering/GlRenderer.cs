@@ -14,6 +14,8 @@ public static class GlRenderer
     private static IntPtr flush;
     private static bool flushLooked;
     private static IntPtr finish;
+    private static IntPtr read;
+    private static bool readLooked;
     private static bool finishLooked;
 
     /// <summary>The renderer string of the current context, or null when it cannot be read.</summary>
@@ -84,6 +86,30 @@ public static class GlRenderer
 
         Rlgl.DrawRenderBatchActive();
         ((delegate* unmanaged<void>)finish)();
+        return true;
+    }
+
+    /// <summary>
+    /// Reads a rectangle of the bound framebuffer as 8-bit RGBA, bottom row first (GL's order),
+    /// into <paramref name="into"/> (width x height x 4 bytes), after submitting raylib's batch.
+    /// Waits until everything drawn so far is done. Returns false where glReadPixels is not found.
+    /// </summary>
+    public static unsafe bool ReadPixels(int x, int y, int width, int height, byte* into)
+    {
+        if (!readLooked)
+        {
+            readLooked = true;
+            read = Find("glReadPixels");
+        }
+
+        if (read == IntPtr.Zero)
+        {
+            return false;
+        }
+
+        const uint rgba = 0x1908, unsignedByte = 0x1401;
+        Rlgl.DrawRenderBatchActive();
+        ((delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)read)(x, y, width, height, rgba, unsignedByte, into);
         return true;
     }
 

@@ -80,6 +80,45 @@ public sealed class FontSet : IGlyphMetrics, IDisposable
         }
     }
 
+    /// <summary>
+    /// The rectangle the glyph quads of one line cover when drawn as <see cref="DrawLine"/> draws
+    /// it (the glyphs' padding included); empty when the line draws nothing.
+    /// </summary>
+    public ScreenRect LineInk(string text, int start, int length, Vector2 origin, float fontSize, bool isBold)
+    {
+        var face = Pick(isBold ? bold : regular, fontSize);
+        float x = origin.X;
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        int end = start + length;
+        for (int i = start; i < end; i++)
+        {
+            int codepoint = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < end)
+            {
+                codepoint = char.ConvertToUtf32(text[i], text[i + 1]);
+                i++;
+            }
+
+            if (codepoint == NoBreakSpace)
+            {
+                codepoint = ' ';
+            }
+
+            if (codepoint != ' ')
+            {
+                var quad = face.Quad(codepoint, new Vector2(x, origin.Y + (fontSize * (LineSpacing - 1) / 2)), fontSize);
+                left = Math.Min(left, quad.X);
+                top = Math.Min(top, quad.Y);
+                right = Math.Max(right, quad.X + quad.Width);
+                bottom = Math.Max(bottom, quad.Y + quad.Height);
+            }
+
+            x += face.Advance(codepoint, fontSize);
+        }
+
+        return right < left ? default : new ScreenRect(left, top, right - left, bottom - top);
+    }
+
     public void Dispose()
     {
         foreach (var face in regular.Concat(bold).Distinct())
@@ -172,16 +211,24 @@ public sealed class FontSet : IGlyphMetrics, IDisposable
             return (glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width) * scale;
         }
 
-        public unsafe void Draw(int codepoint, Vector2 position, float fontSize, Raylib_cs.Color tint)
+        public void Draw(int codepoint, Vector2 position, float fontSize, Raylib_cs.Color tint)
+        {
+            var target = Quad(codepoint, position, fontSize, out var source);
+            Raylib.DrawTexturePro(font.Texture, source, target, Vector2.Zero, 0, tint);
+        }
+
+        /// <summary>Where a glyph's padded quad lands in the window.</summary>
+        public Rectangle Quad(int codepoint, Vector2 position, float fontSize) => Quad(codepoint, position, fontSize, out _);
+
+        private unsafe Rectangle Quad(int codepoint, Vector2 position, float fontSize, out Rectangle source)
         {
             int index = Index(codepoint);
             float scale = fontSize / font.BaseSize;
             var rec = font.Recs[index];
             var glyph = font.Glyphs[index];
             float pad = font.GlyphPadding;
-            var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + (2 * pad), rec.Height + (2 * pad));
-            var target = new Rectangle(position.X + ((glyph.OffsetX - pad) * scale), position.Y + ((glyph.OffsetY - pad) * scale), source.Width * scale, source.Height * scale);
-            Raylib.DrawTexturePro(font.Texture, source, target, Vector2.Zero, 0, tint);
+            source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + (2 * pad), rec.Height + (2 * pad));
+            return new Rectangle(position.X + ((glyph.OffsetX - pad) * scale), position.Y + ((glyph.OffsetY - pad) * scale), source.Width * scale, source.Height * scale);
         }
 
         public void Dispose()

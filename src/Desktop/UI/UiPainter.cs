@@ -8,19 +8,36 @@ namespace RampRivals.Desktop.UI;
 
 /// <summary>
 /// Drawing primitives for the UI and for overlays, in window pixels: rounded panels with soft
-/// shadows, named pictures with fills, text with wrapping and alignment, and clipping.
+/// shadows, named pictures with fills, text with wrapping and alignment, and clipping. Outlined
+/// text that stays the same from frame to frame is drawn once into a picture of its own and then
+/// shown as that picture (<see cref="OutlinedTextCache"/>); a frame starts with
+/// <see cref="BeginFrame"/>, before anything else is drawn.
 /// </summary>
-public sealed class UiPainter
+public sealed class UiPainter : IDisposable
 {
     private readonly TextLayout layout = new();
     private readonly Vector2[] fan = new Vector2[RadialFill.MaxPoints];
+    private readonly OutlinedTextCache outlined;
     private ScreenRect currentClip = ScreenRect.Infinite;
 
     public UiPainter(FontSet fonts, TextureLibrary textures)
     {
         Fonts = fonts;
         Textures = textures;
+        outlined = new OutlinedTextCache(this);
     }
+
+    /// <summary>Outlined texts drawn from their cached pictures so far.</summary>
+    public long CachedTextDraws => outlined.Hits;
+
+    /// <summary>
+    /// Starts a frame: outlined texts that were drawn the same way in the last two frames are
+    /// drawn into their pictures now, while nothing of the frame is drawn yet; texts not drawn for
+    /// a while give their pictures back.
+    /// </summary>
+    public void BeginFrame() => outlined.Prepare();
+
+    public void Dispose() => outlined.Dispose();
 
     public FontSet Fonts { get; }
 
@@ -107,11 +124,66 @@ public sealed class UiPainter
             return fontSize;
         }
 
+        if (outline && outlined.TryDraw(text, box, fontSize, alignment, color, bold, wrap, bestFit, minFontSize, out float shown))
+        {
+            return shown;
+        }
+
+        return DrawLines(text, box, fontSize, alignment, color, bold, wrap, bestFit, minFontSize, outline);
+    }
+
+    /// <summary>Pixel width of a piece of one-line text.</summary>
+    public float Measure(string text, int start, int length, float fontSize)
+    {
+        float width = 0;
+        for (int i = start; i < start + length && i < text.Length; i++)
+        {
+            width += Fonts.Advance(text[i], fontSize);
+        }
+
+        return width;
+    }
+
+    /// <summary>
+    /// The rectangle outlined text laid out as <see cref="Text"/> lays it out covers, its outline
+    /// included (empty when it draws nothing), and the font size it is drawn at.
+    /// </summary>
+    internal ScreenRect OutlinedInk(string text, ScreenRect box, float fontSize, TextAlignment alignment, bool bold, bool wrap, bool bestFit, float minFontSize, out float shown)
+    {
+        var metrics = bold ? Fonts.BoldMetrics : Fonts;
+        layout.Layout(text, metrics, fontSize, box.Width, box.Height, wrap, bestFit, minFontSize);
+        shown = layout.FontSize;
+        float o = OutlineOffset(layout.FontSize);
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        for (int i = 0; i < layout.Lines.Count; i++)
+        {
+            var line = layout.Lines[i];
+            var ink = Fonts.LineInk(text, line.Start, line.Length, layout.LineOrigin(i, box, alignment), layout.FontSize, bold);
+            if (ink.IsEmpty)
+            {
+                continue;
+            }
+
+            left = Math.Min(left, ink.X - o);
+            top = Math.Min(top, ink.Y - o);
+            right = Math.Max(right, ink.Right + o);
+            bottom = Math.Max(bottom, ink.Bottom + o);
+        }
+
+        return right < left ? default : new ScreenRect(left, top, right - left, bottom - top);
+    }
+
+    /// <summary>The outline's offset for a font size: each outlined glyph is drawn four times this far to each side, then once on top.</summary>
+    private static float OutlineOffset(float fontSize) => Math.Max(1f, fontSize * 0.06f);
+
+    /// <summary>Lays out and draws text glyph by glyph; the outline is four shaded copies under the text.</summary>
+    internal float DrawLines(string text, ScreenRect box, float fontSize, TextAlignment alignment, EngineColor color, bool bold, bool wrap, bool bestFit, float minFontSize, bool outline)
+    {
         var metrics = bold ? Fonts.BoldMetrics : Fonts;
         layout.Layout(text, metrics, fontSize, box.Width, box.Height, wrap, bestFit, minFontSize);
         var tint = SceneRenderer.ToRl(color);
         var shade = SceneRenderer.ToRl(new EngineColor(0.05f, 0.05f, 0.1f, 0.85f * color.A));
-        float o = Math.Max(1f, layout.FontSize * 0.06f);
+        float o = OutlineOffset(layout.FontSize);
         for (int i = 0; i < layout.Lines.Count; i++)
         {
             var line = layout.Lines[i];
@@ -128,18 +200,6 @@ public sealed class UiPainter
         }
 
         return layout.FontSize;
-    }
-
-    /// <summary>Pixel width of a piece of one-line text.</summary>
-    public float Measure(string text, int start, int length, float fontSize)
-    {
-        float width = 0;
-        for (int i = start; i < start + length && i < text.Length; i++)
-        {
-            width += Fonts.Advance(text[i], fontSize);
-        }
-
-        return width;
     }
 
     /// <summary>Clips what follows to a rectangle (the infinite rectangle clears the clip).</summary>
