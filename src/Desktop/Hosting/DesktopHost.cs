@@ -213,6 +213,7 @@ public sealed class DesktopHost
         // Bound now rather than on first use, which allocates on this thread in the middle of play.
         NativeBindings.BindAll(typeof(Raylib));
         NativeBindings.BindAll(typeof(Rlgl));
+        GlRenderer.Bind();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
         Raylib.SetSaveFileDataCallback(&SaveFile);

@@ -31,6 +31,17 @@ public static class GlRenderer
         return text == IntPtr.Zero ? null : Marshal.PtrToStringUTF8(text);
     }
 
+    /// <summary>
+    /// Looks up the GL functions used here now, with a context current: the look-up allocates,
+    /// which a frame in the middle of a race must not.
+    /// </summary>
+    public static void Bind()
+    {
+        Lookup(ref flush, ref flushLooked, "glFlush");
+        Lookup(ref finish, ref finishLooked, "glFinish");
+        Lookup(ref read, ref readLooked, "glReadPixels");
+    }
+
     /// <summary>Whether a renderer string names a CPU rasteriser (Mesa's llvmpipe, softpipe, swrast; Windows' generic GL).</summary>
     public static bool IsSoftware(string? renderer)
     {
@@ -53,12 +64,7 @@ public static class GlRenderer
     /// </summary>
     public static unsafe void Flush()
     {
-        if (!flushLooked)
-        {
-            flushLooked = true;
-            flush = Find("glFlush");
-        }
-
+        Lookup(ref flush, ref flushLooked, "glFlush");
         if (flush != IntPtr.Zero)
         {
             Rlgl.DrawRenderBatchActive();
@@ -73,12 +79,7 @@ public static class GlRenderer
     /// </summary>
     public static unsafe bool Finish()
     {
-        if (!finishLooked)
-        {
-            finishLooked = true;
-            finish = Find("glFinish");
-        }
-
+        Lookup(ref finish, ref finishLooked, "glFinish");
         if (finish == IntPtr.Zero)
         {
             return false;
@@ -96,12 +97,7 @@ public static class GlRenderer
     /// </summary>
     public static unsafe bool ReadPixels(int x, int y, int width, int height, byte* into)
     {
-        if (!readLooked)
-        {
-            readLooked = true;
-            read = Find("glReadPixels");
-        }
-
+        Lookup(ref read, ref readLooked, "glReadPixels");
         if (read == IntPtr.Zero)
         {
             return false;
@@ -111,6 +107,15 @@ public static class GlRenderer
         Rlgl.DrawRenderBatchActive();
         ((delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)read)(x, y, width, height, rgba, unsignedByte, into);
         return true;
+    }
+
+    private static void Lookup(ref IntPtr pointer, ref bool looked, string function)
+    {
+        if (!looked)
+        {
+            looked = true;
+            pointer = Find(function);
+        }
     }
 
     /// <summary>
