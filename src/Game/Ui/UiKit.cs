@@ -222,8 +222,12 @@ public static class UiKit
         });
         toggle.SetIsOnWithoutNotify(isOn);
         float box = Math.Min(size.X, size.Y);
-        Label(holder, "Caption", caption, Anchors.Left, new Vector2(size.X - box - 150, size.Y), new Vector2(box + 20, 0), TypeScale.Body, TextAlignment.MiddleLeft);
-        var state = Label(holder, "State", OnOff(isOn), Anchors.Right, new Vector2(130, size.Y), Vector2.Zero, TypeScale.Body, TextAlignment.MiddleRight);
+
+        // The focused row carries the Enter badge in its top right corner: the ON/OFF word keeps
+        // clear of that corner, so it stays readable while the row has the focus.
+        float badgeRoom = PromptGlyph.KeyWidth + 12f;
+        Label(holder, "Caption", caption, Anchors.Left, new Vector2(size.X - box - 150 - badgeRoom, size.Y), new Vector2(box + 20, 0), TypeScale.Body, TextAlignment.MiddleLeft);
+        var state = Label(holder, "State", OnOff(isOn), Anchors.Right, new Vector2(130, size.Y), new Vector2(-badgeRoom, 0), TypeScale.Body, TextAlignment.MiddleRight);
         toggle.OnValueChanged.AddListener(on =>
         {
             state.text = OnOff(on);

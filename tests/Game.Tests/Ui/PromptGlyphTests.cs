@@ -1,5 +1,6 @@
 using RampRivals.Engine.Hosting;
 using RampRivals.Engine.Input;
+using RampRivals.Engine.UI;
 using RampRivals.Game.Scenes;
 using RampRivals.Game.Tests.Results;
 using RampRivals.Game.Ui;
@@ -102,5 +103,51 @@ public sealed class PromptGlyphTests
         host.Step();
         Assert.Equal("Esc", navigator.BackPrompt!.Shown);
         Assert.Equal("ResumeButton", navigator.BackPrompt.Transform.Parent!.GameObject.Name);
+    }
+
+    [Fact]
+    public void On_a_focused_race_option_row_the_enter_badge_leaves_the_on_off_word_clear()
+    {
+        RampRivals.Game.MainMenu.isNextBtnPressed = false;
+        PlayersUnlockController.Try = false;
+        using var host = new HeadlessHost(new HeadlessOptions { InMemoryStore = true, Setup = GameSetup.Install });
+        StoreKeys.Username.Write(host.Store, "ACE");
+        StoreKeys.Timer.Write(host.Store, "09:00:00");
+        StoreKeys.Date.Write(host.Store, ClaimDate.Of(host.Device.Now).Encode());
+        host.Load(GameSetup.MainMenuScene);
+        host.Step();
+        var navigator = host.FindAny("MainMenuCanvas")!.GetComponent<MenuNavigator>()!;
+        var keys = new MenuKeys(host, gamepad: false);
+        Assert.True(host.Press("SettingsButton"));
+        host.Step();
+        Assert.True(host.Press(SettingsPanelBuilder.RaceOptionsName));
+        host.Step();
+
+        string[] rows =
+        {
+            RaceOptionsPanelBuilder.FocusPauseName, RaceOptionsPanelBuilder.CameraShakeName, RaceOptionsPanelBuilder.ScreenEffectsName,
+            RaceOptionsPanelBuilder.GhostName, RaceOptionsPanelBuilder.AssistName,
+        };
+        var seen = new HashSet<string>();
+        // Down past the last row and back up to the first, so every row has the focus once.
+        for (int step = 0; step < 14 && seen.Count < rows.Length; step++)
+        {
+            keys.Tap(step < 7 ? MenuMove.Down : MenuMove.Up);
+            host.Step();
+            var row = navigator.Focused!.GameObject;
+            if (!rows.Contains(row.Name))
+            {
+                continue;
+            }
+
+            seen.Add(row.Name);
+            Assert.Equal("Enter", navigator.ConfirmPrompt!.Shown);
+            var badge = CanvasSpace.RectOf(navigator.ConfirmPrompt.Transform.FindDeep("Badge")!.GameObject);
+            var word = CanvasSpace.RectOf(row.Transform.Find("State")!.GameObject);
+            bool apart = badge.Right <= word.X || word.Right <= badge.X || badge.Top <= word.Y || word.Top <= badge.Y;
+            Assert.True(apart, $"{row.Name}: the badge {badge} covers the ON/OFF word {word}");
+        }
+
+        Assert.Equal(rows.Length, seen.Count);
     }
 }
