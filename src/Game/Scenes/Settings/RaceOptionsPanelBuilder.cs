@@ -44,7 +44,8 @@ public static class RaceOptionsPanelBuilder
         };
 
         UiKit.FittedLabel(card, "FieldOfViewLabel", "FIELD OF VIEW", Top, new Vector2(300, 64), new Vector2(-300, -600), TypeScale.Body, TextAlignment.MiddleLeft);
-        var fovValue = UiKit.FittedLabel(card, "FieldOfViewValue", Degrees(options.FieldOfView), Top, new Vector2(140, 64), new Vector2(380, -600), TypeScale.Body, TextAlignment.MiddleRight);
+        // The value lines up with the rows' ON/OFF words above it.
+        var fovValue = UiKit.FittedLabel(card, "FieldOfViewValue", Degrees(options.FieldOfView), Top, new Vector2(80, 64), new Vector2(326, -600), TypeScale.Body, TextAlignment.MiddleRight);
         var fov = UiKit.Slider(card, FieldOfViewName, Top, new Vector2(420, 40), new Vector2(70, -600));
         fov.Value = ToSlider(options.FieldOfView);
         fov.OnValueChanged.AddListener(v =>
