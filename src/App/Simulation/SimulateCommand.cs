@@ -38,6 +38,8 @@ public static class SimulateCommand
                              the gas once, to release the computer cars, and stays put; keys:
                              a keyboard player drives with whole key presses and a reaction time
           --reaction S       the keyboard player's reaction time in seconds (default 0.25)
+          --decide S         how often the keyboard player decides, seconds (default 0.15);
+                             0.4 with --reaction 0.4 plays like someone new to the game
           --vehicle V        the player's vehicle, 0 to 7 (default 0)
           --data-dir PATH    keep each race's store and logs under PATH/theme-T-level-L-run-N
                              instead of a temporary folder, with the analytics events
@@ -167,6 +169,7 @@ public static class SimulateCommand
                     var setup = new RaceTrialSetup(theme, level, options.Vehicle, options.Player)
                     {
                         ReactionSeconds = options.Reaction,
+                        DecisionSeconds = options.Decide,
                         DriverSeed = seed,
                     };
                     try

@@ -20,6 +20,9 @@ public sealed class SimulationOptions
     /// <summary>The keyboard player's reaction time, seconds.</summary>
     public float Reaction { get; private set; } = KeyboardDriver.DefaultReactionSeconds;
 
+    /// <summary>How often the keyboard player makes up their mind, seconds.</summary>
+    public float Decide { get; private set; } = KeyboardDriver.DecisionSeconds;
+
     public int Vehicle { get; private set; }
 
     public string? DataDir { get; private set; }
@@ -105,6 +108,15 @@ public sealed class SimulationOptions
 
                     options.Reaction = reaction;
                     break;
+                case "--decide":
+                    if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float decide) || !(decide >= 0.05f && decide <= 2f))
+                    {
+                        error = $"simulate: --decide needs seconds from 0.05 to 2, not '{value}'.";
+                        return false;
+                    }
+
+                    options.Decide = decide;
+                    break;
                 case "--vehicle":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int vehicle) || vehicle > 7)
                     {
@@ -126,7 +138,7 @@ public sealed class SimulationOptions
         return true;
     }
 
-    private static bool IsKnown(string arg) => arg is "--theme" or "--level" or "--runs" or "--seed" or "--player" or "--reaction" or "--vehicle" or "--data-dir";
+    private static bool IsKnown(string arg) => arg is "--theme" or "--level" or "--runs" or "--seed" or "--player" or "--reaction" or "--decide" or "--vehicle" or "--data-dir";
 
     private static bool Range(string value, int count, out IReadOnlyList<int> result)
     {

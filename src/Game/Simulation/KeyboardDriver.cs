@@ -17,7 +17,7 @@ public sealed class KeyboardDriver
 {
     public const float DefaultReactionSeconds = 0.25f;
 
-    /// <summary>How often the player makes up their mind, on average.</summary>
+    /// <summary>How often the player makes up their mind, on average, unless told otherwise.</summary>
     public const float DecisionSeconds = 0.15f;
 
     /// <summary>Each decision interval is this share longer or shorter, at random.</summary>
@@ -63,6 +63,7 @@ public sealed class KeyboardDriver
     private readonly DriveRoute road;
     private readonly float tiltRate;
     private readonly float reaction;
+    private readonly float decide;
     private readonly GameRandom random;
     private readonly Queue<Decision> pending = new();
     private readonly bool[] held = new bool[6];
@@ -83,13 +84,15 @@ public sealed class KeyboardDriver
     /// <param name="reactionSeconds">Delay from seeing to the keys moving.</param>
     /// <param name="seed">Seed of the timing jitter.</param>
     /// <param name="rivals">The other cars, which the player steers round when one is just ahead on the line.</param>
-    public KeyboardDriver(VehicleController car, DriveRoute road, float tiltRate, float reactionSeconds, int seed, IReadOnlyList<Transform>? rivals = null)
+    /// <param name="decisionSeconds">How often the player makes up their mind, on average.</param>
+    public KeyboardDriver(VehicleController car, DriveRoute road, float tiltRate, float reactionSeconds, int seed, IReadOnlyList<Transform>? rivals = null, float decisionSeconds = DecisionSeconds)
     {
         this.car = car ?? throw new ArgumentNullException(nameof(car));
         this.rivals = rivals ?? Array.Empty<Transform>();
         this.road = road ?? throw new ArgumentNullException(nameof(road));
         this.tiltRate = MathF.Max(tiltRate, 0.1f);
         reaction = float.IsFinite(reactionSeconds) ? Math.Clamp(reactionSeconds, 0f, 2f) : DefaultReactionSeconds;
+        decide = float.IsFinite(decisionSeconds) ? Math.Clamp(decisionSeconds, 0.05f, 2f) : DecisionSeconds;
         random = new GameRandom(seed);
         active = new Decision(double.NegativeInfinity, new float[6]);
         var waypoints = road.Waypoints;
@@ -125,7 +128,7 @@ public sealed class KeyboardDriver
 
         if (now >= nextDecision)
         {
-            float interval = DecisionSeconds * (1f + random.Range(-DecisionJitter, DecisionJitter));
+            float interval = decide * (1f + random.Range(-DecisionJitter, DecisionJitter));
             Decide(now, interval);
             nextDecision = now + interval;
         }

@@ -97,7 +97,7 @@ public static class RaceTrial
                 }
             }
 
-            keyboard = new KeyboardDriver(vehicle, AutoplayRoute(data, player.Transform.Position), VehicleFactory.TiltRate, setup.ReactionSeconds, setup.DriverSeed, rivals);
+            keyboard = new KeyboardDriver(vehicle, AutoplayRoute(data, player.Transform.Position), VehicleFactory.TiltRate, setup.ReactionSeconds, setup.DriverSeed, rivals, setup.DecisionSeconds);
         }
         else
         {

@@ -22,6 +22,9 @@ public sealed record RaceTrialSetup(int Theme, int Level, int Vehicle = 0, Trial
     /// <summary>The keyboard player's delay from seeing to pressing, seconds.</summary>
     public float ReactionSeconds { get; init; } = KeyboardDriver.DefaultReactionSeconds;
 
+    /// <summary>How often the keyboard player makes up their mind, on average, seconds.</summary>
+    public float DecisionSeconds { get; init; } = KeyboardDriver.DecisionSeconds;
+
     /// <summary>Seed of the keyboard player's timing jitter.</summary>
     public int DriverSeed { get; init; } = 1;
 
