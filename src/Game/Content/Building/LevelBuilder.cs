@@ -15,6 +15,9 @@ internal static class LevelBuilder
     private const float KerbHeight = 0.25f;
     private const float KerbWidth = 0.6f;
 
+    /// <summary>How far above the road a kerb holds the cars that run onto it.</summary>
+    private const float KerbGuardHeight = 1.5f;
+
     public static GameObject Build(GameObject parent, string name, LevelData level, ThemeLook look)
     {
         var root = parent.CreateChild(name);
@@ -90,8 +93,10 @@ internal static class LevelBuilder
             return;
         }
 
-        // Kerbs along both edges: low enough to drive over, they only mark the edge.
+        // Kerbs along both edges: a low painted stripe, and above it the kerb's give (see
+        // KerbGuard), up to a car's roof.
         var kerbMesh = MeshFactory.Box(new Vector3(KerbWidth, KerbHeight, size.Z), "Kerb");
+        var reach = new Vector3(KerbWidth, KerbGuardHeight, size.Z);
         for (int side = -1; side <= 1; side += 2)
         {
             var edge = body.CreateChild(side < 0 ? "KerbLeft" : "KerbRight");
@@ -101,6 +106,14 @@ internal static class LevelBuilder
                 r.Mesh = kerbMesh;
                 r.Material = materials.Kerb;
             });
+            edge.AddComponent<BoxCollider>(c =>
+            {
+                c.Size = reach;
+                c.Center = new Vector3(0f, (KerbGuardHeight - KerbHeight) / 2, 0f);
+                c.IsTrigger = true;
+            });
+            int sign = side;
+            edge.AddComponent<KerbGuard>(g => g.side = sign);
         }
     }
 
