@@ -1,3 +1,6 @@
+using RampRivals.Engine.Physics;
+using RampRivals.Engine.Vehicles;
+
 namespace RampRivals.Game;
 
 /// <summary>
@@ -6,7 +9,9 @@ namespace RampRivals.Game;
 /// Position and heading ease towards their goal (a frame-rate independent exponential), so bumps,
 /// the idle shake and a car tipped by a stunt do not shake the view. The heading follows only the
 /// car's direction on the ground: a car on its nose or roof keeps the last heading rather than
-/// spinning the camera. A jump of the car (placed on a spawn, revived) or the camera's first
+/// spinning the camera. On the move the camera takes its heading from where the car travels
+/// rather than where its nose points, and leads into a bend by the way the car is turning, so the
+/// road ahead stays in the picture through a curve. A jump of the car (placed on a spawn, revived) or the camera's first
 /// frame after it is switched on moves the camera straight to its place. A car that sinks through
 /// the ground of the level (the kill floor under the track) is followed no lower than the ground,
 /// so the view stays above the world instead of showing it from underneath. The player picks
@@ -47,7 +52,22 @@ public sealed class camerafollow : Behaviour
 
     public static readonly Vector3 BumperLookOffset = new(0f, 0.8f, 14f);
 
+    /// <summary>How far ahead in time the camera looks into a turn the car is making, seconds.</summary>
+    public const float LeadSeconds = 0.75f;
+
+    /// <summary>The most the camera turns ahead of the car's way into a bend, radians.</summary>
+    public const float MaxLead = 25f * Angles.DegToRad;
+
+    /// <summary>How quickly the lead follows the car's rate of turn, per second (a tap does not swing the view).</summary>
+    public const float LeadSharpness = 3f;
+
+    /// <summary>Below this speed (m/s) the camera goes by the car's nose, not its way.</summary>
+    public const float TravelSpeed = 4f;
+
     private GameObject? player;
+    private Rigidbody? playerBody;
+    private VehicleController? playerCar;
+    private float lead;
     private Camera? view;
     private Race.RaceOptions? options;
     private Vector3 followOffset = FollowOffset;
@@ -88,18 +108,19 @@ public sealed class camerafollow : Behaviour
         {
             position.Y = ground.Transform.Position.Y;
         }
-        var groundForward = GroundHeading(targetTransform.Forward);
+        float dt = Time.DeltaTime;
+        var groundForward = TravelHeading(targetTransform.Forward, dt);
         bool cut = !placed || Vector3.DistanceSquared(position, lastTargetPosition) > CutDistance * CutDistance;
         lastTargetPosition = position;
         if (cut)
         {
             placed = true;
+            lead = 0f;
             heading = groundForward ?? heading;
             PlaceAt(position, heading, 1f);
             return;
         }
 
-        float dt = Time.DeltaTime;
         if (groundForward is { } wanted)
         {
             heading = TurnTowards(heading, wanted, Ease(HeadingSharpness, dt));
@@ -110,6 +131,35 @@ public sealed class camerafollow : Behaviour
 
     /// <summary>The share of the remaining distance to cover this frame: 1 - e^(-sharpness * dt).</summary>
     private static float Ease(float sharpness, float dt) => dt <= 0f ? 0f : 1f - MathF.Exp(-sharpness * dt);
+
+    /// <summary>
+    /// The heading the camera turns to: the car's way over the ground (its nose when slow or
+    /// reversing), turned further by the car's rate of turn over <see cref="LeadSeconds"/>. On the
+    /// ground only: a car spinning in the air does not swing the view.
+    /// </summary>
+    private Vector3? TravelHeading(Vector3 forward, float dt)
+    {
+        var nose = GroundHeading(forward);
+        if (nose is not { } way || playerBody == null)
+        {
+            return nose;
+        }
+
+        var velocity = playerBody.Velocity;
+        var flat = new Vector3(velocity.X, 0f, velocity.Z);
+        float speed = flat.Length();
+        if (speed > TravelSpeed && Vector3.Dot(flat, way) > 0f)
+        {
+            way = flat / speed;
+        }
+
+        bool grounded = playerCar != null && playerCar.GroundedWheelCount >= 2;
+        float turning = grounded && speed > TravelSpeed ? playerBody.AngularVelocity.Y : 0f;
+        lead += ((turning * LeadSeconds) - lead) * Ease(LeadSharpness, dt);
+        lead = Math.Clamp(lead, -MaxLead, MaxLead);
+        float yaw = MathF.Atan2(way.X, way.Z) + lead;
+        return new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+    }
 
     /// <summary>The car's forward on the ground plane, or none when the car points (nearly) straight up or down.</summary>
     private static Vector3? GroundHeading(Vector3 forward)
@@ -189,6 +239,8 @@ public sealed class camerafollow : Behaviour
         if (player == null || !player.ActiveInHierarchy || !player.CompareTag(PlayerTag))
         {
             player = GameObject.FindWithTag(PlayerTag);
+            playerBody = player?.GetComponent<Rigidbody>();
+            playerCar = player?.GetComponent<VehicleController>();
         }
 
         return player;
