@@ -13,7 +13,8 @@ public sealed class VehicleLoaderTests
               "price": 0, "videos": 0, "tuning": { "name": "Plain" } },
             { "name": "Test Truck", "look": "BigCar", "lookId": "TestTruck", "paint": [0, 0, 1], "accent": [1, 0.5, 0],
               "price": 900, "videos": 4, "monsterWheelRadius": 0.8,
-              "tuning": { "name": "Heavy", "mass": 2500, "drive": "all", "centerOfMass": [0, 0.6, 0], "gears": 4 } }
+              "tuning": { "name": "Heavy", "mass": 2500, "drive": "all", "centerOfMass": [0, 0.6, 0], "gears": 4 },
+              "rivalTuning": { "suspensionLength": 0.3 } }
           ]
         }
         """;
@@ -45,6 +46,12 @@ public sealed class VehicleLoaderTests
         Assert.Equal(2500f, truck.Tuning.Mass);
         Assert.Same(vehicles[0].BaseTuning, vehicles[0].Tuning);
         Assert.Equal(new VehicleTuning() with { Name = "Plain" }, vehicles[0].Tuning);
+
+        // A computer truck of this look: the row's handling with the one value changed, on the same big wheels.
+        Assert.Same(vehicles[0].Tuning, vehicles[0].RivalTuning);
+        var rival = truck.RivalTuning!;
+        Assert.Equal((0.3f, 0.8f, 2500f, truck.Tuning.TrackHalfWidth), (rival.SuspensionLength, rival.WheelRadius, rival.Mass, rival.TrackHalfWidth));
+        Assert.Equal(new VehicleTuning().SuspensionLength, truck.Tuning.SuspensionLength);
     }
 
     [Theory]
@@ -66,6 +73,8 @@ public sealed class VehicleLoaderTests
     [InlineData("\"gears\": 4", "\"gears\": 0", "vehicles[1].tuning.gears", "above 0")]
     [InlineData("\"gears\": 4", "\"frontAxle\": -2", "vehicles[1].tuning.frontAxle", "ahead of rearAxle")]
     [InlineData("\"gears\": 4", "\"wheelRadius\": 1e39", "vehicles[1].tuning.wheelRadius", "within +-100000")]
+    [InlineData("\"suspensionLength\": 0.3", "\"suspensionLength\": 0", "vehicles[1].rivalTuning.suspensionLength", "above 0")]
+    [InlineData("\"suspensionLength\": 0.3", "\"grp\": 1", "vehicles[1].rivalTuning.grp", "not a known tuning value")]
     [InlineData("\"videos\": 4,", "\"videos\": 4, \"colour\": 1,", "vehicles[1].colour", "not a known field")]
     [InlineData("\"tuning\": { \"name\": \"Plain\" }", "\"tuning\": 3", "vehicles[0].tuning", "must be an object")]
     public void A_bad_row_is_reported_with_file_field_and_reason(string find, string replace, string field, string reason)

@@ -81,18 +81,22 @@ public static class VehicleFactory
     }
 
     /// <summary>
-    /// A computer car's handling: its look's body, wheels and springs with one engine and brakes
-    /// for every rival, so their pace is set by their skill alone and stays the same whatever the
-    /// garage's vehicles are tuned to.
+    /// A computer car's handling: its look's body, wheels and springs (the vehicle row's own, or
+    /// its `rivalTuning`) with one engine and brakes for every rival, so their pace is set by their
+    /// skill alone.
     /// </summary>
-    public static VehicleTuning RivalTuningOf(int lookIndex) => TuningOf(lookIndex) with
+    public static VehicleTuning RivalTuningOf(int lookIndex)
     {
-        TopSpeedKmh = 120f,
-        Acceleration = 7f,
-        Gears = 5,
-        BrakeDeceleration = 12f,
-        EngineBraking = 0.6f,
-    };
+        var look = VehicleCatalog.Get(lookIndex);
+        return (look.RivalTuning ?? look.Tuning) with
+        {
+            TopSpeedKmh = 120f,
+            Acceleration = 7f,
+            Gears = 5,
+            BrakeDeceleration = 12f,
+            EngineBraking = 0.6f,
+        };
+    }
 
     /// <summary>The handling of a vehicle: its catalog entry's tuning (the big cars ride on bigger wheels than their base preset).</summary>
     public static VehicleTuning TuningOf(int index) => VehicleCatalog.Get(index).Tuning;

@@ -37,6 +37,13 @@ public sealed record VehicleDefinition
     /// <summary>The handling the car drives with: the file's, with the wheel and body sizes its look needs (monster wheels).</summary>
     public required VehicleTuning Tuning { get; init; }
 
+    /// <summary>
+    /// The body, wheels and springs a computer car of this look races on: the vehicle's own unless
+    /// the row's `rivalTuning` changes some (so a vehicle can be retuned for the player without
+    /// changing how hard the rivals are); the engine and brakes are the rivals' own.
+    /// </summary>
+    public VehicleTuning? RivalTuning { get; init; }
+
     public required VehicleStats Stats { get; init; }
 
     public string DisplayCarPath => DisplayCars.Folder + LookId;

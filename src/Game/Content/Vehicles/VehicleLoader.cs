@@ -15,7 +15,7 @@ public static class VehicleLoader
 {
     public const string FileName = "vehicles.json";
 
-    private static readonly string[] RowFields = { "name", "look", "lookId", "paint", "accent", "price", "videos", "monsterWheelRadius", "tuning" };
+    private static readonly string[] RowFields = { "name", "look", "lookId", "paint", "accent", "price", "videos", "monsterWheelRadius", "tuning", "rivalTuning" };
 
     /// <summary>Tuning values that make no physical sense at zero or below.</summary>
     private static readonly HashSet<string> PositiveTuning = new(StringComparer.Ordinal)
@@ -142,7 +142,10 @@ public static class VehicleLoader
             var accent = Colour(row, "accent", path);
             int price = Int(row, "price", path, required: true, 0, 0, 1_000_000);
             int videos = Int(row, "videos", path, required: true, 0, 0, 100);
-            var baseTuning = Tuning(row, path);
+            var baseTuning = Tuning(row, path, "tuning", new VehicleTuning());
+
+            // A computer car built on this look drives the same unless the row says otherwise.
+            var rivalBase = baseTuning != null && row.TryGetProperty("rivalTuning", out _) ? Tuning(row, path, "rivalTuning", baseTuning with { }) : baseTuning;
             float? monsterWheels = null;
             if (row.TryGetProperty("monsterWheelRadius", out var wheels))
             {
@@ -154,12 +157,13 @@ public static class VehicleLoader
                 }
             }
 
-            if (Problems.Count > before || baseTuning == null)
+            if (Problems.Count > before || baseTuning == null || rivalBase == null)
             {
                 return null;
             }
 
             var tuning = monsterWheels is float r ? MonsterWheels.Fit(baseTuning, r) : baseTuning;
+            var rivalTuning = ReferenceEquals(rivalBase, baseTuning) ? tuning : monsterWheels is float big ? MonsterWheels.Fit(rivalBase, big) : rivalBase;
             return new VehicleDefinition
             {
                 Index = index,
@@ -172,20 +176,20 @@ public static class VehicleLoader
                 UnlockVideos = videos,
                 BaseTuning = baseTuning,
                 Tuning = tuning,
+                RivalTuning = rivalTuning,
                 Stats = VehicleStats.FromTuning(name, tuning),
             };
         }
 
-        private VehicleTuning? Tuning(JsonElement row, string path)
+        /// <summary>Reads the tuning object <paramref name="name"/> of a row; each value it leaves out keeps <paramref name="tuning"/>'s (a fresh copy).</summary>
+        private VehicleTuning? Tuning(JsonElement row, string path, string name, VehicleTuning tuning)
         {
-            string field = Join(path, "tuning");
-            if (!Require(row, "tuning", path, out var element) || !IsObject(element, field))
+            string field = Join(path, name);
+            if (!Require(row, name, path, out var element) || !IsObject(element, field))
             {
                 return null;
             }
 
-            // The defaults of every value not given are VehicleTuning's own.
-            var tuning = new VehicleTuning();
             int before = Problems.Count;
             foreach (var property in element.EnumerateObject())
             {
