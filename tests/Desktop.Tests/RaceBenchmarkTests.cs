@@ -83,6 +83,9 @@ public class RaceBenchmarkTests
         for (int frame = 0; frame < 5000; frame++)
         {
             benchmark.BeforeFrame(host.Engine);
+
+            // Another window has the focus all along: the race is measured running all the same.
+            host.Engine.Input.WindowFocused = false;
             host.Step();
             if (readings == 1 + (2 * 3))
             {

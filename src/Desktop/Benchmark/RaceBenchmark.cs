@@ -2,6 +2,7 @@ using System.Globalization;
 using RampRivals.Engine;
 using RampRivals.Engine.Input;
 using RampRivals.Engine.Physics;
+using RampRivals.Game.Race;
 using RampRivals.Game.Simulation;
 
 namespace RampRivals.Desktop.Benchmark;
@@ -96,6 +97,9 @@ public sealed class RaceBenchmark : IFrameDriver
             return null;
         }
 
+        // Measured as it runs: another window taking the focus (a second game on the same
+        // display, a screenshot tool) must not pause the race being measured.
+        RacePreferences.Of(engine).Options.PauseOnFocusLoss = false;
         var (theme, level) = races[0];
         phase = Phase.Intro;
         introStarted = 0;
