@@ -102,6 +102,7 @@ internal static class GamePlaySceneBuilder
             g.Levels = levelObjects;
             g.spawnPoint = spawns;
             g.LevelRoutes = Array.ConvertAll(levels, l => l.Route.Select(w => w.Position).ToArray());
+            g.ReviveLines = Array.ConvertAll(levels, l => (Race.ReviveLine?)new Race.ReviveLine(l));
             g.PlayerCar = cars;
             g.AICarTemplates = templates;
             g.cameraFollow = followCamera;

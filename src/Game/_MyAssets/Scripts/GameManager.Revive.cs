@@ -1,5 +1,6 @@
 using RampRivals.Engine.Physics;
 using RampRivals.Engine.Vehicles;
+using RampRivals.Game.Race;
 
 namespace RampRivals.Game;
 
@@ -39,6 +40,12 @@ public sealed partial class GameManager
 
     /// <summary>Each level's driving line (by level index), so a revived car faces along it; wired by the scene.</summary>
     internal Vector3[][] LevelRoutes = Array.Empty<Vector3[]>();
+
+    /// <summary>Each level's places to put a car back on the road (by level index); wired by the scene.</summary>
+    internal ReviveLine?[] ReviveLines = Array.Empty<ReviveLine?>();
+
+    /// <summary>Share of its full braking a revived car's rolling speed allows for before a slower stretch, as the computer driver plans.</summary>
+    private const float RevivedBrakingShare = 0.55f;
 
     /// <summary>Scaled seconds the current (or last) offer has been open; the revive panel draws what is left from it.</summary>
     internal float ReviveOfferElapsed { get; private set; }
@@ -189,7 +196,7 @@ public sealed partial class GameManager
             CarPhysics.SetCanControl(car, true);
             CarPhysics.StartEngine(car);
             CarPhysics.SetDrag(car, 0.05f);
-            var (position, upright) = RevivePlace(car);
+            var (position, upright, rolling) = RevivePlace(car);
             car.Transform.Position = position;
             car.Transform.Rotation = upright;
             CarPhysics.StopMotion(car);
@@ -197,6 +204,11 @@ public sealed partial class GameManager
 
             // The impulse and the spin keep their proportions, scaled to the hop.
             var body = car.GetComponent<Rigidbody>();
+            if (body != null)
+            {
+                body.Velocity = car.Transform.Forward * rolling;
+            }
+
             float share = body == null ? 1f : MathF.Min(1f, body.Mass * ReviveHopSpeed / ReviveImpulse);
             CarPhysics.AddImpulse(car, new Vector3(0, ReviveImpulse * share, 0));
             car.Transform.Rotation = upright;
@@ -244,25 +256,52 @@ public sealed partial class GameManager
     }
 
     /// <summary>
-    /// Where a revived car goes: the oldest noted place on the track (else the spawn), a little
-    /// above it, tilted as the track was there (a banked bend, a ramp), facing along the route.
+    /// Where a revived car goes and how fast it rolls. On a level with a revive line: on the
+    /// route's centre line a little behind the newest noted place on the track, on safe road clear
+    /// of the computer cars, facing along the route, rolling at the road's speed there (so a jump
+    /// or bounce pad just ahead gets the speed it needs). Otherwise: the oldest noted place (else
+    /// the spawn), at rest.
     /// </summary>
-    private (Vector3 Position, Quaternion Rotation) RevivePlace(GameObject car)
+    private (Vector3 Position, Quaternion Rotation, float Speed) RevivePlace(GameObject car)
     {
-        Vector3 position, heading, up;
+        var line = currentLevel >= 0 && currentLevel < ReviveLines.Length ? ReviveLines[currentLevel] : null;
+        if (line != null)
+        {
+            var lastGood = trackPointCount > 0
+                ? trackPoints[(trackPointNext - 1 + trackPoints.Length) % trackPoints.Length]
+                : (currentLevel < spawnPoint.Length ? spawnPoint[currentLevel]?.Position : null) ?? car.Transform.Position;
+            Span<Vector3> others = stackalloc Vector3[AICARS.Length];
+            int count = 0;
+            foreach (var computerCar in AICARS)
+            {
+                if (computerCar != null)
+                {
+                    others[count++] = computerCar.Transform.Position;
+                }
+            }
+
+            float braking = car.GetComponent<VehicleController>()?.Tuning.BrakeDeceleration * RevivedBrakingShare ?? 5f;
+            if (line.Find(lastGood, braking, others[..count]) is { } spot)
+            {
+                var up = Vector3.Transform(Vector3.UnitY, spot.Rotation);
+                return (spot.Position + (0.2f * up), spot.Rotation, spot.SpeedMs);
+            }
+        }
+
+        Vector3 position, heading;
+        var surfaceUp = Vector3.UnitY;
         if (trackPointCount > 0)
         {
             int oldest = (trackPointNext - trackPointCount + trackPoints.Length) % trackPoints.Length;
             position = trackPoints[oldest];
             heading = trackHeadings[oldest];
-            up = trackUps[oldest];
+            surfaceUp = trackUps[oldest];
         }
         else
         {
             var spawn = currentLevel < spawnPoint.Length ? spawnPoint[currentLevel] : null;
             position = spawn?.Position ?? car.Transform.Position;
             heading = spawn?.Forward ?? Vector3.UnitZ;
-            up = Vector3.UnitY;
         }
 
         var route = currentLevel >= 0 && currentLevel < LevelRoutes.Length ? LevelRoutes[currentLevel] : null;
@@ -272,13 +311,13 @@ public sealed partial class GameManager
         }
 
         // The heading laid onto the track's surface.
-        heading -= Vector3.Dot(heading, up) * up;
+        heading -= Vector3.Dot(heading, surfaceUp) * surfaceUp;
         if (heading.LengthSquared() < 1e-4f)
         {
-            return (position + (0.2f * up), Quaternion.Identity);
+            return (position + (0.2f * surfaceUp), Quaternion.Identity, 0f);
         }
 
-        return (position + (0.2f * up), Transform.LookRotation(Vector3.Normalize(heading), up));
+        return (position + (0.2f * surfaceUp), Transform.LookRotation(Vector3.Normalize(heading), surfaceUp), 0f);
     }
 
     /// <summary>The ground direction of the route's segment nearest to a point, or none for a route too short to have one.</summary>
