@@ -8,7 +8,9 @@ namespace RampRivals.Game.Race;
 /// Where on a level a car that left the road is put back: on the route's centre line, a little
 /// behind the last place it drove well, on solid road (not over a gap, on a kicker, a bounce pad
 /// or in reach of a moving part), clear of the other cars, facing along the route and tilted as
-/// the road is there, rolling at the speed the road is built for at that point.
+/// the road is there. A car put back with a jump ahead (a gap, a kicker or a bounce pad) closer
+/// than the run-up it needs rolls at the speed the road is built for at that point; elsewhere it
+/// starts at rest, so the player has a moment to take the wheel again.
 /// </summary>
 public sealed class ReviveLine
 {
@@ -25,6 +27,9 @@ public sealed class ReviveLine
     /// <summary>Room kept beyond a moving part's own reach.</summary>
     private const float MoverRoom = 3f;
 
+    /// <summary>Road a car needs from rest to build up the speed of a jump (as the computer cars' routes allow for).</summary>
+    public const float RunUp = 40f;
+
     /// <summary>
     /// Share of the road's speed a revived car rolls at: what the most careful computer car
     /// carries, which every level's jumps are proven at.
@@ -37,6 +42,9 @@ public sealed class ReviveLine
     private readonly List<TrackSlab> slabs;
     private readonly Vector3[] pads;
     private readonly (Vector3 Centre, float Reach)[] movers;
+
+    /// <summary>Where along the route each jump begins (gaps, kickers and bounce pads), metres.</summary>
+    private readonly List<float> jumps = new();
 
     public ReviveLine(LevelData level)
     {
@@ -58,6 +66,22 @@ public sealed class ReviveLine
         for (int i = 0; i < pads.Length; i++)
         {
             pads[i] = level.BouncePads[i].Position;
+        }
+
+        foreach (var piece in level.Pieces)
+        {
+            if (piece.Kind is (TrackPieceKind.Gap or TrackPieceKind.Kicker) && route.Length >= 2)
+            {
+                jumps.Add(RouteMath.Progress(route, piece.Start).Along);
+            }
+        }
+
+        foreach (var pad in pads)
+        {
+            if (route.Length >= 2)
+            {
+                jumps.Add(RouteMath.Progress(route, pad).Along);
+            }
         }
 
         movers = new (Vector3, float)[level.Movers.Count];
@@ -109,10 +133,24 @@ public sealed class ReviveLine
             }
 
             var rotation = RampRivals.Engine.Core.Transform.LookRotation(Vector3.Normalize(heading), up);
-            return new Spot(onRoad, rotation, RollingSpeed(at, onRoad, braking), at);
+            return new Spot(onRoad, rotation, JumpAhead(at) ? RollingSpeed(at, onRoad, braking) : 0f, at);
         }
 
         return null;
+    }
+
+    /// <summary>Whether a jump begins less than <see cref="RunUp"/> ahead of a point of the route.</summary>
+    public bool JumpAhead(float along)
+    {
+        foreach (float jump in jumps)
+        {
+            if (jump > along && jump - along < RunUp)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The speed, m/s, the road asks for at a point of the route (slowed in time for every slower stretch ahead).</summary>

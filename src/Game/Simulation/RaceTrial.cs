@@ -137,6 +137,7 @@ public static class RaceTrial
         int playerFalls = 0;
         var fallPieces = new List<int>();
         var resetsSeen = new int[cars.Length];
+        int raceFallsSeen = race.FallCount;
         while (engine.Time.Time - start < setup.TimeLimit)
         {
             if (keyboard != null)
@@ -147,6 +148,16 @@ public static class RaceTrial
             }
 
             host.Step();
+
+            // The race counts a car stuck on its roof or against a wall as fallen, though it never
+            // reached the kill floor; a fall onto the floor is counted there already.
+            if (race.FallCount > raceFallsSeen && !watch.OffTrack[0] && !watch.Finished[0].HasValue)
+            {
+                watch.Falls[0]++;
+                watch.OffTrack[0] = true;
+            }
+
+            raceFallsSeen = race.FallCount;
             for (int i = 1; i < cars.Length; i++)
             {
                 // A computer car put back on its route was off the road once, unless that was the

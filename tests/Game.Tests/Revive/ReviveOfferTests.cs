@@ -2,6 +2,7 @@ using System.Numerics;
 using RampRivals.Engine.Physics;
 using RampRivals.Engine.UI;
 using RampRivals.Engine.Vehicles;
+using RampRivals.Game.Race;
 using RampRivals.Game.Tests.Results;
 using RampRivals.Platform.Ads;
 
@@ -76,7 +77,7 @@ public sealed class ReviveOfferTests
     }
 
     [Fact]
-    public void A_paid_revive_puts_the_car_back_on_the_track_where_it_last_drove_and_the_race_goes_on_twice()
+    public void A_paid_revive_puts_the_car_back_on_the_road_behind_where_it_last_drove_and_the_race_goes_on_twice()
     {
         // Theme 1, level 2: a wide bend and jumps over a deep floor.
         using var game = new ResultsHost(store: s => s.SetInt("finalLevel1", 1));
@@ -121,8 +122,11 @@ public sealed class ReviveOfferTests
             Assert.All(race.AICARS, computer => Assert.False(computer!.GetComponent<Rigidbody>()!.IsKinematic));
             Assert.Equal(1f, game.Engine.Time.TimeScale);
 
-            // Back where it last drove (a little before the point it left), facing along the route.
-            Assert.InRange(Vector3.Distance(car.Transform.Position, lastOnTrack), 0f, 10f);
+            // Back on the route's centre line a little behind where it last drove, facing along the route.
+            var line = route.Select(w => w.Position).ToArray();
+            float behind = RouteMath.Progress(line, lastOnTrack).Along - RouteMath.Progress(line, car.Transform.Position).Along;
+            Assert.InRange(behind, 5f, 20f);
+            Assert.True(Vector3.Distance(car.Transform.Position, RouteMath.PointAt(line, RouteMath.Progress(line, car.Transform.Position).Along)) < 1f);
             var facing = car.Transform.Forward;
             Assert.True(Vector3.Dot(Vector3.Normalize(new Vector3(facing.X, 0, facing.Z)), along) > 0.9f);
 

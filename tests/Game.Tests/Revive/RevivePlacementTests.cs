@@ -1,4 +1,5 @@
 using System.Numerics;
+using RampRivals.Engine.Core;
 using RampRivals.Engine.Input;
 using RampRivals.Engine.Physics;
 using RampRivals.Engine.Vehicles;
@@ -31,7 +32,7 @@ public sealed class RevivePlacementTests
         float padAlong = RouteMath.Progress(route, pad).Along;
         var from = RouteMath.PointAt(route, padAlong - 16f);
         var along = Vector3.Normalize(RouteMath.PointAt(route, padAlong) - from);
-        wheels.PlaceAt(from + new Vector3(0, 0.4f, 0), RampRivals.Engine.Core.Transform.LookRotation(along, Vector3.UnitY));
+        wheels.PlaceAt(from + new Vector3(0, 0.4f, 0), Transform.LookRotation(along, Vector3.UnitY));
         car.GetComponent<Rigidbody>()!.Velocity = along * 8f;
         Assert.True(game.Host.RunUntil(() => RouteMath.Progress(route, car.Transform.Position).Along > padAlong - 4f, 5));
         game.Fall();
@@ -55,5 +56,62 @@ public sealed class RevivePlacementTests
         game.Engine.Input.SetKey(Key.W, false);
         Assert.True(onDeck, $"the revived car never reached the deck; it is at {car.Transform.Position}");
         Assert.False(game.Race.crash);
+    }
+}
+
+public sealed class StuckCarTests
+{
+    public enum Plight
+    {
+        OnItsRoof,
+        GasAgainstAWall,
+        WaitingOnItsWheels,
+    }
+
+    [Theory]
+    [InlineData(Plight.OnItsRoof, true)]
+    [InlineData(Plight.GasAgainstAWall, true)]
+    [InlineData(Plight.WaitingOnItsWheels, false)]
+    public void A_car_that_goes_nowhere_off_its_wheels_or_under_the_gas_falls_and_gets_the_revive_offer(Plight plight, bool falls)
+    {
+        using var game = new ResultsHost();
+        game.Start();
+        game.Drive();
+        var race = game.Race;
+        var car = game.Player;
+        var start = car.Transform.Position;
+        int loads = game.RewardedLoads;
+        switch (plight)
+        {
+            case Plight.OnItsRoof:
+                car.GetComponent<VehicleController>()!.PlaceAt(start + new Vector3(0, 1.5f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI));
+                break;
+            case Plight.GasAgainstAWall:
+                var wall = new GameObject("Wall");
+                wall.Transform.Position = start + new Vector3(0, 1f, 4f);
+                wall.AddComponent<BoxCollider>(b => b.Size = new Vector3(3f, 3f, 1f));
+                game.Engine.Input.SetKey(Key.W, true);
+                break;
+        }
+
+        game.Host.Advance(GameManager.StuckSeconds - 0.5);
+        Assert.False(race.revivePanel!.ActiveSelf);
+        bool offered = game.Host.RunUntil(() => race.revivePanel.ActiveSelf, 5);
+        game.Engine.Input.SetKey(Key.W, false);
+
+        Assert.Equal(falls, offered);
+        Assert.Equal(falls ? 1 : 0, race.FallCount);
+        Assert.Equal(loads + (falls ? 1 : 0), game.RewardedLoads);
+        Assert.True(car.Transform.Position.Y > game.Child("KillFloor").Transform.Position.Y + 5f);
+        if (falls)
+        {
+            // The same offer as after a fall from the road: taken, it puts the car back on its wheels.
+            Assert.True(game.Host.Press("GamePlayCanvas/RevivePanel/Card/ReviveButton"));
+            game.Ads.Rewarded.WatchToEnd();
+            game.Host.Advance(2);
+            Assert.True(car.Transform.Up.Y > 0.9f);
+            Assert.Equal(VehicleController.WheelCount, car.GetComponent<VehicleController>()!.GroundedWheelCount);
+            Assert.False(race.crash);
+        }
     }
 }

@@ -38,6 +38,21 @@ public sealed partial class GameManager
     private GameObject? trackedCar;
     private VehicleController? trackedWheels;
 
+    /// <summary>
+    /// Seconds a car may go nowhere, while it does not stand on its wheels (on its roof, its side,
+    /// its nose against a wall) or while its driver presses to go, before it counts as fallen.
+    /// </summary>
+    internal const float StuckSeconds = 3f;
+
+    /// <summary>Metres the car has to get away from where it stopped to count as going somewhere.</summary>
+    private const float StuckRoom = 1.5f;
+
+    private Vector3 stuckAnchor;
+    private float stuckClock;
+
+    /// <summary>Falls of the player's car in this race: onto the kill floor, or stuck where it could not drive on.</summary>
+    internal int FallCount { get; private set; }
+
     /// <summary>Each level's driving line (by level index), so a revived car faces along it; wired by the scene.</summary>
     internal Vector3[][] LevelRoutes = Array.Empty<Vector3[]>();
 
@@ -73,6 +88,8 @@ public sealed partial class GameManager
         }
 
         fallen = true;
+        FallCount++;
+        stuckClock = 0f;
         RaceHooks.LoadRewardedAd();
         if (countdownCoroutine != null)
         {
@@ -237,6 +254,12 @@ public sealed partial class GameManager
             trackedCar = car;
             trackedWheels = car.GetComponent<VehicleController>();
             trackPointCount = 0;
+            stuckClock = 0f;
+        }
+
+        if (WatchForStuck(car, trackedWheels))
+        {
+            return;
         }
 
         trackSampleClock += Engine.Time.FixedDeltaTime;
@@ -253,6 +276,43 @@ public sealed partial class GameManager
         trackUps[trackPointNext] = car.Transform.Up;
         trackPointNext = (trackPointNext + 1) % trackPoints.Length;
         trackPointCount = Math.Min(trackPointCount + 1, trackPoints.Length);
+    }
+
+    /// <summary>
+    /// A car that went nowhere for <see cref="StuckSeconds"/> while on its roof, side or nose, or
+    /// while its driver pressed the gas or the brake, falls as if it had reached the kill floor:
+    /// nothing else would get it back on the road. One standing still on its wheels with no key
+    /// pressed is only waiting. Counted only while the player drives.
+    /// </summary>
+    private bool WatchForStuck(GameObject car, VehicleController? wheels)
+    {
+        if (wheels == null || fallen || levlComplte || !wheels.CanControl || ControlButtons is { ActiveInHierarchy: false })
+        {
+            stuckClock = 0f;
+            return false;
+        }
+
+        var position = car.Transform.Position;
+        bool offWheels = wheels.GroundedWheelCount < 2 || car.Transform.Up.Y < 0.5f;
+        bool pressing = wheels.Throttle > 0.1f || wheels.Brake > 0.1f;
+        if (!(offWheels || pressing) || Vector3.Distance(position, stuckAnchor) > StuckRoom)
+        {
+            stuckAnchor = position;
+            stuckClock = 0f;
+            return false;
+        }
+
+        stuckClock += Engine.Time.FixedDeltaTime;
+        if (stuckClock < StuckSeconds)
+        {
+            return false;
+        }
+
+        Log.Info(offWheels
+            ? "The player's car is off its wheels and going nowhere; it counts as a fall."
+            : "The player's car is stuck where it cannot drive on; it counts as a fall.");
+        ReviveGame();
+        return true;
     }
 
     /// <summary>
