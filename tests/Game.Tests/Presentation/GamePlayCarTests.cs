@@ -5,6 +5,11 @@ using RampRivals.Engine.Core;
 using RampRivals.Engine.Rendering;
 using RampRivals.Engine.UI;
 using RampRivals.Engine;
+using RampRivals.Engine.Physics;
+using RampRivals.Game.Content.Building;
+using RampRivals.Game.Scenes;
+using RampRivals.Game.Tests.Results;
+using RouteMath = RampRivals.Game.Race.RouteMath;
 
 namespace RampRivals.Game.Tests.Presentation;
 
@@ -21,12 +26,17 @@ public sealed class GamePlayCarTests
         private readonly PresentationFixture fixture;
 
         public Race(float player, float computer0, float computer1)
+            : this(new Vector3(0, 0, player), new Vector3(0, 0, computer0), new Vector3(0, 0, computer1))
+        {
+        }
+
+        public Race(Vector3 player, Vector3 computer0, Vector3 computer1, Vector3[]? route = null)
         {
             fixture = new PresentationFixture(_ =>
             {
                 var finish = new GameObject("Finish");
                 Player = new GameObject("PlayerCar");
-                Player.Transform.Position = new Vector3(0, 0, player);
+                Player.Transform.Position = player;
                 Computer0 = ComputerCar("AI0", computer0, out var pos0);
                 Computer1 = ComputerCar("AI1", computer1, out var pos1);
                 Label0 = pos0;
@@ -44,7 +54,7 @@ public sealed class GamePlayCarTests
                     car.PositionTextEnemy1 = texts.CreateChild("Unused1").AddComponent<Text>(t => t.text = Previous);
                     car.PositionTextEnemy2 = texts.CreateChild("Unused2").AddComponent<Text>(t => t.text = Previous);
                 });
-                Tracker.UseRace(finish.Transform, Computer0, Computer1, Total, Covered);
+                Tracker.UseRace(finish.Transform, Computer0, Computer1, Total, Covered, route);
             });
         }
 
@@ -75,12 +85,20 @@ public sealed class GamePlayCarTests
 
         public void Step() => fixture.Host.Step();
 
+        public void Place(Vector3 player, Vector3 computer0, Vector3 computer1)
+        {
+            Player.Transform.Position = player;
+            Computer0.Transform.Position = computer0;
+            Computer1.Transform.Position = computer1;
+            fixture.Host.Step();
+        }
+
         public void Dispose() => fixture.Dispose();
 
-        private static GameObject ComputerCar(string name, float distance, out Text label)
+        private static GameObject ComputerCar(string name, Vector3 position, out Text label)
         {
             var car = new GameObject(name);
-            car.Transform.Position = new Vector3(0, 0, distance);
+            car.Transform.Position = position;
             var text = new GameObject(name + "Pos").AddComponent<Text>(t => t.text = Previous);
             label = text;
             car.AddComponent<SmilesHandler>(face => face.Pos = text);
@@ -172,5 +190,73 @@ public sealed class GamePlayCarTests
         Assert.Equal("2M", race.Covered.text);
         race.MovePlayer(300 - 3.5f);
         Assert.Equal("4M", race.Covered.text);
+    }
+
+    [Fact]
+    public void On_a_winding_road_places_and_bars_follow_the_road_left_not_the_straight_line_to_the_finish()
+    {
+        // Out 100 m, across 10 m and back to the finish at the origin: a hairpin.
+        var route = new[] { new Vector3(10, 0, 0), new Vector3(10, 0, 100), new Vector3(0, 0, 100), new Vector3(0, 0, 0) };
+        using var race = new Race(RouteMath.PointAt(route, 10), RouteMath.PointAt(route, 5), RouteMath.PointAt(route, 5), route);
+        race.Step();
+        var tracker = race.Tracker;
+        Assert.Equal(200f, tracker.Total_Distance, 0.01f);
+        Assert.Equal("200M", race.Total.text);
+
+        // Frame by frame the player drives 10 m, car 0 to the top of the hairpin, car 1 most of
+        // the way back. The player is nearest the finish in a straight line, and last on the road.
+        for (int frame = 1; frame <= 50; frame++)
+        {
+            race.Place(RouteMath.PointAt(route, 10 + (frame * 0.2f)), RouteMath.PointAt(route, 5 + (frame * 2f)), RouteMath.PointAt(route, 5 + (frame * 3.3f)));
+        }
+
+        Assert.Equal(("3rd", "2nd", "1st"), race.Labels);
+        Assert.Equal(10f, tracker.Distance, 0.01f);
+        Assert.Equal(95f, tracker.Distance1, 0.01f);
+        Assert.Equal(160f, tracker.Distance2, 0.01f);
+        Assert.Equal("10M", race.Covered.text);
+
+        // Car 1 leaves its road on the inside, nearer the way out than the way back: it is
+        // still where it was on the road, not taken back to the way out.
+        race.Place(RouteMath.PointAt(route, 20), RouteMath.PointAt(route, 105), new Vector3(7, 0, 40));
+        Assert.Equal(("3rd", "2nd", "1st"), race.Labels);
+        Assert.Equal(160f, tracker.Distance2, 0.01f);
+    }
+
+    [Fact]
+    public void In_a_race_a_car_in_the_first_bend_is_third_behind_two_cars_on_the_road_after_it()
+    {
+        // Theme 0, level 10: the road turns away from the finish after the first jump and comes
+        // back, so the cars beyond the bend are farther from the finish in a straight line.
+        using var game = new ResultsHost(store: s => s.SetInt("finalLevel1", 9));
+        game.Start();
+        game.Drive();
+        var race = game.Race;
+        var route = race.LevelRoutes[race.currentLevel];
+        var bend = GamePlaySceneBuilder.LevelsOfTheme(game.Engine, 0)[race.currentLevel].Pieces[9];
+        float at = RouteMath.Progress(route, TrackLayout.PointOn(bend, 0.5f).Point).Along;
+        var cars = new[] { game.Player, race.AICARS[0]!, race.AICARS[1]! };
+        var finish = game.Child("FinishPoint").Transform.Position;
+        for (int i = 0; i < cars.Length; i++)
+        {
+            cars[i].GetComponent<Rigidbody>()!.IsKinematic = true;
+        }
+
+        // Driven there a few metres a frame, as the cars would be followed during the race.
+        for (float d = 0; d <= 1f; d += 0.01f)
+        {
+            for (int i = 0; i < cars.Length; i++)
+            {
+                float along = (at + (i * 70f)) * d;
+                cars[i].Transform.Position = RouteMath.PointAt(route, along) + new Vector3(0, 0.5f, 0);
+            }
+
+            game.Host.Step();
+        }
+
+        Assert.True(Vector3.Distance(cars[0].Transform.Position, finish) < Vector3.Distance(cars[2].Transform.Position, finish));
+        var tracker = game.Player.GetComponent<GamePlayCar>()!;
+        Assert.Equal("3rd", tracker.PositionTextPlayer!.text);
+        Assert.True(tracker.Distance < tracker.Distance1 && tracker.Distance1 < tracker.Distance2);
     }
 }

@@ -1,11 +1,15 @@
 using System.Globalization;
+using RampRivals.Game.Race;
 
 namespace RampRivals.Game;
 
 /// <summary>
-/// The race's progress display, on the player's car: every frame it ranks the three cars by
-/// straight-line distance to the finish into "1st", "2nd" and "3rd" and fills the three progress
-/// bars and the covered-distance text. A display only; the finish triggers decide the race.
+/// The race's progress display, on the player's car: every frame it ranks the three cars by the
+/// road they still have to the finish into "1st", "2nd" and "3rd" and fills the three progress
+/// bars and the covered-distance text. Distances run along the level's route, each car followed
+/// from frame to frame; a straight line would put a car that is behind on the road ahead of one
+/// further on wherever the road winds away from the finish and back. Without a route (a bare
+/// fixture) they are straight-line distances. A display only; the finish triggers decide the race.
 /// </summary>
 public sealed class GamePlayCar : Behaviour
 {
@@ -13,7 +17,7 @@ public sealed class GamePlayCar : Behaviour
     public const string Second = "2nd";
     public const string Third = "3rd";
 
-    /// <summary>Straight-line distance from the player's car to the finish when the race started.</summary>
+    /// <summary>The player's car's distance to the finish when the race started.</summary>
     public float Total_Distance;
 
     public Transform? FinishPoint;
@@ -48,6 +52,17 @@ public sealed class GamePlayCar : Behaviour
     private Text? coveredDistanceText;
     private int shownCovered = int.MinValue;
 
+    /// <summary>How far back and ahead of its last place along the route a car is looked for each frame, metres.</summary>
+    private const float FollowBack = 60f;
+    private const float FollowAhead = 40f;
+
+    private IReadOnlyList<Vector3>? route;
+    private float finishAlong;
+
+    // Per car (player, computer 0, computer 1): where along the route it was last frame.
+    private readonly float[] lastAlong = new float[3];
+    private readonly bool[] followed = new bool[3];
+
     // "0M" up to 10 km, made once: the covered distance changes every metre.
     private static readonly Lazy<CachedTexts> MetreTexts = new(() => new CachedTexts(10_000, metres => MetresText(metres)));
     private bool raceGiven;
@@ -60,9 +75,10 @@ public sealed class GamePlayCar : Behaviour
     /// Hands the race objects over directly instead of reading them from the race controller at
     /// start: for fixtures and tools that run the display without a full race.
     /// </summary>
-    internal void UseRace(Transform finishPoint, GameObject? computer0, GameObject? computer1, Text? totalText, Text? coveredText)
+    internal void UseRace(Transform finishPoint, GameObject? computer0, GameObject? computer1, Text? totalText, Text? coveredText, IReadOnlyList<Vector3>? line = null)
     {
         raceGiven = true;
+        route = line is { Count: >= 2 } ? line : null;
         FinishPoint = finishPoint;
         computerCar0 = computer0?.Transform;
         computerCar1 = computer1?.Transform;
@@ -85,7 +101,13 @@ public sealed class GamePlayCar : Behaviour
         SetMinimum(slider2);
 
         var own = Transform.Position;
-        Total_Distance = FinishPoint == null ? 0f : Vector3.Distance(own, FinishPoint.Position);
+        Array.Clear(followed);
+        if (route != null && FinishPoint != null)
+        {
+            finishAlong = RouteMath.Progress(route, FinishPoint.Position).Along;
+        }
+
+        Total_Distance = FinishPoint == null ? 0f : Remaining(0, own, FinishPoint.Position);
         currentPosition = own;
         if (totalDistanceText != null)
         {
@@ -106,9 +128,9 @@ public sealed class GamePlayCar : Behaviour
 
         var finish = FinishPoint.Position;
         var own = Transform.Position;
-        Distance1 = DistanceToFinish(computerCar0, finish);
-        Distance2 = DistanceToFinish(computerCar1, finish);
-        Distance = Vector3.Distance(own, finish);
+        Distance1 = computerCar0 == null ? float.PositiveInfinity : Remaining(1, computerCar0.Position, finish);
+        Distance2 = computerCar1 == null ? float.PositiveInfinity : Remaining(2, computerCar1.Position, finish);
+        Distance = Remaining(0, own, finish);
 
         ShowPlace(PositionTextPlayer, Distance, Distance1, Distance2);
         if (Distance < Distance1 && Distance1 == Distance2)
@@ -184,9 +206,25 @@ public sealed class GamePlayCar : Behaviour
         }
     }
 
-    /// <summary>A missing car counts as infinitely far: it never ranks ahead and its bar shows 0.</summary>
-    private static float DistanceToFinish(Transform? car, Vector3 finish) =>
-        car == null ? float.PositiveInfinity : Vector3.Distance(car.Position, finish);
+    /// <summary>
+    /// The road car <paramref name="index"/> still has to the finish: along the route from its
+    /// place, found near where it was the frame before, or the straight line without a route.
+    /// (A missing car counts as infinitely far: it never ranks ahead and its bar shows 0.)
+    /// </summary>
+    private float Remaining(int index, Vector3 position, Vector3 finish)
+    {
+        if (route == null)
+        {
+            return Vector3.Distance(position, finish);
+        }
+
+        float along = followed[index]
+            ? RouteMath.ProgressNear(route, position, lastAlong[index], FollowBack, FollowAhead)
+            : RouteMath.Progress(route, position).Along;
+        lastAlong[index] = along;
+        followed[index] = true;
+        return finishAlong - along;
+    }
 
     private static void AdoptFaceLabel(Transform? car, ref Text? label)
     {
@@ -232,6 +270,8 @@ public sealed class GamePlayCar : Behaviour
         var level = levels != null && index >= 0 && index < levels.Length ? levels[index] : null;
         var manager = level == null ? null : level.GetComponent<LevelManager>();
         FinishPoint = manager == null ? null : manager.FinishPoint;
+        var routes = race.LevelRoutes;
+        route = index >= 0 && index < routes.Length && routes[index] is { Length: >= 2 } line ? line : null;
         if (FinishPoint == null)
         {
             Log.Warning($"GamePlayCar found no finish point for level {index}; the progress display stays empty.");
