@@ -82,9 +82,6 @@ internal sealed class OutlinedTextCache : IDisposable
         Uncached,
     }
 
-    /// <summary>Texts shown from their pictures so far.</summary>
-    public long Hits { get; private set; }
-
     /// <summary>Draws a cached text and returns true, or notes the text and returns false for the caller to draw it glyph by glyph.</summary>
     public bool TryDraw(string text, ScreenRect box, float fontSize, TextAlignment alignment, EngineColor color, bool bold, bool wrap, bool bestFit, float minFontSize, out float shown)
     {
@@ -120,7 +117,6 @@ internal sealed class OutlinedTextCache : IDisposable
 
                 return false;
             case State.Ready:
-                Hits++;
                 shown = entry.FontSize;
                 if (entry.Width > 0)
                 {

@@ -27,9 +27,6 @@ public sealed class UiPainter : IDisposable
         outlined = new OutlinedTextCache(this);
     }
 
-    /// <summary>Outlined texts drawn from their cached pictures so far.</summary>
-    public long CachedTextDraws => outlined.Hits;
-
     /// <summary>
     /// Starts a frame: outlined texts that were drawn the same way in the last two frames are
     /// drawn into their pictures now, while nothing of the frame is drawn yet; texts not drawn for
