@@ -95,6 +95,28 @@ public sealed class ResultPanelTests
     }
 
     [Fact]
+    public void The_level_complete_card_keeps_its_time_line_clear_of_the_coins_row_and_the_buttons()
+    {
+        using var game = new ResultsHost();
+        game.Start();
+        var card = game.Screen("WinPanel2/Card");
+        foreach (var piece in new[] { card, card.Transform.Find("Banner")!.GameObject })
+        {
+            var rect = CanvasSpace.RectOf(piece);
+            Assert.True(rect.Y >= 0 && rect.Top <= Canvas.ReferenceResolution.Y, $"{piece.Name} {rect} leaves the screen");
+        }
+
+        // Top to bottom, each piece ends above the next one's top (y grows upwards).
+        string[] pieces = { "Banner", "Position3Row", "CoinsRow", "TimesText", "DoubleRewardButton", "HomeButton" };
+        for (int i = 1; i < pieces.Length; i++)
+        {
+            var above = CanvasSpace.RectOf(card.Transform.Find(pieces[i - 1])!.GameObject);
+            var below = CanvasSpace.RectOf(card.Transform.Find(pieces[i])!.GameObject);
+            Assert.True(below.Top <= above.Y, $"{pieces[i]} {below} runs into {pieces[i - 1]} {above}");
+        }
+    }
+
+    [Fact]
     public void A_loss_idles_the_car_off_the_podium_shows_the_lose_panel_next_frame_and_asks_for_two_interstitials()
     {
         using var game = new ResultsHost(store: s => s.SetString("username", "Ana"));

@@ -27,8 +27,10 @@ internal static class ResultPanelsBuilder
         var secondPanel = UiKit.FullScreenPanel(canvas, "WinPanel2", Palette.ScrimLight, active: false);
         var second = secondPanel.GameObject;
         race.winpanel_2 = second;
-        var card = UiKit.Card(second, "Card", Anchors.Left, new Vector2(820, 980), new Vector2(470, 0), Palette.Card);
-        var banner = UiKit.Card(card, "Banner", Top, new Vector2(700, 120), new Vector2(0, -30), look.Accent, 30);
+        // Tall enough that the time line sits between the coins row and the 2X COINS button, clear of both
+        // (the button also pulses a little larger).
+        var card = UiKit.Card(second, "Card", Anchors.Left, new Vector2(820, 1040), new Vector2(470, 0), Palette.Card);
+        var banner = UiKit.Card(card, "Banner", Top, new Vector2(700, 120), new Vector2(0, -50), look.Accent, 30);
         UiKit.Label(banner, "Title", "LEVEL COMPLETE", Centre, new Vector2(680, 110), Vector2.Zero, TypeScale.Heading);
         race.position1PanelWin = Row(card, "Position1Row", "1", Palette.Gold, 0, out _);
         race.Pos2_OnWin_Panel = Row(card, "Position2Row", "2", Palette.Silver, 1, out var name2);
@@ -41,7 +43,7 @@ internal static class ResultPanelsBuilder
         UiKit.Label(coins, "CoinsLabel", "COINS", Anchors.Left, new Vector2(250, 80), new Vector2(120, 0), TypeScale.Body, TextAlignment.MiddleLeft);
         race.completeScoreCoinsText = UiKit.Label(coins, "CoinsText", "0", Anchors.Right, new Vector2(320, 80), new Vector2(-40, 0), TypeScale.Heading, TextAlignment.MiddleRight);
         race.CoinsShowOnWinPanel = race.completeScoreCoinsText;
-        var times = UiKit.FittedLabel(card, "TimesText", string.Empty, Top, new Vector2(700, 60), new Vector2(0, -672), TypeScale.Body);
+        var times = UiKit.FittedLabel(card, "TimesText", string.Empty, Top, new Vector2(700, 60), new Vector2(0, -698), TypeScale.Body);
         if (canvas.GetComponent<RaceClock>() is { } clock)
         {
             clock.resultText = times;
