@@ -143,6 +143,37 @@ public sealed class TrackFormatTests
     }
 
     [Fact]
+    public void A_bend_has_no_step_a_wheel_would_hit_between_its_slabs()
+    {
+        // Neighbouring slabs of a bend are tilted to different banks and slopes about the centre line; where
+        // they meet, the road's surface steps up or down, the most at the kerbs.
+        const float MostStep = 0.15f;
+        foreach (var level in LevelLoader.Shipped.Levels)
+        {
+            for (int p = 0; p < level.Pieces.Count; p++)
+            {
+                var piece = level.Pieces[p];
+                if (piece.Kind != TrackPieceKind.Bend)
+                {
+                    continue;
+                }
+
+                var slabs = TrackLayout.SlabsOf(piece, p).ToList();
+                for (int i = 1; i < slabs.Count; i++)
+                {
+                    foreach (float offset in new[] { -(piece.Width / 2) + 0.6f, (piece.Width / 2) - 0.6f })
+                    {
+                        var (seam, _) = TrackLayout.PointOn(piece, (float)i / slabs.Count, offset);
+                        bool onBoth = slabs[i - 1].TryGetSurface(seam, -0.3f, out float before) & slabs[i].TryGetSurface(seam, -0.3f, out float after);
+                        Assert.True(onBoth, $"{level.Name}: piece {p} seam {i} not on both slabs");
+                        Assert.True(MathF.Abs(after - before) <= MostStep, $"{level.Name}: piece {p} steps {after - before:F2} m at the kerb between slabs {i - 1} and {i}");
+                    }
+                }
+            }
+        }
+    }
+
+    [Fact]
     public void Bends_get_chevron_boards_off_the_road_on_their_outside_and_jumps_over_gaps_a_gantry_before_them()
     {
         foreach (var level in LevelLoader.Shipped.Levels.Prepend(Load(Chain)))

@@ -24,7 +24,7 @@ public sealed class KerbGuard : Behaviour
     /// <summary>+1 on the right-hand kerb of its slab, -1 on the left.</summary>
     public int side = 1;
 
-    private readonly List<Rigidbody> inside = new();
+    private readonly List<Rigidbody> inside = new(4);
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -13,6 +13,13 @@ public static class TrackLayout
     /// <summary>Largest heading change of one slab of a bend, degrees.</summary>
     public const float BendStepDegrees = 6f;
 
+    /// <summary>
+    /// Largest step of the road's surface at its edges from one slab of a bend to the next,
+    /// metres. Each slab is a flat box tilted about the centre line to its own bank and slope, so
+    /// neighbours meet in a step that grows towards the edges; this much a wheel rolls over.
+    /// </summary>
+    public const float BankStepAtEdge = 0.14f;
+
     public static Vector3 Forward(float yaw)
     {
         float r = yaw * Angles.DegToRad;
@@ -108,7 +115,13 @@ public static class TrackLayout
 
         if (piece.Kind == TrackPieceKind.Bend)
         {
-            int count = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(piece.Angle) / BendStepDegrees));
+            // At the edges, neighbouring slabs part by their change of bank (which rises and falls
+            // as sin(pi t), so pi * bank over the bend at its steepest) and, on a climbing bend, by
+            // the climb the edge's shorter or longer arc makes against the centre line's slope.
+            int byTurn = (int)MathF.Ceiling(MathF.Abs(piece.Angle) / BendStepDegrees);
+            float apart = (piece.Width / 2) * ((MathF.Abs(piece.Bank) * Angles.DegToRad * MathF.PI) + (MathF.Abs(piece.Rise) / MathF.Max(piece.Radius, 1f)));
+            int byBank = (int)MathF.Ceiling(apart / BankStepAtEdge);
+            int count = Math.Max(2, Math.Max(byTurn, byBank));
             float sign = MathF.Sign(piece.Angle);
             float step = piece.Angle / count * Angles.DegToRad;
 
