@@ -50,9 +50,9 @@ public sealed class KeyboardTrialTests
     [InlineData(3)]
     public void A_fall_onto_the_kill_floor_is_one_fall(int seed)
     {
-        // A whole second late on every key, this player weaves from kerb to kerb and leaves the road
-        // within the first bends (other timings are sent back by the kerbs and give up instead).
-        var result = Race(new RaceTrialSetup(0, 1, Player: TrialPlayer.Keys) { ReactionSeconds = 1f, DriverSeed = seed });
+        // A whole second late on every key, the player leaves the road on the plank walk (the
+        // kerbs of a road send it back; a plank has none).
+        var result = Race(new RaceTrialSetup(0, 5, Player: TrialPlayer.Keys) { ReactionSeconds = 1f, DriverSeed = seed });
 
         Assert.False(result.Won);
         Assert.Null(result.PlayerTime);
