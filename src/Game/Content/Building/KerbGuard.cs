@@ -13,7 +13,7 @@ namespace RampRivals.Game.Content.Building;
 public sealed class KerbGuard : Behaviour
 {
     /// <summary>The most the kerb slows a car's drift over the edge, m/s per second.</summary>
-    public const float HoldDeceleration = 30f;
+    public const float HoldDeceleration = 60f;
 
     /// <summary>How quickly the kerb turns a car's nose back along the road, 1/s.</summary>
     public const float TurnBackRate = 2.5f;
@@ -24,27 +24,58 @@ public sealed class KerbGuard : Behaviour
     /// <summary>+1 on the right-hand kerb of its slab, -1 on the left.</summary>
     public int side = 1;
 
-    private readonly List<Rigidbody> inside = new(4);
+    // The cars on the kerb, each once, with how many of its solid colliders touch it. Sized for
+    // every car of a race, so a race never grows them.
+    private readonly List<Rigidbody> inside = new(8);
+    private readonly List<int> touching = new(8);
+    private float reach = float.MaxValue;
+
+    protected override void OnStart()
+    {
+        // A car switched off or put elsewhere while on the kerb leaves without an exit: one this
+        // far from the kerb's middle is no longer on it.
+        if (GetComponent<BoxCollider>() is { } box)
+        {
+            reach = (box.Size.Z / 2) + 8f;
+        }
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
         var body = other.AttachedRigidbody;
-        if (body != null && !body.IsKinematic && body.GameObject.GetComponent<VehicleController>() != null)
+        if (other.IsTrigger || body == null || body.IsKinematic || body.GameObject.GetComponent<VehicleController>() == null)
+        {
+            return;
+        }
+
+        int index = inside.IndexOf(body);
+        if (index >= 0)
+        {
+            touching[index]++;
+        }
+        else
         {
             inside.Add(body);
+            touching.Add(1);
         }
     }
 
     protected override void OnTriggerExit(Collider other)
     {
         var body = other.AttachedRigidbody;
-        if (body != null)
+        int index = other.IsTrigger || body == null ? -1 : inside.IndexOf(body);
+        if (index >= 0 && --touching[index] <= 0)
         {
-            inside.Remove(body);
+            inside.RemoveAt(index);
+            touching.RemoveAt(index);
         }
     }
 
-    protected override void OnDisable() => inside.Clear();
+    protected override void OnDisable()
+    {
+        inside.Clear();
+        touching.Clear();
+    }
 
     protected override void OnFixedUpdate()
     {
@@ -60,9 +91,10 @@ public sealed class KerbGuard : Behaviour
         for (int i = inside.Count - 1; i >= 0; i--)
         {
             var body = inside[i];
-            if (body.IsDestroyed)
+            if (body.IsDestroyed || !body.GameObject.ActiveInHierarchy || Vector3.DistanceSquared(body.Transform.Position, Transform.Position) > reach * reach)
             {
                 inside.RemoveAt(i);
+                touching.RemoveAt(i);
                 continue;
             }
 
