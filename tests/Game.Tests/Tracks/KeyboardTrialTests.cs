@@ -47,7 +47,7 @@ public sealed class KeyboardTrialTests
 
     [Theory]
     [InlineData(1)]
-    [InlineData(3)]
+    [InlineData(8)]
     public void A_fall_onto_the_kill_floor_is_one_fall(int seed)
     {
         // A whole second late on every key, the player leaves the road on the plank walk (the
