@@ -50,8 +50,7 @@ public sealed class DesktopHost
     private readonly SceneScan scan = new();
     private readonly UiLayout layout = new();
     private readonly UiInteraction interaction = new();
-    private readonly bool[] swallowedKeys = new bool[(int)Key.Count];
-    private readonly bool[] swallowedButtons = new bool[(int)Engine.Input.GamepadButton.Count];
+    private readonly SwallowedInput swallowed = new();
     private readonly Stopwatch clock = new();
     private readonly FrameStatsOverlay statsOverlay = new();
     private volatile bool closeRequested;
@@ -410,14 +409,13 @@ public sealed class DesktopHost
         var input = engine.Input;
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         bool suspended = engine.IsSuspended?.Invoke() == true;
-        HideSwallowed(input);
+        swallowed.HideStillHeld(input);
         bool overlayTook = OverlaysTakeInput(input, screen);
         if (overlayTook || suspended)
         {
             // What an overlay answered (Esc closing an ad) or what was held under it must not
-            // reach the game as a fresh press when the overlay goes: keys stay hidden until let go.
-            SwallowHeld(input);
-            HideSwallowed(input);
+            // reach the game, or the overlay, as a fresh press later: keys stay hidden until let go.
+            swallowed.SwallowHeld(input);
         }
 
         long began = Stopwatch.GetTimestamp();
@@ -594,40 +592,6 @@ public sealed class DesktopHost
         {
             Raylib.UnloadRenderTexture(sceneTarget);
             hasSceneTarget = false;
-        }
-    }
-
-    private void SwallowHeld(InputState input)
-    {
-        for (int i = 0; i < swallowedKeys.Length; i++)
-        {
-            swallowedKeys[i] |= input.GetKey((Key)i) || input.GetKeyDown((Key)i);
-        }
-
-        for (int i = 0; i < swallowedButtons.Length; i++)
-        {
-            swallowedButtons[i] |= input.GetButton((Engine.Input.GamepadButton)i) || input.GetButtonDown((Engine.Input.GamepadButton)i);
-        }
-    }
-
-    private void HideSwallowed(InputState input)
-    {
-        for (int i = 0; i < swallowedKeys.Length; i++)
-        {
-            if (swallowedKeys[i])
-            {
-                swallowedKeys[i] = input.GetKey((Key)i);
-                input.HideKey((Key)i);
-            }
-        }
-
-        for (int i = 0; i < swallowedButtons.Length; i++)
-        {
-            if (swallowedButtons[i])
-            {
-                swallowedButtons[i] = input.GetButton((Engine.Input.GamepadButton)i);
-                input.SetButton((Engine.Input.GamepadButton)i, false);
-            }
         }
     }
 
