@@ -1,8 +1,10 @@
 using System.Numerics;
+using RampRivals.Engine.Input;
 using RampRivals.Engine.Physics;
 using RampRivals.Engine.UI;
 using RampRivals.Engine.Vehicles;
 using RampRivals.Game.Race;
+using RampRivals.Game.Tests.RaceOptions;
 using RampRivals.Game.Tests.Results;
 using RampRivals.Platform.Ads;
 
@@ -74,6 +76,37 @@ public sealed class ReviveOfferTests
         float floorY = game.Child("KillFloor").Transform.Position.Y;
         Assert.True(game.Player.Transform.Position.Y < floorY - 5f);
         Assert.True(race.cameraFollow!.Transform.Position.Y > floorY + 2f);
+    }
+
+    [Theory]
+    [InlineData(Key.P)]
+    [InlineData(Key.Escape)]
+    public void Pausing_during_the_offer_holds_its_clock_and_resuming_comes_back_to_the_same_offer(Key key)
+    {
+        using var game = new ResultsHost();
+        game.Start();
+        game.Drive();
+        game.Fall();
+        var race = game.Race;
+        game.Host.Advance(1);
+
+        Taps.Key(game.Host, key);
+        Assert.True(race.pausepanel!.ActiveSelf);
+        float elapsed = race.ReviveOfferElapsed;
+        game.Host.Advance(10);
+        Assert.Equal(elapsed, race.ReviveOfferElapsed);
+        Assert.True(race.revivePanel!.ActiveSelf);
+        Assert.False(race.crash);
+
+        // The same key resumes (Esc as the pause panel's back); the offer has its three seconds left.
+        Taps.Key(game.Host, key);
+        Assert.False(race.pausepanel.ActiveSelf);
+        game.Host.Advance(2.6);
+        Assert.True(race.revivePanel.ActiveSelf);
+        game.Host.Advance(0.8);
+        Assert.False(race.revivePanel.ActiveSelf);
+        game.Host.Advance(0.4);
+        Assert.True(race.crash);
     }
 
     [Fact]

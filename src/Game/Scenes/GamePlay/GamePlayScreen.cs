@@ -22,7 +22,10 @@ internal static class GamePlayScreen
         var controls = canvas.AddComponent<CarControls>();
 
         // Esc or gamepad B with no panel shown pauses; with a panel shown it is that panel's back.
-        canvas.GetComponent<MenuNavigator>()!.RootBack = controls.TogglePause;
+        // The one panel whose back key has no button of its own is the revive offer, where it pauses.
+        var navigator = canvas.GetComponent<MenuNavigator>()!;
+        navigator.RootBack = controls.TogglePause;
+        navigator.BackWords = "PAUSE";
 
         var hud = HudBuilder.Build(canvas, race, controls);
         DrivingControlsBuilder.Build(canvas, race, controls);

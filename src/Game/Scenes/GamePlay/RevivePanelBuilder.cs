@@ -12,7 +12,8 @@ internal static class RevivePanelBuilder
 
     public static void Build(GameObject canvas, GameManager race)
     {
-        var panel = UiKit.FullScreenPanel(canvas, "RevivePanel", Palette.Scrim, active: false).GameObject;
+        // Esc pauses here as it does while driving; the offer's clock stops with the race.
+        var panel = UiKit.FullScreenPanel(canvas, "RevivePanel", Palette.Scrim, active: false, back: () => race.BtnName("pause")).GameObject;
         race.revivePanel = panel;
         var card = UiKit.Card(panel, "Card", Centre, new Vector2(900, 700), Vector2.Zero);
         UiKit.Label(card, "Title", "YOU FELL!", Top, new Vector2(800, 120), new Vector2(0, -30), TypeScale.Headline);
