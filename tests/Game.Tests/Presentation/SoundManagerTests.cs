@@ -55,6 +55,29 @@ public sealed class SoundManagerTests
         Assert.Equal((0.5f, 0.5f), (sound.Music.Volume, sound.Effects.Volume));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_row_caption_starts_on_the_same_left_edge(bool withSelector)
+    {
+        using var sound = new Sound(withSelector: withSelector);
+        var card = sound.Panel.Root.Transform.Find("SettingsCard")!;
+        var captions = Enumerable.Range(0, card.ChildCount)
+            .Select(card.GetChild)
+            .Where(child => child.Name.EndsWith("Label", StringComparison.Ordinal))
+            .ToList();
+
+        Assert.Contains(captions, c => c.Name == "VibrationLabel");
+        Assert.True(captions.Count >= 4);
+        foreach (var caption in captions)
+        {
+            var rect = caption.GameObject.GetComponent<RectLayout>()!;
+            float left = rect.AnchoredPosition.X - (rect.SizeDelta.X * rect.Pivot.X);
+            Assert.True(Math.Abs(left - SettingsPanelBuilder.CaptionLeft) < 0.01f, $"{caption.Name} starts at {left}.");
+            Assert.Equal(TextAlignment.MiddleLeft, caption.GameObject.GetComponent<Text>()!.Alignment);
+        }
+    }
+
     [Fact]
     public void Stored_settings_are_applied_and_kept()
     {

@@ -19,6 +19,9 @@ public static class SettingsPanelBuilder
     private static readonly Vector2 Centre = Anchors.Centre;
     private static readonly Vector2 Top = Anchors.Top;
 
+    /// <summary>Where every row's caption starts, from the card's middle: the captions line up on one edge.</summary>
+    public const float CaptionLeft = -400f;
+
     public static SettingsPanel Build(GameObject parent, SoundManager manager, bool withSelector = false)
     {
         // A dim backdrop that also keeps clicks off whatever is behind the panel; Esc or B closes it.
@@ -36,7 +39,7 @@ public static class SettingsPanelBuilder
         manager.engineSlider = VolumeRow(card, "Engine", "ENGINE", -350, manager.UpdateEngineVolume);
 
         // The two faces of the switch say ON and OFF in words, not only in green and grey.
-        UiKit.FittedLabel(card, "VibrationLabel", "VIBRATION", Top, new Vector2(280, 70), new Vector2(-250, -450), TypeScale.Body, TextAlignment.MiddleLeft);
+        Caption(card, "VibrationLabel", "VIBRATION", new Vector2(280, 70), -450);
         var on = UiKit.Button(card, VibrationOnName, "ON", Top, new Vector2(200, 76), new Vector2(170, -450), Nothing, Palette.On);
         var off = UiKit.Button(card, VibrationOffName, "OFF", Top, new Vector2(200, 76), new Vector2(170, -450), Nothing, Palette.Off);
         on.OnClick.AddListener(() => Pressed(manager.VibrationToggleBtnListener));
@@ -88,11 +91,15 @@ public static class SettingsPanelBuilder
 
     private static Slider VolumeRow(GameObject card, string name, string caption, float y, Action onChange)
     {
-        UiKit.FittedLabel(card, name + "Label", caption, Top, new Vector2(240, 64), new Vector2(-280, y), TypeScale.Body, TextAlignment.MiddleLeft);
+        Caption(card, name + "Label", caption, new Vector2(240, 64), y);
         var slider = UiKit.Slider(card, name + "Slider", Top, new Vector2(460, 40), new Vector2(120, y));
         slider.OnValueChanged.AddListener(_ => onChange());
         return slider;
     }
+
+    /// <summary>A row's caption, left-aligned from <see cref="CaptionLeft"/>.</summary>
+    private static Text Caption(GameObject card, string name, string caption, Vector2 size, float y) =>
+        UiKit.FittedLabel(card, name, caption, Top, size, new Vector2(CaptionLeft + (size.X / 2f), y), TypeScale.Body, TextAlignment.MiddleLeft);
 
     /// <summary>A selector button whose first child is its selection mark.</summary>
     private static GameObject SelectorButton(GameObject card, string name, string caption, float x, Action handler)
