@@ -1,3 +1,4 @@
+using System.Numerics;
 using RampRivals.Engine.Animation;
 using RampRivals.Engine.UI;
 using RampRivals.Game.Content.Vehicles;
@@ -155,6 +156,50 @@ public sealed class ResultPanelTests
         game.Host.Advance(0.15);
         Assert.Equal(shows + 1, game.InterstitialShows);
         Assert.Equal(loads + 1, game.InterstitialLoads);
+    }
+
+    [Theory]
+    [InlineData("finish after one", "2")]
+    [InlineData("finish after both", "3")]
+    [InlineData("fall in front", "2")]
+    [InlineData("fall behind both", "3")]
+    public void The_lose_row_shows_the_place_the_player_lost_in(string how, string badge)
+    {
+        using var game = new ResultsHost();
+        game.Start();
+        game.Drive();
+        var race = game.Race;
+        var finish = game.Child("FinishPoint").Transform.Position;
+        switch (how)
+        {
+            case "finish after one":
+                game.Lose();
+                break;
+            case "finish after both":
+                game.Finish(race.AICARS[0]!);
+                game.Finish(race.AICARS[1]!);
+                game.Finish(game.Player);
+                break;
+            case "fall in front":
+                game.Fall();
+                game.Host.Advance(5);
+                break;
+            default:
+                // Both computer cars high above the line, far nearer to it than the player.
+                foreach (var car in race.AICARS)
+                {
+                    car!.Transform.Position = finish + new Vector3(0, 40, 0);
+                }
+
+                game.Host.Step();
+                game.Fall();
+                game.Host.Advance(5);
+                break;
+        }
+
+        Assert.True(race.crash);
+        Assert.Equal(badge, race.losePlaceText!.text);
+        Assert.Same(race.losePlaceText, race.position2PanelLose!.Transform.Find("PlaceBadge")!.Find("PlaceText")!.GameObject.GetComponent<Text>());
     }
 
     [Fact]

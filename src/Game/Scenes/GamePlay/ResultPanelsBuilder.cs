@@ -68,6 +68,7 @@ internal static class ResultPanelsBuilder
         UiKit.Card(panel, "Card", Anchors.Left, new Vector2(820, 620), new Vector2(470, 10), Palette.Card);
         var row = Row(panel, "Position2Row", "2", Palette.Silver, 0, out _, Anchors.Left, new Vector2(470, 110));
         race.position2PanelLose = row;
+        race.losePlaceText = row.Transform.Find("PlaceBadge")?.Find("PlaceText")?.GameObject.GetComponent<Text>();
         var buttons = UiKit.Group(panel, "Buttons");
         race.SkipLevelBtn = UiKit.Button(buttons, "SkipLevelButton", "SKIP LEVEL", Anchors.Left, new Vector2(700, 110), new Vector2(120, -40), race.SkipLevelBtnListener, Palette.Calm, TypeScale.Large);
         UiKit.VideoBadge(race.SkipLevelBtn.GameObject);

@@ -273,7 +273,25 @@ public sealed partial class GameManager
         }
     }
 
-    private void FillLoseRow() => FillPlayerRow(position2PanelLose);
+    private void FillLoseRow()
+    {
+        FillPlayerRow(position2PanelLose);
+        if (losePlaceText != null)
+        {
+            losePlaceText.text = LosePlace().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>
+    /// The place a lost race shows: the player's place when it ended (as the race display ranked
+    /// it when the car fell, and behind every computer car already over the line), never first: 2 or 3.
+    /// </summary>
+    internal int LosePlace()
+    {
+        int shown = placeWhenFell > 0 ? placeWhenFell : PlayerVehicle?.GetComponent<GamePlayCar>()?.PlayerPlace ?? 2;
+        int behindFinished = 1 + (WinPoint.instance?.ComputerCarsFinished ?? 0);
+        return Math.Clamp(Math.Max(shown, behindFinished), 2, 3);
+    }
 
     /// <summary>First child: the player's name; first child of the second child: the avatar picture.</summary>
     private void FillPlayerRow(GameObject? row)

@@ -72,6 +72,9 @@ public sealed partial class GameManager
     /// </summary>
     private bool reviveVideoShown;
 
+    /// <summary>The player's place when the car went onto the kill floor; 0 while it is on the track.</summary>
+    private int placeWhenFell;
+
     /// <summary>
     /// The player's car reached the kill floor and has not been put back on the track since. The
     /// car's body and the sensor under it each report the floor, a step or two apart: one fall,
@@ -99,6 +102,9 @@ public sealed partial class GameManager
         IsWatchAdToContinuet = false;
         isReviveBtnClicked = false;
         reviveVideoShown = false;
+
+        // The car sinks through the floor from here on; a lost race shows the place it fell in.
+        placeWhenFell = PlayerVehicle?.GetComponent<GamePlayCar>()?.PlayerPlace ?? 0;
 
         int index = StoreKeys.SelectedPlayer.Read(Engine.Store);
         var car = index >= 0 && index < PlayerCar.Length ? PlayerCar[index] : PlayerVehicle;
@@ -189,6 +195,7 @@ public sealed partial class GameManager
 
         revivePanel?.SetActive(false);
         ControlButtons?.SetActive(true);
+        placeWhenFell = 0;
         PlayAgainFromRevive();
         SoundManager.PlaySound(NameOfSounds.GamePlay, 1f);
         countdownCoroutine = null;

@@ -55,6 +55,9 @@ public sealed partial class GameManager : Behaviour
     public Text? Total_DistanceText;
     public GameObject? position1PanelWin;
     public GameObject? position2PanelLose;
+
+    /// <summary>The place badge's number on the lose panel's row; filled with the player's place when the race is lost.</summary>
+    public Text? losePlaceText;
     public GameObject? Pos2_OnWin_Panel;
     public GameObject? Pos3_OnWin_Panel;
     public GameObject? PlayerPosOnWin_Panel;

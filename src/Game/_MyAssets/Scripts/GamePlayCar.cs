@@ -22,6 +22,9 @@ public sealed class GamePlayCar : Behaviour
 
     public Transform? FinishPoint;
 
+    /// <summary>The player's place at the last update, 1 to 3: one more than the computer cars nearer the finish.</summary>
+    public int PlayerPlace { get; private set; } = 1;
+
     /// <summary>The player's position at the last update; nothing reads it.</summary>
     public Vector3 currentPosition;
 
@@ -133,6 +136,7 @@ public sealed class GamePlayCar : Behaviour
         Distance = Remaining(0, own, finish);
 
         ShowPlace(PositionTextPlayer, Distance, Distance1, Distance2);
+        PlayerPlace = 1 + (Distance1 < Distance ? 1 : 0) + (Distance2 < Distance ? 1 : 0);
         if (Distance < Distance1 && Distance1 == Distance2)
         {
             // Player in front and the two computer cars exactly level: car 0 is shown second.

@@ -18,8 +18,16 @@ public sealed class WinPoint : Behaviour
     /// <summary>The physics step in which the first computer car entered, or -1.</summary>
     private long firstComputerStep = -1;
 
+    /// <summary>The other computer car's arrival: which car came first, and the step the second one came in (-1 before).</summary>
+    private GameObject? firstComputer;
+    private long secondComputerStep = -1;
+
     /// <summary>Whether a computer car reached the finish in a step before the current one.</summary>
     public bool ComputerFinishedFirst => !PosPoint && firstComputerStep < Time.FixedStepCount;
+
+    /// <summary>How many computer cars reached the finish in a step before the current one (0 to 2).</summary>
+    public int ComputerCarsFinished =>
+        (ComputerFinishedFirst ? 1 : 0) + (secondComputerStep >= 0 && secondComputerStep < Time.FixedStepCount ? 1 : 0);
 
     protected override void OnCreate()
     {
@@ -30,9 +38,16 @@ public sealed class WinPoint : Behaviour
     {
         if (other.GameObject.CompareTag("AICAR"))
         {
+            // A car may touch the point with several colliders; it is the car that counts.
+            var car = other.AttachedRigidbody?.GameObject ?? other.GameObject;
             if (PosPoint)
             {
                 firstComputerStep = Time.FixedStepCount;
+                firstComputer = car;
+            }
+            else if (secondComputerStep < 0 && !ReferenceEquals(car, firstComputer))
+            {
+                secondComputerStep = Time.FixedStepCount;
             }
 
             PosPoint = false;
