@@ -204,7 +204,8 @@ public sealed class MenuNavigator : Behaviour
             confirmGlyph = confirmGlyph ? confirmGlyph : PromptGlyph.Create(GameObject, PromptKind.Confirm, Anchors.TopRight, new Vector2(1f, 0.5f), Vector2.Zero);
             if (pressable)
             {
-                confirmGlyph!.Attach(Focused!.GameObject);
+                var spot = Focused!.GetComponent<PromptSpot>()?.Target;
+                confirmGlyph!.Attach(spot ?? Focused.GameObject);
             }
 
             confirmGlyph!.Wanted = pressable;

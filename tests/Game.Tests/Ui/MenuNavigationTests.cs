@@ -247,6 +247,11 @@ public sealed class MenuNavigationTests
         Assert.True(game.Host.RunUntil(() => game.Race.cameraTouchBtn!.IsActiveAndEnabled, 5));
         game.Host.Step();
         Assert.Equal("CameraTouchButton", FocusedName(navigator));
+
+        // The screen-wide hotspot's prompt sits on its hint, not in the screen's corner.
+        keys.Tap(MenuMove.Down);
+        Assert.Equal("Hint", navigator.ConfirmPrompt!.Transform.Parent!.Name);
+        Assert.Equal(gamepad ? "A" : "Enter", navigator.ConfirmPrompt.Shown);
         keys.Tap(MenuMove.Press);
         Assert.False(game.Race.cameraTouchBtn!.IsActiveAndEnabled);
 

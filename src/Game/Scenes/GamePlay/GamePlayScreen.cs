@@ -32,7 +32,12 @@ internal static class GamePlayScreen
 
         race.cameraTouchBtn = UiKit.Hotspot(canvas, "CameraTouchButton", race.Camera);
         var skip = race.cameraTouchBtn.GameObject;
-        UiKit.Label(skip, "Hint", "TAP TO SKIP", Bottom, new Vector2(600, 60), new Vector2(0, 60), TypeScale.Small);
+
+        // Over the speedometer, not on it; the confirm key's prompt sits on this label rather than
+        // in the corner of the screen-wide hotspot.
+        var hint = UiKit.Panel(skip, "Hint", Bottom, new Vector2(440, 76), new Vector2(0, 150), Palette.Inset, corner: 38f, blocksPointer: false);
+        UiKit.Label(hint, "HintText", "TAP TO SKIP", Centre, new Vector2(300, 60), new Vector2(-20, 0), TypeScale.Small);
+        skip.AddComponent<PromptSpot>(p => p.Target = hint);
         skip.SetActive(false);
 
         CountdownBuilder.Build(canvas, race, look);
