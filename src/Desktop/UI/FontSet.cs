@@ -59,17 +59,7 @@ public sealed class FontSet : IGlyphMetrics, IDisposable
         int end = start + length;
         for (int i = start; i < end; i++)
         {
-            int codepoint = text[i];
-            if (char.IsHighSurrogate(text[i]) && i + 1 < end)
-            {
-                codepoint = char.ConvertToUtf32(text[i], text[i + 1]);
-                i++;
-            }
-
-            if (codepoint == NoBreakSpace)
-            {
-                codepoint = ' ';
-            }
+            int codepoint = NextCodepoint(text, ref i, end);
 
             if (codepoint != ' ')
             {
@@ -78,6 +68,19 @@ public sealed class FontSet : IGlyphMetrics, IDisposable
 
             x += face.Advance(codepoint, fontSize);
         }
+    }
+
+    /// <summary>The code point at <paramref name="i"/> (a surrogate pair read as one, stepping <paramref name="i"/> past it); a no-break space reads as a space.</summary>
+    private static int NextCodepoint(string text, ref int i, int end)
+    {
+        int codepoint = text[i];
+        if (char.IsHighSurrogate(text[i]) && i + 1 < end)
+        {
+            codepoint = char.ConvertToUtf32(text[i], text[i + 1]);
+            i++;
+        }
+
+        return codepoint == NoBreakSpace ? ' ' : codepoint;
     }
 
     /// <summary>
@@ -92,17 +95,7 @@ public sealed class FontSet : IGlyphMetrics, IDisposable
         int end = start + length;
         for (int i = start; i < end; i++)
         {
-            int codepoint = text[i];
-            if (char.IsHighSurrogate(text[i]) && i + 1 < end)
-            {
-                codepoint = char.ConvertToUtf32(text[i], text[i + 1]);
-                i++;
-            }
-
-            if (codepoint == NoBreakSpace)
-            {
-                codepoint = ' ';
-            }
+            int codepoint = NextCodepoint(text, ref i, end);
 
             if (codepoint != ' ')
             {
