@@ -42,6 +42,7 @@ public static class CommandLine
           RampRivals benchmark-race [--theme 0-2|all] [--level 0-9|all] [--frames N] [--warmup N]
                                     [--quality 0|1] [--size WxH] [--render-scale S] [--vsync]
                                     [--data-dir PATH]
+                                    (a theme or level may be a list, "3,0": raced in that order)
         """;
 
     public static bool TryParse(IReadOnlyList<string> args, out AppOptions options, out string error)

@@ -219,7 +219,7 @@ public static class DesktopStartup
         return Run(options, frames);
     }
 
-    public const string RaceBenchmarkUsage = "Usage: RampRivals benchmark-race [--theme 0-2|all] [--level 0-9|all] [--frames N] [--warmup N] [--quality 0|1] [--size WxH] [--render-scale auto|1|0.85|0.7|0.5] [--vsync] [--data-dir PATH]";
+    public const string RaceBenchmarkUsage = "Usage: RampRivals benchmark-race [--theme 0-2|all|T,T...] [--level 0-9|all|L,L...] [--frames N] [--warmup N] [--quality 0|1] [--size WxH] [--render-scale auto|1|0.85|0.7|0.5] [--vsync] [--data-dir PATH]";
 
     /// <summary>
     /// "benchmark-race": races levels in the window with the autoplay driver, without a frame cap
@@ -345,8 +345,18 @@ public static class DesktopStartup
             return true;
         }
 
-        bool ok = int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var one) && one < count;
-        values = ok ? [one] : [];
-        return ok;
+        // One number, or several with commas ("3,0" races 3 then 0, in that order, in one process).
+        var parts = text.Split(',');
+        values = new int[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (!int.TryParse(parts[i], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out values[i]) || values[i] >= count)
+            {
+                values = [];
+                return false;
+            }
+        }
+
+        return true;
     }
 }

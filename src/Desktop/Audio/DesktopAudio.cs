@@ -1,6 +1,7 @@
 using Raylib_cs;
 using RampRivals.Engine.Audio;
 using RampRivals.Engine.Diagnostics;
+using RampRivals.Engine.Scenes;
 
 namespace RampRivals.Desktop.Audio;
 
@@ -107,6 +108,22 @@ public sealed class DesktopAudio : IDisposable
             }
         }
     }
+
+    /// <summary>Stops and lets go of the voices of a scene that is going (its sources are being destroyed).</summary>
+    public void Release(Scene scene)
+    {
+        foreach (var (source, voice) in voices)
+        {
+            if (source.IsDestroyed || ReferenceEquals(source.GameObject.Scene, scene))
+            {
+                voice.Dispose(ready);
+                voices.Remove(source);
+            }
+        }
+    }
+
+    /// <summary>Sources with a voice on the device.</summary>
+    public int Voices => voices.Count;
 
     public void Dispose()
     {

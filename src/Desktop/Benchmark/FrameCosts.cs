@@ -62,3 +62,11 @@ public interface IFrameDriver
     /// <summary>After the frame is presented; false ends the run.</summary>
     bool AfterFrame(Engine.GameEngine engine, in FrameCosts costs);
 }
+
+/// <summary>
+/// What the window holds for the scenes it shows: the scenes still alive after the collection at
+/// the last scene switch (the active one, and any that something still holds), renderers it
+/// knows, uploaded meshes, static batches, materials, particle stores, sound voices and named
+/// textures. A scene that went should leave none of its own behind.
+/// </summary>
+public readonly record struct HeldResources(int Scenes, int Renderers, int Meshes, int Batches, int Materials, int ParticleStores, int Voices, int Textures);

@@ -86,6 +86,9 @@ public sealed class RaceBenchmark : IFrameDriver
     /// <summary>Levels that could not be raced (intro never ended, no race controller).</summary>
     public int Failures { get; private set; }
 
+    /// <summary>What the window holds at the end of each level, for its line (the window sets it).</summary>
+    public Func<HeldResources>? Held { get; set; }
+
     /// <summary>The graphics quality the lines report.</summary>
     public int Quality { get; set; }
 
@@ -288,6 +291,7 @@ public sealed class RaceBenchmark : IFrameDriver
         string Share(long ticks) => F(FrameCosts.Milliseconds(ticks) / count);
         string Percent(long ticks) => F(ticks * 100.0 / total);
         var memory = ProcessMemory.Read();
+        var where = ProcessMemory.Where();
         return "{" +
             $"\"theme\":{theme},\"level\":{level},\"quality\":{Quality},\"frames\":{count}," +
             $"\"fpsMedian\":{F(median)},\"fps1Low\":{F(low)},\"msMean\":{Share(sums.Total)},\"msSpread\":{F(Spread(frames))},\"steadyShare2ms\":{F(SteadyShare(frames, 2))},\"cpuMsPerFrame\":{{\"process\":{F(cpu.Process / count)},\"raster\":{F(cpu.Raster / count)},\"gameThread\":{F(cpu.GameThread / count)}}}," +
@@ -296,7 +300,20 @@ public sealed class RaceBenchmark : IFrameDriver
             $"\"renderScale\":{{\"mean\":{F(scaleSum / count)},\"min\":{F(scaleMin)},\"max\":{F(scaleMax)}}}," +
             $"\"drawCalls\":{F((double)sums.DrawCalls / count)},\"triangles\":{F((double)sums.Triangles / count)}," +
             $"\"bytesPerFrame\":{F((double)gameBytes / count)},\"bytesPerFrameExcludes\":\"physics library\",\"libraryBytesPerFrame\":{F((double)libraryTotal / count)},\"allocatingFrames\":{allocatingFrames},\"firstAllocating\":[{Allocating()}],\"slowFrames\":[{SlowFrames()}],\"peakRssMb\":{F(memory.PeakResidentMb)},\"rssMb\":{F(memory.ResidentMb)}," +
+            $"\"memoryMb\":{{\"managed\":{F(where.ManagedMb)},\"managedCommitted\":{F(where.ManagedCommittedMb)},\"anonymous\":{F(where.AnonymousMb)},\"file\":{F(where.FileMb)},\"mallocInUse\":{F(where.MallocInUseMb)},\"mallocFree\":{F(where.MallocFreeMb)}}}," +
+            Holding() +
             $"\"loadAverage\":{F(ProcessMemory.LoadAverage())}" + "}";
+    }
+
+    private string Holding()
+    {
+        if (Held == null)
+        {
+            return string.Empty;
+        }
+
+        var h = Held();
+        return $"\"held\":{{\"scenes\":{h.Scenes},\"renderers\":{h.Renderers},\"meshes\":{h.Meshes},\"batches\":{h.Batches},\"materials\":{h.Materials},\"particleStores\":{h.ParticleStores},\"voices\":{h.Voices},\"textures\":{h.Textures}}},";
     }
 
     /// <summary>The first allocating frames as JSON objects: the measured frame's number and its bytes.</summary>

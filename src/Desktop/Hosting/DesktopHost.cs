@@ -71,7 +71,9 @@ public sealed class DesktopHost
     private X11Session? x11;
     private NoticeOverlay? noticeOverlay;
     private DesktopHapticsBridge? haptics;
-    private string? activeScene;
+    private RampRivals.Engine.Scenes.Scene? shownScene;
+    private readonly List<WeakReference<RampRivals.Engine.Scenes.Scene>> shownScenes = new();
+    private int liveScenes;
     private bool uploadingTextures = true;
     private bool software;
     private bool msaa;
@@ -246,6 +248,11 @@ public sealed class DesktopHost
         audio.Start();
         haptics = DesktopHapticsBridge.Attach(engine, () => poller?.Gamepad ?? -1);
         interaction.OnHandlerError = error => engine.Log.Error($"A UI handler failed: {error}");
+        engine.Scenes.SceneUnloading += ReleaseScene;
+        if (options.Driver is RaceBenchmark race)
+        {
+            race.Held = () => Held;
+        }
         engine.Quality.Changed += (level, _) =>
         {
             // Scenes built from now on take the new detail; anti-aliasing is fixed with the window.
@@ -255,6 +262,57 @@ public sealed class DesktopHost
 
         // Fonts and sounds are made: what making them left behind goes before the first scene is built on top.
         ReleaseLoadingGarbage();
+    }
+
+    /// <summary>
+    /// Whether the active scene is another one than last frame's: a new scene, or the same one
+    /// built again (the next level of a theme), so by reference and not by name. Apart from the
+    /// loop, so no slot of the loop's own keeps the old scene alive.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool SceneSwitched()
+    {
+        var active = engine.Scenes.ActiveScene;
+        if (ReferenceEquals(active, shownScene))
+        {
+            return false;
+        }
+
+        shownScene = active;
+        return true;
+    }
+
+    /// <summary>
+    /// Notes the scene just shown and counts the scenes shown so far that a full collection has
+    /// not freed: the active one, plus any that something still holds on to.
+    /// </summary>
+    private void CountLiveScenes()
+    {
+        shownScenes.RemoveAll(static shown => !shown.TryGetTarget(out _));
+        if (shownScene != null)
+        {
+            shownScenes.Add(new WeakReference<RampRivals.Engine.Scenes.Scene>(shownScene));
+        }
+
+        liveScenes = shownScenes.Count;
+    }
+
+    /// <summary>What the window holds for the scenes it shows (graphics, particles, sound).</summary>
+    public HeldResources Held
+    {
+        get
+        {
+            var (renderers, meshes, batches, materials) = renderer?.Held ?? default;
+            return new HeldResources(liveScenes, renderers, meshes, batches, materials, particles?.Held ?? 0, audio?.Voices ?? 0, textures?.Count ?? 0);
+        }
+    }
+
+    /// <summary>A scene is going: what was made to draw it and play its sounds goes with it, before the next scene makes its own.</summary>
+    private void ReleaseScene(RampRivals.Engine.Scenes.Scene scene)
+    {
+        renderer?.Release(scene);
+        particles?.Release(scene);
+        audio?.Release(scene);
     }
 
     private int Loop()
@@ -295,6 +353,15 @@ public sealed class DesktopHost
 
             bool screenshotNow = WindowKeys(input);
             Frame(delta);
+            if (SceneSwitched())
+            {
+                // After the frame, whose scan and layout hold the new scene: the frame's own stack
+                // may still refer to the old one while it runs.
+                interaction.Reset();
+                ReleaseLoadingGarbage();
+                CountLiveScenes();
+            }
+
             if (options.FrameDelayMilliseconds > 0)
             {
                 Thread.Sleep(options.FrameDelayMilliseconds);
@@ -362,7 +429,8 @@ public sealed class DesktopHost
             {
                 exiting = true;
             }
-            if (!firstSceneShown && engine.Scenes.ActiveScene != null)
+            // By its name: a scene read into this loop's own slot might be kept alive by it.
+            if (!firstSceneShown && engine.Scenes.ActiveSceneName.Length > 0)
             {
                 firstSceneShown = true;
                 LogColdStart();
@@ -437,13 +505,6 @@ public sealed class DesktopHost
         long engineEnded = Stopwatch.GetTimestamp();
         costs.Physics = PhysicsWorld.StepTicks - physicsBefore;
         costs.Scripts = engineEnded - engineStarted - costs.Physics;
-        if (engine.Scenes.ActiveSceneName != activeScene)
-        {
-            activeScene = engine.Scenes.ActiveSceneName;
-            ReleaseLoadingGarbage();
-            interaction.Reset();
-        }
-
         scan.Run(engine);
         layout.Build(scan.Canvases, screen);
         Raylib.BeginDrawing();

@@ -58,6 +58,18 @@ public sealed class MaterialLooks
         }
     }
 
+    /// <summary>Forgets every material but <paramref name="kept"/> (a scene went, and its materials with it).</summary>
+    public void Keep(HashSet<Material> kept)
+    {
+        foreach (var (material, _) in looks)
+        {
+            if (!kept.Contains(material))
+            {
+                looks.Remove(material);
+            }
+        }
+    }
+
     public int Count => looks.Count;
 
     private sealed class Look

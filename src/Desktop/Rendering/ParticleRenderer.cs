@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using RampRivals.Engine.Rendering;
+using RampRivals.Engine.Scenes;
 
 namespace RampRivals.Desktop.Rendering;
 
@@ -87,6 +88,22 @@ public sealed class ParticleRenderer
             }
         }
     }
+
+    /// <summary>Gives the particle stores of a scene that is going back for reuse.</summary>
+    public void Release(Scene scene)
+    {
+        foreach (var (system, state) in states)
+        {
+            if (system.IsDestroyed || ReferenceEquals(system.GameObject.Scene, scene))
+            {
+                states.Remove(system);
+                spare.Add(state);
+            }
+        }
+    }
+
+    /// <summary>Particle systems with a store of their own.</summary>
+    public int Held => states.Count;
 
     private void Step(ParticleSystem system, State state, float dt, double time, float density)
     {

@@ -3,6 +3,7 @@ using Raylib_cs;
 using RampRivals.Engine.Core;
 using RampRivals.Engine.Diagnostics;
 using RampRivals.Engine.Rendering;
+using RampRivals.Engine.Scenes;
 using EngineColor = RampRivals.Engine.Rendering.Color;
 using EngineMaterial = RampRivals.Engine.Rendering.Material;
 using EngineMesh = RampRivals.Engine.Rendering.Mesh;
@@ -898,6 +899,96 @@ public sealed class SceneRenderer : IDisposable
 
         return rl;
     }
+
+    /// <summary>
+    /// Lets go of everything drawn for a scene that is going, before the next one uploads its own:
+    /// its renderers leave their batches, batches left empty give their geometry back, and the
+    /// meshes and materials nothing else draws are unloaded. Renderers of other scenes (the
+    /// keep-alive one) stay as they are; a batch they share is rebuilt on the next frame.
+    /// </summary>
+    public void Release(Scene scene)
+    {
+        // Last frame's lists, which stay as they are until the next frame with a camera.
+        dynamicItems.Clear();
+        transparentItems.Clear();
+        visibleBatches.Clear();
+        foreach (var (renderer, item) in items)
+        {
+            if (renderer.IsDestroyed || ReferenceEquals(renderer.GameObject.Scene, scene))
+            {
+                RemoveFromBatch(item);
+                items.Remove(renderer);
+            }
+        }
+
+        var keptMeshes = new HashSet<EngineMesh>();
+        var keptMaterials = new HashSet<EngineMaterial>();
+        foreach (var item in items.Values)
+        {
+            if (item.Mesh != null)
+            {
+                keptMeshes.Add(item.Mesh);
+            }
+
+            if (item.Material != null)
+            {
+                keptMaterials.Add(item.Material);
+            }
+        }
+
+        for (int b = batchList.Count - 1; b >= 0; b--)
+        {
+            var batch = batchList[b];
+            if (batch.Members.Count > 0)
+            {
+                keptMaterials.Add(batch.Material);
+                continue;
+            }
+
+            batch.DisposeForms();
+            batchList.RemoveAt(b);
+        }
+
+        foreach (var (key, batch) in batches)
+        {
+            if (batch.Members.Count == 0)
+            {
+                batches.Remove(key);
+            }
+        }
+
+        foreach (var (key, material) in batchMaterials)
+        {
+            if (!keptMaterials.Contains(material))
+            {
+                batchMaterials.Remove(key);
+            }
+        }
+
+        foreach (var (mesh, gpu) in meshes)
+        {
+            if (!keptMeshes.Contains(mesh))
+            {
+                gpu.Dispose();
+                meshes.Remove(mesh);
+            }
+        }
+
+        foreach (var (material, rl) in materials)
+        {
+            if (!keptMaterials.Contains(material))
+            {
+                UnloadMaterialMaps(rl);
+                materials.Remove(material);
+            }
+        }
+
+        applied = null;
+        looks.Keep(keptMaterials);
+    }
+
+    /// <summary>What the renderer holds on the graphics side and for whom: renderers known, uploaded meshes, batches, materials.</summary>
+    public (int Renderers, int Meshes, int Batches, int Materials) Held => (items.Count, meshes.Count, batchList.Count, materials.Count);
 
     /// <summary>Forgets renderers and meshes that have not been drawn for a while (their scenes are gone).</summary>
     private void Sweep()

@@ -29,6 +29,9 @@ public sealed class TextureLibrary : IDisposable
 
     public Texture2D White => Get("White");
 
+    /// <summary>Textures on the GPU.</summary>
+    public int Count => textures.Count;
+
     /// <summary>
     /// Starts painting every known texture on the other cores, so the window can show its first
     /// frame at once; <see cref="UploadPainted"/> then moves them to the GPU a few per frame,

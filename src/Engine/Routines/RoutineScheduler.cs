@@ -60,11 +60,22 @@ public sealed class RoutineScheduler
         }
     }
 
-    /// <summary>Drops routines and delayed calls of a behaviour that is being destroyed.</summary>
+    /// <summary>
+    /// Drops routines and delayed calls of a behaviour that is being destroyed, at once rather
+    /// than on the next pass: a scene is unloaded after the frame's pass, and what its routines
+    /// hold (their owners, the objects they move) must not outlive it into the next scene.
+    /// </summary>
     internal void Forget(Behaviour owner)
     {
         StopAll(owner);
         CancelCalls(owner, null);
+
+        // Each pass works on a snapshot of these lists, so removing here is safe even mid-pass.
+        Compact();
+        if (calls.Count > 0)
+        {
+            calls.RemoveAll(static c => !c.IsPending);
+        }
     }
 
     internal DelayedCall CallLater(Behaviour owner, Action action, float delaySeconds, string? methodName)

@@ -124,4 +124,47 @@ public class SceneLoadingTests
         Assert.Null(GameObject.FindFirstObjectByType<Recorder>());
         Assert.NotNull(GameObject.FindFirstObjectByType<Recorder>(includeInactive: true));
     }
+    [Fact]
+    public void A_scene_that_went_can_be_collected_once_the_next_one_is_active()
+    {
+        // Its behaviour is busy when the scene goes: a routine that never ends and a call not yet due.
+        using var host = TestScenes.Host(
+            ("Race", _ => new GameObject("busy").AddComponent<Busy>()),
+            ("Menu", _ => new GameObject("menu")));
+        host.Load("Race");
+        host.Step(2);
+        var old = Track(host, "busy");
+        Assert.True(host.Engine.Scenes.LoadScene("Menu"));
+        host.Step();
+        Assert.Equal("Menu", host.ActiveScene);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(old.TryGetTarget(out _), "Something still holds an object of the scene that went.");
+    }
+
+    /// <summary>Apart, so no slot of the test's own frame holds the object.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<GameObject> Track(HeadlessHost host, string name) => new(host.Find(name)!);
+
+    private sealed class Busy : Behaviour
+    {
+        private readonly byte[] weight = new byte[1 << 16];
+
+        protected override void OnStart()
+        {
+            StartRoutine(Forever());
+            CallLater(() => weight[0]++, 60f);
+        }
+
+        private System.Collections.IEnumerator Forever()
+        {
+            while (true)
+            {
+                weight[1]++;
+                yield return null;
+            }
+        }
+    }
 }

@@ -31,6 +31,15 @@ public sealed class CoinScript : Behaviour
     private int firstBalance;
     private CachedTexts? balanceTexts;
 
+    /// <summary>A scene that goes takes its components along: the static reference must not keep this one alive.</summary>
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+
     protected override void OnCreate()
     {
         instance = this;

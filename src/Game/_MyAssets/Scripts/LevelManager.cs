@@ -13,6 +13,15 @@ public sealed class LevelManager : Behaviour
     public GameObject? cam3;
     public Transform? FinishPoint;
 
+    /// <summary>A scene that goes takes its components along: the static reference must not keep this one alive.</summary>
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+
     protected override void OnCreate()
     {
         instance = this;

@@ -37,6 +37,15 @@ public sealed class ProfileManager : Behaviour
     /// <summary>Rank in whole percent for the three themes' progress values.</summary>
     public static int RankPercent(int theme1, int theme2, int theme3) => (theme1 + theme2 + theme3) * 100 / TotalLevels;
 
+    /// <summary>A scene that goes takes its components along: the static reference must not keep this one alive.</summary>
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+
     protected override void OnEnable()
     {
         if (!instance)

@@ -199,6 +199,15 @@ public sealed class SoundManager : Behaviour
 
     public void VibrationHighBtnListner() => ChooseVibration(vibrateHighBtn, on: true, confirmation: HapticKind.HeavyImpact);
 
+    /// <summary>A scene that goes takes its components along: the static reference must not keep this one alive.</summary>
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
+    }
+
     protected override void OnEnable()
     {
         if (Instance == null)
