@@ -28,6 +28,13 @@ public sealed class ComputerDriver : Behaviour
     private const float DropBack = 1.5f;
 
     /// <summary>
+    /// A car alongside and behind that is at least this much faster (m/s) is coming past: the
+    /// computer car lifts off, aiming YieldDrop under its own speed, until the other is by.
+    /// </summary>
+    private const float OvertakeMargin = 0.5f;
+    private const float YieldDrop = 3f;
+
+    /// <summary>
     /// Steering (share of the lock per m/s of closing speed, and at most) that turns a car back
     /// parallel to one alongside that it is closing in on sideways.
     /// </summary>
@@ -79,7 +86,7 @@ public sealed class ComputerDriver : Behaviour
         set => skill = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0.7f;
     }
 
-    /// <summary>Whether the car minds other cars (a computer rival does): it follows a car close ahead, drops behind one alongside that is further on and does not close in sideways on one alongside.</summary>
+    /// <summary>Whether the car minds other cars (a computer rival does): it follows a car close ahead, drops behind one alongside that is further on, lets a quicker one alongside by and does not close in sideways on one alongside.</summary>
     public bool GivesWay { get; set; }
 
     /// <summary>Index of the waypoint the car passed last (0 at the start).</summary>
@@ -195,8 +202,9 @@ public sealed class ComputerDriver : Behaviour
         float wheelAngle = MathF.Atan(2f * car.Wheelbase * MathF.Sin(alpha) / distance) * Angles.RadToDeg;
         float desiredSteer = local.Z < 0f ? MathF.Sign(local.X + 1e-3f) : Math.Clamp(wheelAngle / MathF.Max(car.CurrentMaxSteerAngle, 1f), -1f, 1f);
         // Traffic: no computer car drives into the back of a car ahead, of two cars side by side
-        // the one further back drops behind, and one closing in on a car alongside (joining the
-        // line from the outside of the grid) turns back parallel to it until it is clear.
+        // the one further back drops behind (and the one ahead lifts off when the other is the
+        // quicker), and one closing in on a car alongside (joining the line from the outside of
+        // the grid) turns back parallel to it until it is clear.
         float giveWay = GivesWay ? GiveWay(car, speed) : float.MaxValue;
         if (GivesWay && !float.IsNaN(mergeSteer))
         {
@@ -260,8 +268,9 @@ public sealed class ComputerDriver : Behaviour
     /// <summary>
     /// Looks for other cars around this one, ahead of its nose and alongside on either side, and
     /// returns the speed that keeps it out of their way (no limit when the way is clear): no
-    /// faster than a car close ahead, and a little slower than a car alongside that is further
-    /// on, so it falls in behind instead of running beside it into the same line.
+    /// faster than a car close ahead, a little slower than a car alongside that is further on, so
+    /// it falls in behind instead of running beside it into the same line, and easing off for a
+    /// faster car alongside that is coming past from behind.
     /// </summary>
     private float GiveWay(VehicleController car, float speed)
     {
@@ -303,9 +312,16 @@ public sealed class ComputerDriver : Behaviour
                     continue;
                 }
 
-                if (Vector3.Dot(beside!.Position - Transform.Position, forward) > 0f)
+                float theirs = Vector3.Dot(beside!.Velocity, forward);
+                if (Vector3.Dot(beside.Position - Transform.Position, forward) > 0f)
                 {
-                    limit = MathF.Min(limit, MathF.Max(Vector3.Dot(beside.Velocity, forward) - DropBack, 0f));
+                    limit = MathF.Min(limit, MathF.Max(theirs - DropBack, 0f));
+                }
+                else if (theirs > speed + OvertakeMargin)
+                {
+                    // Being overtaken: let the other car by quickly rather than run wheel to wheel
+                    // with it into whatever narrows next.
+                    limit = MathF.Min(limit, MathF.Max(speed - YieldDrop, 0f));
                 }
 
                 float closing = ClosingIn(velocity, beside);

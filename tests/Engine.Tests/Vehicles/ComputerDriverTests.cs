@@ -87,6 +87,43 @@ public sealed class ComputerDriverTests
         Assert.True(good < careful * 0.95f, $"skill 1 took {good} s, skill 0 {careful} s");
     }
 
+    [Fact]
+    public void BeingOvertakenItLiftsOffUntilTheQuickerCarIsBy()
+    {
+        // A rival cruising at 60 km/h down a wide straight, and a car at 80 km/h coming past it
+        // 3.2 m to its right: side by side, the rival eases off instead of holding its pace.
+        VehicleController rival = null!, quicker = null!;
+        using var harness = new PhysicsHarness(scene =>
+        {
+            Straight(scene);
+            rival = Driven(scene, x: 0f, z: 40f, kmh: 60f, givesWay: true);
+            quicker = Driven(scene, x: 3.2f, z: 0f, kmh: 80f, givesWay: false);
+        });
+
+        float length = rival.Tuning.BodySize.Z;
+        float Behind() => rival.Transform.Position.Z - quicker.Transform.Position.Z;
+        Assert.True(harness.RunUntil(() => Behind() < length * 2f, 30f), "the quicker car never caught up");
+        float cruising = rival.ForwardSpeed;
+        Assert.True(cruising > 15f, $"the rival was not up to speed: {cruising * 3.6f:F0} km/h");
+
+        float slowest = cruising;
+        Assert.True(harness.RunUntil(() => { slowest = MathF.Min(slowest, rival.ForwardSpeed); return Behind() < -length; }, 10f), "the quicker car never got by");
+        Assert.True(slowest < cruising - 2f, $"the rival held {slowest * 3.6f:F0} km/h of its {cruising * 3.6f:F0} while being passed");
+
+        static VehicleController Driven(Scenes.Scene scene, float x, float z, float kmh, bool givesWay)
+        {
+            var car = Car(scene, SampleTunings.All[0], new Vector3(x, 0.3f, z));
+            var route = new DriveRoute(new List<RouteWaypoint> { new(new Vector3(x, 0, z), kmh), new(new Vector3(x, 0, z + 2500f), kmh) }, new Vector3(x, 0, z + 2600f));
+            car.GameObject.AddComponent<ComputerDriver>(d =>
+            {
+                d.Route = route;
+                d.Skill = 1f;
+                d.GivesWay = givesWay;
+            });
+            return car;
+        }
+    }
+
     /// <summary>One computer-driven car on the ramp-and-turn track.</summary>
     private sealed class DriverRace : IDisposable
     {
