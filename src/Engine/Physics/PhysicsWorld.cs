@@ -99,6 +99,9 @@ public sealed class PhysicsWorld : ISceneSystem
     /// </summary>
     public static long LibraryAllocatedBytes => libraryBytes;
 
+    /// <summary>Adds what a call into the physics library allocated to <see cref="LibraryAllocatedBytes"/>.</summary>
+    internal static void CountLibraryBytes(long bytes) => libraryBytes += bytes;
+
     public int BodyCount => bodies.Count;
 
     public int ColliderCount => colliders.Count;

@@ -335,8 +335,12 @@ public sealed class Rigidbody : Behaviour
         if (isKinematic)
         {
             var target = hasMoveTarget ? movePosition + Vector3.Transform(centerOfMass, hasRotateTarget ? moveRotation : (Quaternion)body.Orientation) : (Vector3)body.Position;
-            body.Velocity = hasMoveTarget ? (target - (Vector3)body.Position) / dt : JVector.Zero;
-            body.AngularVelocity = hasRotateTarget ? AngularVelocityTowards(body.Orientation, moveRotation, dt) : JVector.Zero;
+            JVector velocity = hasMoveTarget ? (target - (Vector3)body.Position) / dt : JVector.Zero;
+            JVector spin = hasRotateTarget ? AngularVelocityTowards(body.Orientation, moveRotation, dt) : JVector.Zero;
+            long moved = GC.GetAllocatedBytesForCurrentThread();
+            body.Velocity = velocity;
+            body.AngularVelocity = spin;
+            PhysicsWorld.CountLibraryBytes(GC.GetAllocatedBytesForCurrentThread() - moved);
             return;
         }
 
@@ -344,8 +348,12 @@ public sealed class Rigidbody : Behaviour
         {
             var rotation = hasRotateTarget ? moveRotation : (Quaternion)body.Orientation;
             var position = hasMoveTarget ? movePosition : Position;
+
+            // The library's pose setters may grow its own storage (as the world's placing does).
+            long mark = GC.GetAllocatedBytesForCurrentThread();
             body.Orientation = rotation;
             body.Position = position + Vector3.Transform(centerOfMass, rotation);
+            PhysicsWorld.CountLibraryBytes(GC.GetAllocatedBytesForCurrentThread() - mark);
             hasMoveTarget = false;
             hasRotateTarget = false;
         }
@@ -378,8 +386,11 @@ public sealed class Rigidbody : Behaviour
             w *= MathF.Exp(-angularDrag * dt);
         }
 
+        // The library's velocity setters wake the body and may grow its own lists doing so.
+        long woken = GC.GetAllocatedBytesForCurrentThread();
         body.Velocity = v;
         body.AngularVelocity = w;
+        PhysicsWorld.CountLibraryBytes(GC.GetAllocatedBytesForCurrentThread() - woken);
     }
 
     /// <summary>Ends a kinematic move exactly on its target.</summary>

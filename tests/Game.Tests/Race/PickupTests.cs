@@ -1,4 +1,5 @@
 using System.Numerics;
+using RampRivals.Engine.Core;
 using RampRivals.Engine.Physics;
 
 namespace RampRivals.Game.Tests.Race;
@@ -53,6 +54,38 @@ public sealed class PickupTests
         Assert.False(effect.ActiveSelf);
         race.Host.Advance(0.6);
         Assert.False(effect.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_bounce_pad_lifts_the_car_without_gravity_for_its_float_and_lets_go_when_switched_off()
+    {
+        using var race = new RaceFixture(store: s => s.SetInt("finalLevel1", 4));
+        race.Start();
+        var car = race.Player;
+        var body = car.GetComponent<Rigidbody>()!;
+        var pad = race.Child("Pads/BouncePad0");
+
+        DropOnto(race, car, pad);
+        Assert.True(race.Host.RunUntil(() => !body.UseGravity, 2), "the pad never launched the car");
+        race.Host.Advance(BounceScript.FloatSeconds - 0.2);
+        Assert.False(body.UseGravity);
+        race.Host.Advance(0.3);
+        Assert.True(body.UseGravity, "the car never got its weight back");
+
+        // Launched again, and the pad switched off in the float: the car falls at once.
+        car.Transform.Position += new Vector3(0, 30, 0);
+        race.Host.Step(3);
+        DropOnto(race, car, pad);
+        Assert.True(race.Host.RunUntil(() => !body.UseGravity, 2), "the second touch did not launch the car");
+        pad.GetComponent<BounceScript>()!.Enabled = false;
+        Assert.True(body.UseGravity);
+    }
+
+    // Hard enough that the body, not only the wheels' springs, meets the pad.
+    private static void DropOnto(RaceFixture race, GameObject car, GameObject pad)
+    {
+        race.PlaceInto(car, pad, new Vector3(0, 3f, 0));
+        car.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, -15f, 0);
     }
 
     [Theory]

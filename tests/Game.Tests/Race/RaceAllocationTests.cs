@@ -28,7 +28,20 @@ public sealed class RaceAllocationTests(ITestOutputHelper output)
     [InlineData(1, 9)]
     [InlineData(2, 0)]
     [InlineData(2, 9)]
-    public void ARaceFrameAllocatesNothingAfterTheWarmUp(int theme, int level)
+    public void ARaceFrameAllocatesNothingAfterTheWarmUp(int theme, int level) => Measure(theme, level, slowFrames: false);
+
+    /// <summary>
+    /// Frames of uneven length, as on a busy machine (every third one twice as long), run two fixed
+    /// steps in some frames and drive the race further: the bounce pads and the library's wake-ups
+    /// come into the measured frames.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 9)]
+    [InlineData(2, 9)]
+    public void UnevenFramesAllocateNothing(int theme, int level) => Measure(theme, level, slowFrames: true);
+
+    private void Measure(int theme, int level, bool slowFrames)
     {
         using var host = new HeadlessHost(new HeadlessOptions
         {
@@ -61,7 +74,15 @@ public sealed class RaceAllocationTests(ITestOutputHelper output)
         {
             long library = PhysicsWorld.LibraryAllocatedBytes;
             long before = GC.GetAllocatedBytesForCurrentThread();
-            host.Step();
+            if (slowFrames)
+            {
+                host.Engine.RunFrame(i % 3 == 0 ? 0.034 : 1.0 / 60.0);
+            }
+            else
+            {
+                host.Step();
+            }
+
             long inLibrary = PhysicsWorld.LibraryAllocatedBytes - library;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before - inLibrary;
             libraryBytes += inLibrary;

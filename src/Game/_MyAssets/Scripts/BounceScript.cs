@@ -13,6 +13,10 @@ public sealed class BounceScript : Behaviour
 
     public float force = 200f;
 
+    // Launched bodies waiting for their weight back, each on its own clock from its own hit.
+    // Plain slots rather than a routine per hit: the pads are hit all race long.
+    private readonly Float[] floats = new Float[8];
+
     protected override void OnCollisionEnter(Collision collision)
     {
         var other = collision.GameObject;
@@ -32,15 +36,66 @@ public sealed class BounceScript : Behaviour
 
         // Left without gravity for good, a launched car would drift up and away for the rest of
         // the race; it gets its weight back after a short float.
-        StartRoutine(RestoreGravity(body));
+        Hold(body, Time.Time + FloatSeconds);
     }
 
-    private static IEnumerator RestoreGravity(Rigidbody body)
+    protected override void OnUpdate()
     {
-        yield return Wait.Seconds(FloatSeconds);
-        if (body != null)
+        double now = Time.Time;
+        for (int i = 0; i < floats.Length; i++)
         {
-            body.UseGravity = true;
+            ref var slot = ref floats[i];
+            if (slot.Body != null && now >= slot.Until)
+            {
+                Release(ref slot);
+            }
         }
+    }
+
+    protected override void OnDisable()
+    {
+        // A pad switched off (or gone with its scene) lets go of what it holds.
+        for (int i = 0; i < floats.Length; i++)
+        {
+            Release(ref floats[i]);
+        }
+    }
+
+    private static void Release(ref Float slot)
+    {
+        if (slot.Body != null)
+        {
+            slot.Body.UseGravity = true;
+        }
+
+        slot = default;
+    }
+
+    private void Hold(Rigidbody body, double until)
+    {
+        // A free slot; with every slot taken, the one due first lands now.
+        int chosen = 0;
+        for (int i = 0; i < floats.Length; i++)
+        {
+            if (floats[i].Body == null)
+            {
+                chosen = i;
+                break;
+            }
+
+            if (floats[i].Until < floats[chosen].Until)
+            {
+                chosen = i;
+            }
+        }
+
+        Release(ref floats[chosen]);
+        floats[chosen] = new Float { Body = body, Until = until };
+    }
+
+    private struct Float
+    {
+        public Rigidbody? Body;
+        public double Until;
     }
 }
