@@ -87,6 +87,7 @@ public sealed class TrackFormatTests
     [InlineData("\"kind\": \"gap\", \"length\": 10,", "\"kind\": \"gap\",", "pieces[2].length", "is missing")]
     [InlineData("\"kind\": \"plank\", \"length\": 30,", "\"kind\": \"plank\", \"angle\": 30,", "pieces[5].angle", "only a bend")]
     [InlineData("{ \"piece\": 6, \"at\": 0.25", "{ \"piece\": 9, \"at\": 0.25", "bouncePads[0].piece", "no piece 9")]
+    [InlineData("{ \"piece\": 6, \"at\": 0.25", "{ \"piece\": 6, \"width\": -2, \"at\": 0.25", "bouncePads[0].width", "above 0")]
     [InlineData("\"at\": 0.5, \"offset\": 4", "\"at\": 1.5, \"offset\": 4", "movers[0].at", "0 to 1")]
     [InlineData("\"kind\": \"piston\"", "\"kind\": \"hammer\"", "movers[0].kind", "not a moving part")]
     public void A_bad_new_field_is_reported_with_its_path_and_reason(string find, string replace, string field, string reason)
@@ -140,6 +141,30 @@ public sealed class TrackFormatTests
                 }
             }
         }
+    }
+
+    [Fact]
+    public void No_road_goes_on_beside_a_bounce_pad_and_a_level_may_set_a_pads_width()
+    {
+        // A pad that a car must take to cross the gap after it spans the road: a narrow pad on a
+        // wide road left lanes beside it that ran straight into the gap.
+        foreach (var level in LevelLoader.Shipped.Levels)
+        {
+            var slabs = TrackLayout.SlabsOf(level);
+            foreach (var pad in level.BouncePads)
+            {
+                var under = slabs.Find(s => s.TryGetSurface(pad.Position + new Vector3(0, 0.3f, 0), 1f, out _));
+                Assert.True(under != null, $"{level.Name}: a bounce pad stands off the road");
+                float road = level.Pieces[under!.Piece].Width;
+                Assert.True(pad.Width >= road - 0.01f, $"{level.Name}: a {pad.Width:F1} m pad on a {road:F1} m road");
+            }
+        }
+
+        var problems = new List<ContentProblem>();
+        var narrow = LevelLoader.Parse(Chain.Replace("{ \"piece\": 6, \"at\": 0.25", "{ \"piece\": 6, \"width\": 6, \"at\": 0.25", StringComparison.Ordinal), "/levels/narrow.json", problems);
+        Assert.Empty(problems);
+        Assert.Equal(6f, narrow!.BouncePads[0].Width);
+        Assert.Equal(Load(Chain).Pieces[6].Width, Load(Chain).BouncePads[0].Width);
     }
 
     [Fact]

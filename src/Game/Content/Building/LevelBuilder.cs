@@ -194,17 +194,18 @@ internal static class LevelBuilder
         // A bounce pad is a low table with sloped ends: a car's nose runs up the slope (the
         // contact that launches it) instead of stopping dead against a square edge.
         // It stands taller than the chassis of every vehicle is high, so each of them touches it.
-        var topMesh = MeshFactory.Box(new Vector3(5f, 1f, 1.2f), "BouncePadTop");
-        var slopeMesh = MeshFactory.Wedge(5f, 1f, 1.6f, "BouncePadSlope");
         var bounceMaterial = new Material("Bounce", new Color(1f, 0.3f, 0.65f), "stripes") { Emission = 0.4f, TextureScale = new Vector2(0.5f, 0.5f) };
-        var hull = new[]
-        {
-            new Vector3(-2.5f, 0f, -2.2f), new Vector3(2.5f, 0f, -2.2f), new Vector3(-2.5f, 1f, -0.6f), new Vector3(2.5f, 1f, -0.6f),
-            new Vector3(-2.5f, 1f, 0.6f), new Vector3(2.5f, 1f, 0.6f), new Vector3(-2.5f, 0f, 2.2f), new Vector3(2.5f, 0f, 2.2f),
-        };
         for (int i = 0; i < level.BouncePads.Count; i++)
         {
             var data = level.BouncePads[i];
+            float half = data.Width / 2f;
+            var hull = new[]
+            {
+                new Vector3(-half, 0f, -2.2f), new Vector3(half, 0f, -2.2f), new Vector3(-half, 1f, -0.6f), new Vector3(half, 1f, -0.6f),
+                new Vector3(-half, 1f, 0.6f), new Vector3(half, 1f, 0.6f), new Vector3(-half, 0f, 2.2f), new Vector3(half, 0f, 2.2f),
+            };
+            var topMesh = MeshFactory.Box(new Vector3(data.Width, 1f, 1.2f), "BouncePadTop");
+            var slopeMesh = MeshFactory.Wedge(data.Width, 1f, 1.6f, "BouncePadSlope");
             var pad = pickups.CreateChild($"BouncePad{i}");
             pad.Transform.Position = data.Position;
             pad.Transform.Rotation = Yaw(data.Yaw);

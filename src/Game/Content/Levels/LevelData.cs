@@ -150,7 +150,8 @@ public sealed record TrackPiece
 }
 
 /// <summary>A pad (nitro, bounce, finish): centre on the surface, yaw, and a value (the bounce force).</summary>
-public sealed record PadData(Vector3 Position = default, float Yaw = 0, float Force = 200f);
+/// <summary>A pad on the road; <see cref="Width"/> is a bounce pad's width across it.</summary>
+public sealed record PadData(Vector3 Position = default, float Yaw = 0, float Force = 200f, float Width = LevelDefaults.BouncePadWidth);
 
 /// <summary>A bridge of pencils across a gap, running from <see cref="Start"/> along its yaw.</summary>
 public sealed record PencilBridgeData(Vector3 Start, float Yaw, float Width, float Length, int Pencils);

@@ -17,6 +17,9 @@ internal static class LevelDefaults
 
     public const float PadForce = 200f;
 
+    /// <summary>A bounce pad's width across the road where the road does not give it one.</summary>
+    public const float BouncePadWidth = 5f;
+
     /// <summary>
     /// Skill of the computer cars on a level: each theme starts a step above the one before and
     /// rises evenly from its first level to its last by <see cref="RivalSkillRise"/>, so the

@@ -27,7 +27,7 @@ internal sealed class LevelReader : ContentReader
 
     private static readonly string[] PadFields = { "position", "piece", "at", "offset", "yaw" };
 
-    private static readonly string[] BouncePadFields = { "position", "piece", "at", "offset", "yaw", "force" };
+    private static readonly string[] BouncePadFields = { "position", "piece", "at", "offset", "yaw", "force", "width" };
 
     public static readonly string[] PropKinds = { "tree", "pine", "rock", "cactus", "mesa", "crystal", "snowman", "windmill", "flag", "tower", "balloon", "ball", "arch" };
 
@@ -463,6 +463,24 @@ internal sealed class LevelReader : ContentReader
         return (Vector(element, "position", path), yaw);
     }
 
+    /// <summary>
+    /// How wide a bounce pad on a piece is when the level does not say: square to the road, it
+    /// spans the road from its centre to the nearer edge on both sides, so the road never goes on
+    /// beside a pad that a car must take (a narrow pad on a wide road left a lane ending in the gap).
+    /// </summary>
+    private float RoadSpan(JsonElement element, string path, List<TrackPiece> pieces)
+    {
+        if (!element.TryGetProperty("piece", out var pieceElement) || pieceElement.ValueKind != JsonValueKind.Number
+            || !pieceElement.TryGetInt32(out int index) || index < 0 || index >= pieces.Count
+            || Math.Abs(Float(element, "yaw", path, required: false, 0f)) > 0.5f)
+        {
+            return LevelDefaults.BouncePadWidth;
+        }
+
+        float offset = Math.Abs(Float(element, "offset", path, required: false, 0f));
+        return Math.Max(LevelDefaults.BouncePadWidth, pieces[index].Width - (2f * offset));
+    }
+
     private TrackPiece? PieceRef(JsonElement element, string path, List<TrackPiece> pieces, bool required)
     {
         int index = Int(element, "piece", path, required, -1, 0, 999);
@@ -502,7 +520,8 @@ internal sealed class LevelReader : ContentReader
         CheckFields(element, path, withForce ? BouncePadFields : PadFields);
         var (position, yaw) = Place(element, path, pieces);
         float force = withForce ? Positive(element, "force", path, LevelDefaults.PadForce) : LevelDefaults.PadForce;
-        return new PadData(position, yaw, force);
+        float width = withForce ? Positive(element, "width", path, RoadSpan(element, path, pieces)) : LevelDefaults.BouncePadWidth;
+        return new PadData(position, yaw, force, width);
     }
 
     private MoverData? ReadMover(JsonElement element, string path, List<TrackPiece> pieces)
