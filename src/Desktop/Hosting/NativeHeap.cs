@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace RampRivals.Desktop.Hosting;
 
-/// <summary>glibc's allocator, for reading how much of the C heap is in use and for handing its free pages back.</summary>
+/// <summary>glibc's allocator, for reading how much of the C heap is in use and how much it keeps free.</summary>
 internal static partial class NativeHeap
 {
     private const string C = "libc.so.6";
@@ -25,7 +25,4 @@ internal static partial class NativeHeap
 
     [LibraryImport(C)]
     public static partial MallInfo2 mallinfo2();
-
-    [LibraryImport(C)]
-    public static partial int malloc_trim(nuint pad);
 }
