@@ -17,7 +17,7 @@ public struct FrameCosts
     /// <summary>The 3D view: meshes, sky, particles.</summary>
     public long Draw3D;
 
-    /// <summary>Ending the frame: submitting what is queued and swapping buffers (and any wait for vsync or the cap).</summary>
+    /// <summary>Ending the frame: submitting what is queued, waiting for the finished picture, swapping buffers (and any wait for vsync or the cap).</summary>
     public long Present;
 
     /// <summary>Pushing the playing sources to the audio device.</summary>

@@ -400,6 +400,9 @@ public sealed class DesktopHost
             }
 
             HideF12FromLibrary();
+
+            // The wait for the finished picture counts as presenting, as it does where the swap waits for it.
+            long presenting = Stopwatch.GetTimestamp();
             if (scaleController != null && frameStarted != 0 && GlRenderer.Finish())
             {
                 // Everything up to the drawn picture, and none of the swap or the cap's wait.
@@ -410,7 +413,6 @@ public sealed class DesktopHost
                 }
             }
 
-            long presenting = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
 
             // The textures painted while the first frames were shown go up a few at a time.
