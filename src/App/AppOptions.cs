@@ -38,6 +38,9 @@ public sealed class AppOptions
     /// <summary>The 3D view's resolution for this run; null follows the stored setting.</summary>
     public Game.RenderScaleChoice? RenderScale { get; set; }
 
+    /// <summary>Threads a software OpenGL rasteriser draws with; null lets LP_NUM_THREADS or the game choose.</summary>
+    public int? RasterThreads { get; set; }
+
     /// <summary>Problems with the command line that do not stop the game (a value it falls back from).</summary>
     public List<string> Warnings { get; } = new();
 

@@ -22,6 +22,9 @@ public static class CommandLine
           --render-scale S       3D resolution as a share of the window's: auto, 1, 0.85, 0.7 or
                                  0.5 (default: the settings' choice, auto; auto is 1 on a graphics
                                  card and follows the frame time on software OpenGL)
+          --raster-threads N     threads software OpenGL (llvmpipe) draws with, 1-64 (default:
+                                 LP_NUM_THREADS if set, else one per core, at most 8); a graphics
+                                 card ignores it
           --clock-offset SPAN    shift the game's clock, for trying the daily reward: a signed
                                  number with d, h, m or s (1d, -3h, 90m), or [-]d.hh:mm:ss
           --screenshot PATH      render, save a PNG to PATH, then exit (see --exit-after); such a
@@ -40,8 +43,8 @@ public static class CommandLine
         Benchmarks (in the window):
           RampRivals benchmark-render [--frames N] [--quality 0|1] [--data-dir PATH]
           RampRivals benchmark-race [--theme 0-2|all] [--level 0-9|all] [--frames N] [--warmup N]
-                                    [--quality 0|1] [--size WxH] [--render-scale S] [--vsync]
-                                    [--data-dir PATH]
+                                    [--quality 0|1] [--size WxH] [--render-scale S] [--raster-threads N]
+                                    [--vsync] [--data-dir PATH]
                                     (a theme or level may be a list, "3,0": raced in that order)
         """;
 
@@ -181,6 +184,23 @@ public static class CommandLine
                         // Nothing is lost by a typo here: the game starts with the stored choice.
                         options.RenderScale = null;
                         options.Warnings.Add($"--render-scale takes {Game.RenderScaleChoice.Accepted}, not '{scale}'; using the stored setting.");
+                    }
+
+                    break;
+                case "--raster-threads":
+                    if (!TakeValue(args, ref i, arg, out var threads, out error))
+                    {
+                        return false;
+                    }
+
+                    if (Desktop.Rendering.RasterThreads.TryParse(threads, out int count))
+                    {
+                        options.RasterThreads = count;
+                    }
+                    else
+                    {
+                        options.RasterThreads = null;
+                        options.Warnings.Add($"--raster-threads takes a whole number from 1 to {Desktop.Rendering.RasterThreads.Most}, not '{threads}'; the game chooses.");
                     }
 
                     break;

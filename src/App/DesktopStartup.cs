@@ -96,6 +96,7 @@ public static class DesktopStartup
                 BenchmarkFrames = benchmarkFrames,
                 QualityLevel = options.Quality,
                 RenderScale = options.RenderScale,
+                RasterThreads = options.RasterThreads,
                 Driver = race != null ? race : options.Script != null ? ScriptedRun.Parse(options.Script, out _) : null,
                 DriverKeepsPacing = racePacing || race == null,
                 StartupNotice = startupNotice,
@@ -219,7 +220,7 @@ public static class DesktopStartup
         return Run(options, frames);
     }
 
-    public const string RaceBenchmarkUsage = "Usage: RampRivals benchmark-race [--theme 0-2|all|T,T...] [--level 0-9|all|L,L...] [--frames N] [--warmup N] [--quality 0|1] [--size WxH] [--render-scale auto|1|0.85|0.7|0.5] [--vsync] [--data-dir PATH]";
+    public const string RaceBenchmarkUsage = "Usage: RampRivals benchmark-race [--theme 0-2|all|T,T...] [--level 0-9|all|L,L...] [--frames N] [--warmup N] [--quality 0|1] [--size WxH] [--render-scale auto|1|0.85|0.7|0.5] [--raster-threads N] [--vsync] [--data-dir PATH]";
 
     /// <summary>
     /// "benchmark-race": races levels in the window with the autoplay driver, without a frame cap
@@ -274,6 +275,11 @@ public static class DesktopStartup
                     // A measurement at a scale other than the one asked for would mislead: a bad value stops here.
                     ok = Game.RenderScaleChoice.TryParse(value, out var scale);
                     options.RenderScale = ok ? scale : null;
+                    i++;
+                    break;
+                case "--raster-threads" when value != null:
+                    ok = Desktop.Rendering.RasterThreads.TryParse(value, out int rasterThreads);
+                    options.RasterThreads = ok ? rasterThreads : null;
                     i++;
                     break;
                 case "--vsync":

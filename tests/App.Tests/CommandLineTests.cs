@@ -67,6 +67,28 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("6", 6)]
+    [InlineData("64", 64)]
+    [InlineData("0", null)]
+    [InlineData("65", null)]
+    [InlineData("-2", null)]
+    [InlineData("many", null)]
+    public void RasterThreadsTakesACountAndLeavesTheChoiceToTheGameWithAWarning(string value, int? count)
+    {
+        Assert.True(CommandLine.TryParse(new[] { "--raster-threads", value, "--offline" }, out var options, out var error), error);
+        Assert.True(options.Offline);
+        Assert.Equal(count, options.RasterThreads);
+        if (count != null)
+        {
+            Assert.Empty(options.Warnings);
+        }
+        else
+        {
+            Assert.Contains($"--raster-threads takes a whole number from 1 to 64, not '{value}'", Assert.Single(options.Warnings));
+        }
+    }
+
+    [Theory]
     [InlineData("1d", 86400)]
     [InlineData("-3h", -10800)]
     [InlineData("+90m", 5400)]

@@ -137,6 +137,9 @@ public sealed class DesktopHost
         // renderer is only known once a context exists, so a window that may want MSAA opens
         // hidden first and is opened again with it when the renderer turns out to be a GPU.
         bool wantMsaa = engine.Quality.Level == QualitySettings.High;
+
+        // Read by a software rasteriser when the context is made; a graphics card's driver ignores it.
+        var rasterThreads = RasterThreads.Apply(options.RasterThreads);
         Raylib.SetConfigFlags(wantMsaa ? flags | ConfigFlags.HiddenWindow : flags);
         Raylib.InitWindow(options.Width, options.Height, "RampRivals");
         if (!Raylib.IsWindowReady())
@@ -147,6 +150,11 @@ public sealed class DesktopHost
 
         var rendererName = GlRenderer.Query();
         software = GlRenderer.IsSoftware(rendererName);
+        if (software)
+        {
+            engine.Log.Info(RasterThreads.Describe(rasterThreads));
+        }
+
         if (wantMsaa && !software)
         {
             Raylib.CloseWindow();

@@ -39,6 +39,9 @@ public sealed class DesktopOptions
     /// <summary>The 3D view's resolution for this run; null follows the one stored in the settings.</summary>
     public RampRivals.Game.RenderScaleChoice? RenderScale { get; set; }
 
+    /// <summary>Threads a software OpenGL rasteriser draws with in this run; null lets the environment or the game choose.</summary>
+    public int? RasterThreads { get; set; }
+
     /// <summary>A message shown as a notice once the first scene is up (a damaged store's way back, for one).</summary>
     public string? StartupNotice { get; set; }
 
