@@ -58,6 +58,14 @@ public sealed class KeyboardDriver
     private const float PassAhead = 18f;
     private const float PassWidth = 3.5f;
 
+    /// <summary>Road a passing car needs beyond its line: half its width and a little.</summary>
+    private const float PassClearance = 1.2f;
+
+    /// <summary>Road past the car ahead that a pass still needs: out beside it, then back onto the line.</summary>
+    private const float PassRunOut = 30f;
+
+    private const float PassCheckStep = 5f;
+
     private readonly VehicleController car;
     private readonly IReadOnlyList<Transform> rivals;
     private readonly DriveRoute road;
@@ -267,11 +275,44 @@ public sealed class KeyboardDriver
             float side = Vector3.Dot(toOther, right);
             if (ahead > 0f && ahead < PassAhead && MathF.Abs(side) < PassWidth && MathF.Abs(toOther.Y) < 3f)
             {
-                return side > 0f ? -PassWidth : PassWidth;
+                float pass = side > 0f ? -PassWidth : PassWidth;
+
+                // Nobody pulls out to pass where the road is too narrow for two: on a plank or
+                // a bridge the player stays behind.
+                return RoomToPass(position, forward, ahead, pass) ? pass : 0f;
             }
         }
 
         return 0f;
+    }
+
+    /// <summary>
+    /// Whether there is road under the whole passing line: from beside the car to well past the
+    /// car ahead, as far as the player would still be out there getting back onto the line.
+    /// </summary>
+    private bool RoomToPass(Vector3 position, Vector3 forward, float ahead, float pass)
+    {
+        var scene = car.GameObject.Scene;
+        if (scene == null)
+        {
+            return false;
+        }
+
+        float reach = pass + (MathF.Sign(pass) * PassClearance);
+        float stretch = ahead + PassRunOut;
+        for (float along = 0f; along <= stretch; along += PassCheckStep)
+        {
+            var onLine = road.PointAhead(nextWaypoint, position, along, forward);
+            var heading = Flat(road.PointAhead(nextWaypoint, position, along + Chord, forward) - onLine, Flat(forward, Vector3.UnitZ));
+            var beside = onLine + (RightOf(heading) * reach);
+            var from = new Vector3(beside.X, MathF.Max(beside.Y, position.Y) + 2f, beside.Z);
+            if (!Physics.Raycast(scene, from, -Vector3.UnitY, 6f, out var hit, ignore: car.Body) || hit.GameObject?.Tag != "ground")
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void Pedals(float[] hold, Vector3 position, float speed, float interval)
