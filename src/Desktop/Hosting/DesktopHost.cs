@@ -259,7 +259,16 @@ public sealed class DesktopHost
         engine.Scenes.SceneUnloading += ReleaseScene;
         if (options.Driver is RaceBenchmark race)
         {
-            race.Held = () => Held;
+            race.Held = () =>
+            {
+                // Counted when the line is written, after a full collection: a scene that
+                // something held only for a moment at the switch (a busy machine's late frame)
+                // is not reported as kept.
+                ReleaseLoadingGarbage();
+                shownScenes.RemoveAll(static shown => !shown.TryGetTarget(out _));
+                liveScenes = shownScenes.Count;
+                return Held;
+            };
         }
         engine.Quality.Changed += (level, _) =>
         {
