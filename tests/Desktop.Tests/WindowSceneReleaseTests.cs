@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 
 namespace RampRivals.Desktop.Tests;
@@ -31,33 +30,5 @@ public class WindowSceneReleaseTests
         return line.GetProperty("held").ToString();
     }
 
-    private static List<JsonElement> Race(string themes, string levels)
-    {
-        var xvfbRun = WindowScreenshotTests.FindOnPath("xvfb-run");
-        Skip.If(xvfbRun == null, "xvfb-run is not installed (apt-get install xvfb xauth); the window test needs a virtual display.");
-        var app = WindowScreenshotTests.FindApp();
-        Skip.If(app == null, "The App has not been built (dotnet build src/App), so there is no program to start.");
-
-        var start = new ProcessStartInfo(xvfbRun!)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", app!, "benchmark-race", "--theme", themes, "--level", levels, "--warmup", "20", "--frames", "30", "--size", "640x360" })
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        Assert.True(process.WaitForExit(240_000), "The races did not end within four minutes.");
-        Skip.If(process.ExitCode == 3 && errors.Result.Contains("no display", StringComparison.OrdinalIgnoreCase), "The virtual display could not be opened: " + errors.Result);
-        Assert.True(process.ExitCode == 0, $"Exit code {process.ExitCode}.\n{output.Result}\n{errors.Result}");
-        return output.Result.Split('\n')
-            .Where(l => l.StartsWith("{\"theme\"", StringComparison.Ordinal))
-            .Select(l => JsonDocument.Parse(l).RootElement.Clone())
-            .ToList();
-    }
+    private static List<JsonElement> Race(string themes, string levels) => WindowBenchmark.Race(themes, levels, warmup: 20, frames: 30);
 }
