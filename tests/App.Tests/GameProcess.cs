@@ -76,6 +76,9 @@ public sealed class GameProcess : IDisposable
         return game.ExitCode;
     }
 
+    /// <summary>Whether the game exits within the limit (it is left running when not).</summary>
+    public bool TryWaitForExit(TimeSpan limit) => game.WaitForExit(limit);
+
     public bool HasExited => game.HasExited;
 
     public string Output => output.Result;

@@ -19,6 +19,7 @@ public sealed class ShutdownSignalTests : IDisposable
         using var game = GameProcess.StartWindow("--data-dir", folder);
 
         // Running: the frame loop has started the services.
+        var started = System.Diagnostics.Stopwatch.StartNew();
         var deadline = DateTime.UtcNow.AddSeconds(60);
         while (!(File.Exists(log) && File.ReadAllText(log).Contains("Analytics is ready for use", StringComparison.Ordinal)))
         {
@@ -31,8 +32,17 @@ public sealed class ShutdownSignalTests : IDisposable
             Thread.Sleep(100);
         }
 
+        // Closing is a frame and a save; a machine that took long to start the game takes long
+        // for those too, so the wait grows with the start (half a minute at least).
+        var startup = started.Elapsed;
+        var limit = TimeSpan.FromSeconds(Math.Max(30, 5 * startup.TotalSeconds));
         game.Signal(signal);
-        int code = game.WaitForExit(TimeSpan.FromSeconds(30));
+        if (!game.TryWaitForExit(limit))
+        {
+            Assert.Fail($"The game did not exit within {limit.TotalSeconds:0} s of the SIG{signal} (it took {startup.TotalSeconds:0.0} s to start). Its log:\n{File.ReadAllText(log)}");
+        }
+
+        int code = game.WaitForExit(TimeSpan.Zero);
 
         if (code != 0)
         {

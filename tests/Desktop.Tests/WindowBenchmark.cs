@@ -6,6 +6,9 @@ namespace RampRivals.Desktop.Tests;
 /// <summary>
 /// Runs the built game's race benchmark in a virtual display and hands back its result lines, one
 /// per level raced. Skips, with the reason, where no virtual display or no built game is there.
+/// The race runs without a frame cap, so the rasteriser is held to two threads: with one per core
+/// it would take most of the machine from the tests running beside it, for a count of what the
+/// game thread allocates and holds that does not depend on how fast the picture is drawn.
 /// </summary>
 internal static class WindowBenchmark
 {
@@ -22,7 +25,7 @@ internal static class WindowBenchmark
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", app!, "benchmark-race", "--theme", themes, "--level", levels, "--warmup", warmup.ToString(), "--frames", frames.ToString(), "--size", "640x360" })
+        foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", app!, "benchmark-race", "--theme", themes, "--level", levels, "--warmup", warmup.ToString(), "--frames", frames.ToString(), "--size", "640x360", "--raster-threads", "2" })
         {
             start.ArgumentList.Add(arg);
         }

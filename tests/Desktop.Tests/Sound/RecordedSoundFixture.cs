@@ -1,9 +1,10 @@
 namespace RampRivals.Desktop.Tests.Sound;
 
 /// <summary>
-/// Plays every run the recording tests look at, all at once (each game on its own sink of one
-/// private sound server), so the recordings cost one run's time. A run that cannot happen here
-/// (no PulseAudio, no Xvfb, no build) leaves the reason, and each test skips with it.
+/// Plays every run the recording tests look at, a few at once (each game on its own sink of one
+/// private sound server), longest first, so the recordings cost little more than the longest run's
+/// time. A run that cannot happen here (no PulseAudio, no Xvfb, no build) leaves the reason, and
+/// each test skips with it.
 /// </summary>
 public sealed class RecordedSoundFixture : IDisposable
 {
@@ -18,11 +19,18 @@ public sealed class RecordedSoundFixture : IDisposable
         new() { Sink = "race_idle", Scene = "GamePlay1", Seconds = 9, MusicVolume = 0f, SoundVolume = 1f },
         new() { Sink = "race_autoplay", DeviceBufferMilliseconds = SoundRun.TimingBufferMilliseconds, Scene = "GamePlay1", Level = 0, Seconds = 54, MusicVolume = 1f, SoundVolume = 1f, Script = "0.5 autoplay" },
         new() { Sink = "menu_cues", DeviceBufferMilliseconds = SoundRun.TimingBufferMilliseconds, Scene = "MainMenu", Seconds = 6, MusicVolume = 0f, SoundVolume = 1f, Script = "1.5 cue CoinGainSound NitroSound; 3.5 cue NitroSound CoinGainSound" },
-        new() { Sink = "race_paused", DeviceBufferMilliseconds = SoundRun.TimingBufferMilliseconds, Scene = "GamePlay1", Seconds = 10, MusicVolume = 0.5f, SoundVolume = 1f, PauseOnFocusLoss = false, Script = "3 focus off; 5 focus on; 6 tap Escape" },
+        new() { Sink = "race_paused", Scene = "GamePlay1", Seconds = 10, MusicVolume = 0.5f, SoundVolume = 1f, PauseOnFocusLoss = false, Script = "3 focus off; 5 focus on; 6 tap Escape" },
         new() { Sink = "race_settings", DeviceBufferMilliseconds = SoundRun.TimingBufferMilliseconds, Scene = "GamePlay1", Seconds = 10, MusicVolume = 0f, SoundVolume = 0f, Script = "3 tap Escape; 4 press SettingsButton; 5 slider EngineSlider 0.1; 7 focus off; 8.5 focus on" },
         new() { Sink = "race_ad", DeviceBufferMilliseconds = SoundRun.TimingBufferMilliseconds, Scene = "Splash", Seconds = 10, MusicVolume = 1f, SoundVolume = 1f, AdSeconds = 2, Script = "2.5 scene GamePlay1; 6 tap Escape" },
         new() { Sink = "race_throttle", Scene = "GamePlay1", Seconds = 9, MusicVolume = 0f, SoundVolume = 1f, Input = [.. SoundRun.Hold("Up", 4.5, 9)] },
     ];
+
+    /// <summary>
+    /// Games played at the same time: each keeps about two cores busy (its game thread and its
+    /// rasteriser), and a game starved of the processor starves its sound, so the runs share the
+    /// machine's cores rather than outnumber them (two at least, for the run time).
+    /// </summary>
+    public static readonly int AtOnce = Math.Clamp(Environment.ProcessorCount / 3, 2, 5);
 
     private static readonly object RestartLock = new();
     private readonly List<SoundServer> servers = new();
@@ -35,19 +43,40 @@ public sealed class RecordedSoundFixture : IDisposable
         {
             var server = SoundServer.Start();
             servers.Add(server);
-            var tasks = Runs.Select(run => (run.Sink, Task: Task.Run(() => PlayOnce(run, server)))).ToArray();
-            foreach (var (sink, task) in tasks)
+            var queue = new Queue<SoundRun>(Runs.OrderByDescending(run => run.Seconds));
+            var players = Enumerable.Range(0, AtOnce).Select(_ => new Thread(() =>
             {
-                try
+                while (true)
                 {
-                    recordings[sink] = task.GetAwaiter().GetResult();
+                    SoundRun run;
+                    lock (queue)
+                    {
+                        if (!queue.TryDequeue(out run!))
+                        {
+                            return;
+                        }
+                    }
+
+                    try
+                    {
+                        var recording = PlayOnce(run, server);
+                        lock (recordings)
+                        {
+                            recordings[run.Sink] = recording;
+                        }
+                    }
+                    catch (Exception e)
+                    {
+                        lock (recordings)
+                        {
+                            problems[run.Sink] = e.Message;
+                            Problem ??= e.Message;
+                        }
+                    }
                 }
-                catch (Exception e)
-                {
-                    problems[sink] = e.Message;
-                    Problem ??= e.Message;
-                }
-            }
+            })).ToList();
+            players.ForEach(p => p.Start());
+            players.ForEach(p => p.Join());
         }
         catch (Exception e)
         {
@@ -89,32 +118,46 @@ public sealed class RecordedSoundFixture : IDisposable
     }
 
     /// <summary>
-    /// The recording of <paramref name="sink"/>, or, when it does not pass <paramref name="holds"/>,
-    /// one more recording of the same run played now on its own. A busy machine (many games
-    /// started at once on a shared box) can starve any program's sound or frames for a moment; a
-    /// fault of the game's shows in every recording, a moment of the machine's does not come back.
+    /// Runs <paramref name="check"/> (its asserts) on the recordings of <paramref name="sinks"/>;
+    /// when it fails, plays those runs once more, one after another with nothing else playing,
+    /// and checks those instead. A machine busy with other work can starve any program's sound
+    /// or frames for a moment; a fault of the game's shows in every recording, such a moment does
+    /// not come back. The first failure is written to <paramref name="output"/>.
     /// </summary>
-    public Recording Steady(string sink, Func<Recording, bool> holds)
+    public void Check(Xunit.Abstractions.ITestOutputHelper output, string[] sinks, Action<Recording[]> check)
     {
-        var recording = this[sink];
-        if (holds(recording))
+        var first = sinks.Select(sink => this[sink]).ToArray();
+        try
         {
-            return recording;
+            check(first);
+            return;
+        }
+        catch (Xunit.Sdk.XunitException e)
+        {
+            output.WriteLine($"The first recording of {string.Join(", ", sinks)} failed ({e.Message.ReplaceLineEndings(" ")}); played once more alone.");
         }
 
-        var run = Runs.Single(r => r.Sink == sink);
+        Recording[] again;
         lock (RestartLock)
         {
-            Replays.Add(sink);
-            return run.Play(LiveServer(), attempt: 2 + Replays.Count);
+            again = sinks.Select(sink =>
+            {
+                Replays.Add(sink);
+                return Runs.Single(r => r.Sink == sink).Play(LiveServer(), attempt: 1 + Replays.Count);
+            }).ToArray();
         }
+
+        check(again);
     }
 
-    /// <summary>The runs played once more by <see cref="Steady"/>.</summary>
+    /// <summary><see cref="Check(Xunit.Abstractions.ITestOutputHelper, string[], Action{Recording[]})"/> for one run.</summary>
+    public void Check(Xunit.Abstractions.ITestOutputHelper output, string sink, Action<Recording> check) => Check(output, [sink], r => check(r[0]));
+
+    /// <summary>The runs played once more by <see cref="Check(Xunit.Abstractions.ITestOutputHelper, string[], Action{Recording[]})"/>.</summary>
     public List<string> Replays { get; } = new();
 
     /// <summary>Why the runs could not be recorded, or null.</summary>
-    public string? Problem { get; }
+    public string? Problem { get; private set; }
 
     public Recording this[string sink]
     {

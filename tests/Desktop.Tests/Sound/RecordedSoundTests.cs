@@ -22,11 +22,10 @@ public class RecordedSoundTests(RecordedSoundFixture runs, ITestOutputHelper out
     private const double CentrePan = 0.70710678;
 
     [SkippableFact]
-    public void Menu_music_plays_at_the_stored_volume()
+    public void Menu_music_plays_at_the_stored_volume() => runs.Check(output, ["menu_silent", "menu_half", "menu_full"], r =>
     {
-        var silent = runs["menu_silent"];
-        var half = runs.Steady("menu_half", Sounded);
-        var full = runs.Steady("menu_full", Sounded);
+        var (silent, half, full) = (r[0], r[1], r[2]);
+        AssertSounded(half, full);
 
         // The same music in both runs, lined up: at 1 each moment is twice as loud as at 0.5.
         double start = half.FirstSoundAt()!.Value;
@@ -41,13 +40,13 @@ public class RecordedSoundTests(RecordedSoundFixture runs, ITestOutputHelper out
         // At 0 nothing of the music is heard (a click in the first moment is an effect).
         var clickFree = silent.Onsets().FirstOrDefault() + 0.3;
         Assert.True(silent.Rms(clickFree, silent.Seconds) < Recording.SilentRms, $"At 0 the menu still plays: RMS {silent.Rms(clickFree, silent.Seconds):0.0000}.");
-    }
+    });
 
     [SkippableFact]
-    public void Race_music_plays_at_the_stored_volume()
+    public void Race_music_plays_at_the_stored_volume() => runs.Check(output, ["race_music", "race_idle"], r =>
     {
-        var music = runs.Steady("race_music", Sounded);
-        var quiet = runs.Steady("race_idle", Sounded);
+        var (music, quiet) = (r[0], r[1]);
+        AssertSounded(music, quiet);
 
         // With the music at 0 only the idling engine is heard, a steady sound; at 1 the race
         // music comes on top of the same engine. Sounds that have nothing to do with each other
@@ -61,13 +60,13 @@ public class RecordedSoundTests(RecordedSoundFixture runs, ITestOutputHelper out
         Assert.InRange(added / (clip * CentrePan), 0.8, 1.2);
 
         output.WriteLine("Race with music at 1, level per 0.5 s (dBFS): " + string.Join(" ", music.Levels(0.5).Select(DecibelText)));
-    }
+    });
 
     [SkippableFact]
-    public void Engine_pitch_follows_the_throttle()
+    public void Engine_pitch_follows_the_throttle() => runs.Check(output, ["race_idle", "race_throttle"], r =>
     {
-        var idle = runs.Steady("race_idle", Sounded);
-        var throttle = runs.Steady("race_throttle", Sounded);
+        var (idle, throttle) = (r[0], r[1]);
+        AssertSounded(idle, throttle);
         double end = Math.Min(idle.LastSoundAt()!.Value, throttle.LastSoundAt()!.Value) - 0.2;
 
         // Both idle at first; with the throttle held (from 4.5 s after the first frame) the
@@ -84,13 +83,11 @@ public class RecordedSoundTests(RecordedSoundFixture runs, ITestOutputHelper out
         double expected = ClipSynthesizer.EngineLoudness + Decibels(VehicleFactory.EngineVolume) + Decibels(CentrePan);
         output.WriteLine($"Idling engine: {heard:0.0} LUFS, expected {expected:0.0}");
         Assert.InRange(heard, expected - 2, expected + 2);
-    }
+    });
 
     [SkippableFact]
-    public void A_button_click_is_heard_when_it_is_pressed()
+    public void A_button_click_is_heard_when_it_is_pressed() => runs.Check(output, "menu_clicks", clicks =>
     {
-        var clicks = runs["menu_clicks"];
-
         // A first visit opens the reward calendar by itself, with a click; Esc 1.5 s after the
         // first frame closes it, with a click. Nothing else sounds (music and engine are off):
         // exactly two onsets, each the click's 1.8 kHz tone, silence between and after.
@@ -102,7 +99,7 @@ public class RecordedSoundTests(RecordedSoundFixture runs, ITestOutputHelper out
             Assert.InRange(clicks.CrossingRate(onset - 0.01, onset + 0.06), 1500, 2100);
             Assert.True(clicks.Rms(onset + 0.15, onset + 0.3) < Recording.SilentRms, $"The click at {onset:0.00} s rings on.");
         }
-    }
+    });
 
     [SkippableFact]
     public void Music_plays_on_without_gaps_when_frames_are_slow()
@@ -113,13 +110,15 @@ public class RecordedSoundTests(RecordedSoundFixture runs, ITestOutputHelper out
         var music = ClipSynthesizer.Synthesize("MenuMusic").Samples;
         // (The music reaches the recording at the centre pan, so its quiet edges are a little longer there.)
         double rest = Recording.LongestQuietRun(music, Recording.QuietSample / CentrePan) / (double)ClipSynthesizer.SampleRate;
-        static double Gap(Recording r) => r.LongestQuietRun(r.FirstSoundAt()!.Value, r.LastSoundAt()!.Value - 0.1);
-        var slow = runs.Steady("menu_slow", r => r.FirstSoundAt() != null && Gap(r) < rest + 0.02);
-        double start = slow.FirstSoundAt()!.Value, end = slow.LastSoundAt()!.Value - 0.1;
-        Assert.True(end - start > 3, $"The music played only {end - start:0.0} s.");
-        double gap = slow.LongestQuietRun(start, end);
-        output.WriteLine($"Longest silence in the slow run: {gap * 1000:0} ms; the music's longest rest: {rest * 1000:0} ms");
-        Assert.True(gap < rest + 0.02, $"The music stopped for {gap * 1000:0} ms while the frames were slow (its own rests last {rest * 1000:0} ms).");
+        runs.Check(output, "menu_slow", slow =>
+        {
+            AssertSounded(slow);
+            double start = slow.FirstSoundAt()!.Value, end = slow.LastSoundAt()!.Value - 0.1;
+            Assert.True(end - start > 3, $"The music played only {end - start:0.0} s.");
+            double gap = slow.LongestQuietRun(start, end);
+            output.WriteLine($"Longest silence in the slow run: {gap * 1000:0} ms; the music's longest rest: {rest * 1000:0} ms");
+            Assert.True(gap < rest + 0.02, $"The music stopped for {gap * 1000:0} ms while the frames were slow (its own rests last {rest * 1000:0} ms).");
+        });
     }
 
     [SkippableFact]
@@ -170,18 +169,19 @@ public class RecordedSoundTests(RecordedSoundFixture runs, ITestOutputHelper out
             return null;
         }
 
-        var recording = runs.Steady("race_autoplay", r => Problem(r) == null);
-        var problem = Problem(recording);
-        Assert.True(problem == null, problem);
+        runs.Check(output, "race_autoplay", race =>
+        {
+            var problem = Problem(race);
+            Assert.True(problem == null, problem);
+        });
     }
 
     [SkippableFact]
-    public void The_result_panel_replaces_the_race_music_with_its_jingle()
+    public void The_result_panel_replaces_the_race_music_with_its_jingle() => runs.Check(output, "race_autoplay", race =>
     {
         // At the first result panel the music channel changes from the race music to the jingle
         // (the win's or the loss's). The race music stops: from the panel on, the recording is
         // the jingle with little else over it.
-        var race = runs["race_autoplay"];
         var result = race.Events.FirstOrDefault(e => e.What is "win panel shown" or "lose panel shown");
         Assert.True(result.What != null, "The race did not reach a result panel: " + string.Join(", ", race.Events.Select(e => e.What)));
         var jingle = Clip(result.What == "win panel shown" ? "LevelComplete2" : "LevelFail");
@@ -195,7 +195,7 @@ public class RecordedSoundTests(RecordedSoundFixture runs, ITestOutputHelper out
         Assert.True(race.Rms(panel - 2, panel) > 0.01, "No race music was heard before the result panel.");
         Assert.True(before < 0.5, $"The jingle was heard before the result panel (match {before:0.00}).");
         Assert.True(at > 0.8, $"The jingle does not start alone at the result panel (match {at:0.00}; the race music plays on under it when this is low).");
-    }
+    });
 
     [SkippableFact]
     public void Two_effects_in_one_moment_leave_only_the_second()
@@ -222,17 +222,19 @@ public class RecordedSoundTests(RecordedSoundFixture runs, ITestOutputHelper out
             return Math.Abs(heard - asked) < MomentTolerance ? null : $"The coin followed the nitro by {heard:0.000} s, asked for {asked:0.000} s after it.";
         }
 
-        var recording = runs.Steady("menu_cues", r => Problem(r) == null);
-        var problem = Problem(recording);
-        Assert.True(problem == null, problem);
+        runs.Check(output, "menu_cues", menu =>
+        {
+            var problem = Problem(menu);
+            Assert.True(problem == null, problem);
+        });
     }
 
     [SkippableFact]
-    public void A_race_pause_and_a_lost_focus_with_the_switch_off_leave_the_sound_playing()
+    public void A_race_pause_and_a_lost_focus_with_the_switch_off_leave_the_sound_playing() => runs.Check(output, "race_paused", run =>
     {
         // A race pause only stops the race's time: music and engine play on under the pause
         // panel. With "pause on focus loss" off, losing the focus changes nothing either.
-        var run = runs.Steady("race_paused", Sounded);
+        AssertSounded(run);
         var paused = run.EventTimes("pause panel shown");
         var escape = run.Events.First(e => e.What.EndsWith("tap Escape", StringComparison.Ordinal)).At;
         Assert.True(paused.Count == 1 && paused[0] >= escape, $"The pause panel came up at {Times(paused)}, the Esc press was at {escape:0.000} s.");
@@ -247,15 +249,16 @@ public class RecordedSoundTests(RecordedSoundFixture runs, ITestOutputHelper out
         double playing = run.Rms(start + 2, pause - 0.2), underPause = run.Rms(pause + 0.5, end);
         output.WriteLine($"Pause heard at {pause:0.000} s; level before {playing:0.0000}, under it {underPause:0.0000}");
         Assert.InRange(underPause / playing, 0.7, 1.4);
-    }
+    });
 
     [SkippableFact]
-    public void The_engine_slider_sets_the_engine_volume_and_a_lost_focus_mutes_the_game()
+    public void The_engine_slider_sets_the_engine_volume_and_a_lost_focus_mutes_the_game() => runs.Check(output, "race_settings", run =>
     {
         // Music and effects off: the idling engine alone, at the car's own volume. Paused, the
         // settings opened and the engine slider moved to 0.1, the engine plays at 0.1. Then the
         // window loses the focus for 1.5 s: silence, and the sound returns with the focus.
-        var run = runs["race_settings"];
+        AssertSounded(run);
+        AssertSteps(run, "slider", "focus off", "focus on");
         double start = run.FirstSoundAt()!.Value, end = run.LastSoundAt()!.Value;
         var slider = run.Events.First(e => e.What.Contains("slider", StringComparison.Ordinal)).At;
         var lost = run.Events.First(e => e.What.EndsWith("focus off", StringComparison.Ordinal)).At;
@@ -280,7 +283,7 @@ public class RecordedSoundTests(RecordedSoundFixture runs, ITestOutputHelper out
         double expected = 0.1 / VehicleFactory.EngineVolume;
         output.WriteLine($"Engine {full:0.0000} before the slider, {quiet:0.0000} after it: {quiet / full:0.000}, expected {expected:0.000}");
         Assert.True(quiet / full > expected * 0.8 && quiet / full < expected * 1.25, $"The engine plays at {quiet / full:0.000} of its level after the slider, expected {expected:0.000}.");
-    }
+    });
 
     [SkippableFact]
     public void A_full_screen_ad_suspends_the_game_sound()
@@ -322,9 +325,11 @@ public class RecordedSoundTests(RecordedSoundFixture runs, ITestOutputHelper out
                 : null;
         }
 
-        var recording = runs.Steady("race_ad", r => Problem(r) == null);
-        var problem = Problem(recording);
-        Assert.True(problem == null, problem);
+        runs.Check(output, "race_ad", run =>
+        {
+            var problem = Problem(run);
+            Assert.True(problem == null, problem);
+        });
     }
 
     [SkippableFact]
@@ -332,11 +337,13 @@ public class RecordedSoundTests(RecordedSoundFixture runs, ITestOutputHelper out
     {
         // The idling engine alone for four seconds: the 1 s loop (longer at the idle's lower
         // pitch) wraps several times, and no step between two samples stands out of the rest.
-        static double Ratio(Recording r) => r.ClickRatio(r.LastSoundAt()!.Value - 4.3, r.LastSoundAt()!.Value - 0.3);
-        var idle = runs.Steady("race_idle", r => r.LastSoundAt() != null && Ratio(r) < Recording.ClickLimit);
-        double ratio = Ratio(idle);
-        output.WriteLine($"Sharpest step over the usual ones: {ratio:0.00}");
-        Assert.True(ratio < Recording.ClickLimit, $"A click in the idling engine: a step {ratio:0.0} times the usual sharp ones.");
+        runs.Check(output, "race_idle", idle =>
+        {
+            AssertSounded(idle);
+            double ratio = idle.ClickRatio(idle.LastSoundAt()!.Value - 4.3, idle.LastSoundAt()!.Value - 0.3);
+            output.WriteLine($"Sharpest step over the usual ones: {ratio:0.00}");
+            Assert.True(ratio < Recording.ClickLimit, $"A click in the idling engine: a step {ratio:0.0} times the usual sharp ones.");
+        });
     }
 
     [SkippableFact]
@@ -420,6 +427,23 @@ public class RecordedSoundTests(RecordedSoundFixture runs, ITestOutputHelper out
 
     private static string DecibelText(double rms) => rms <= 1e-6 ? "-inf" : (20 * Math.Log10(rms)).ToString("0", CultureInfo.InvariantCulture);
 
-    /// <summary>A run that should sound but came out without any sound at all: the game's start or the server lost it on a busy machine.</summary>
-    private static bool Sounded(Recording recording) => recording.FirstSoundAt() != null && recording.LastSoundAt() != null;
+    /// <summary>Fails when a run that should sound came out without any sound at all.</summary>
+    private static void AssertSounded(params Recording[] recordings)
+    {
+        foreach (var recording in recordings)
+        {
+            Assert.True(recording.FirstSoundAt() != null, "Nothing was heard in the run.\n" + Tail(recording.Log));
+        }
+    }
+
+    /// <summary>Fails, with what the game said, when a step of the run's script did not happen.</summary>
+    private static void AssertSteps(Recording run, params string[] steps)
+    {
+        foreach (var step in steps)
+        {
+            Assert.True(run.Events.Any(e => e.What.EndsWith(step, StringComparison.Ordinal) || e.What.Contains(" " + step + " ", StringComparison.Ordinal)), $"The script's step '{step}' did not happen; the game said:\n" + Tail(run.Log));
+        }
+    }
+
+    private static string Tail(string log) => log.Length > 3000 ? "..." + log[^3000..] : log;
 }

@@ -27,6 +27,9 @@ public sealed class Recording
     /// <summary>What the game's script did and saw ("Script: WHAT at SECONDS s" lines), in its own clock.</summary>
     public List<(string What, double At)> Events { get; set; } = [];
 
+    /// <summary>Everything the game wrote to its error stream (its log) during the run.</summary>
+    public string Log { get; set; } = string.Empty;
+
     /// <summary>The times of the events called <paramref name="what"/>.</summary>
     public List<double> EventTimes(string what) => Events.Where(e => e.What == what).Select(e => e.At).ToList();
 

@@ -58,6 +58,13 @@ public sealed class SoundRun
     /// <summary>The buffer of runs whose sounds are timed.</summary>
     public const int TimingBufferMilliseconds = 60;
 
+    /// <summary>
+    /// What is heard does not depend on the picture, so each game draws a small window with one
+    /// rasteriser thread: at the full size and the game's own thread count a menu keeps five cores
+    /// busy, and a dozen such games starve each other's sound.
+    /// </summary>
+    private static readonly string[] LightPicture = ["--size", "640x360", "--raster-threads", "1"];
+
     /// <summary>More options for the game (after the data folder, scene and run time).</summary>
     public string[] Arguments { get; init; } = [];
 
@@ -104,6 +111,7 @@ public sealed class SoundRun
         }
 
         List<(string What, double At)> events = [];
+        string said = string.Empty;
         server.AddSink(sink);
         using var display = StartDisplay(out var displayName);
         var recorder = server.Record(sink);
@@ -115,7 +123,7 @@ public sealed class SoundRun
             start.Environment["PULSE_LATENCY_MSEC"] = DeviceBufferMilliseconds.ToString(CultureInfo.InvariantCulture);
             var script = Script == null ? [] : new[] { "--script", Script };
             var network = AdSeconds == null ? new[] { "--offline" } : [];
-            foreach (var arg in new[] { app!, "--data-dir", data, "--scene", Scene, "--exit-after", Seconds.ToString(CultureInfo.InvariantCulture) }.Concat(network).Concat(script).Concat(Arguments))
+            foreach (var arg in new[] { app!, "--data-dir", data, "--scene", Scene, "--exit-after", Seconds.ToString(CultureInfo.InvariantCulture) }.Concat(LightPicture).Concat(network).Concat(script).Concat(Arguments))
             {
                 start.ArgumentList.Add(arg);
             }
@@ -155,15 +163,14 @@ public sealed class SoundRun
             }
 
             game.WaitForExit();
-            string said;
             lock (errors)
             {
-                var text = errors.ToString();
-                events = Recording.ParseEvents(text);
-                said = text.Length > 2000 ? "..." + text[^2000..] : text;
+                said = errors.ToString();
+                events = Recording.ParseEvents(said);
             }
 
-            Assert.True(exited && game.ExitCode == 0, exited ? $"The game on sink {sink} exited with {game.ExitCode}: {said}" : $"The game on sink {sink} was still running {Seconds + 60:0} s after it started: {said}");
+            var tail = said.Length > 2000 ? "..." + said[^2000..] : said;
+            Assert.True(exited && game.ExitCode == 0, exited ? $"The game on sink {sink} exited with {game.ExitCode}: {tail}" : $"The game on sink {sink} was still running {Seconds + 60:0} s after it started: {tail}");
         }
         finally
         {
@@ -175,8 +182,9 @@ public sealed class SoundRun
             }
         }
 
-        var recording = recorder.Stop();
+        var recording = recorder.Stop(said);
         recording.Events = events;
+        recording.Log = said;
         return recording;
     }
 

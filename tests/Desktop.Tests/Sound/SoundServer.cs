@@ -162,7 +162,8 @@ public sealed class SoundServer : IDisposable
             process.BeginErrorReadLine();
         }
 
-        public Recording Stop()
+        /// <summary>Ends the recording; with <see cref="KeepVariable"/> set, the recording and <paramref name="log"/> (what the game said) are kept.</summary>
+        public Recording Stop(string log)
         {
             if (!process.HasExited)
             {
@@ -176,6 +177,7 @@ public sealed class SoundServer : IDisposable
             {
                 Directory.CreateDirectory(keep);
                 File.Copy(path, Path.Combine(keep, Path.GetFileName(path)), overwrite: true);
+                File.WriteAllText(Path.Combine(keep, Path.GetFileNameWithoutExtension(path) + ".log"), log);
             }
 
             var bytes = File.Exists(path) ? File.ReadAllBytes(path) : [];
