@@ -67,6 +67,7 @@ public interface IFrameDriver
 /// What the window holds for the scenes it shows: the scenes still alive after the collection at
 /// the last scene switch (the active one, and any that something still holds), renderers it
 /// knows, uploaded meshes, static batches, materials, particle stores, sound voices and named
-/// textures. A scene that went should leave none of its own behind.
+/// textures, and what the named textures and the font atlases take where they are stored (MB).
+/// A scene that went should leave none of its own behind.
 /// </summary>
-public readonly record struct HeldResources(int Scenes, int Renderers, int Meshes, int Batches, int Materials, int ParticleStores, int Voices, int Textures);
+public readonly record struct HeldResources(int Scenes, int Renderers, int Meshes, int Batches, int Materials, int ParticleStores, int Voices, int Textures, double TextureMb);

@@ -313,7 +313,7 @@ public sealed class RaceBenchmark : IFrameDriver
         }
 
         var h = Held();
-        return $"\"held\":{{\"scenes\":{h.Scenes},\"renderers\":{h.Renderers},\"meshes\":{h.Meshes},\"batches\":{h.Batches},\"materials\":{h.Materials},\"particleStores\":{h.ParticleStores},\"voices\":{h.Voices},\"textures\":{h.Textures}}},";
+        return $"\"held\":{{\"scenes\":{h.Scenes},\"renderers\":{h.Renderers},\"meshes\":{h.Meshes},\"batches\":{h.Batches},\"materials\":{h.Materials},\"particleStores\":{h.ParticleStores},\"voices\":{h.Voices},\"textures\":{h.Textures},\"textureMb\":{F(h.TextureMb)}}},";
     }
 
     /// <summary>The first allocating frames as JSON objects: the measured frame's number and its bytes.</summary>

@@ -320,7 +320,8 @@ public sealed class DesktopHost
         get
         {
             var (renderers, meshes, batches, materials) = renderer?.Held ?? default;
-            return new HeldResources(liveScenes, renderers, meshes, batches, materials, particles?.Held ?? 0, audio?.Voices ?? 0, textures?.Count ?? 0);
+            long textureBytes = (textures?.StoredBytes ?? 0) + (fonts?.StoredBytes ?? 0);
+            return new HeldResources(liveScenes, renderers, meshes, batches, materials, particles?.Held ?? 0, audio?.Voices ?? 0, textures?.Count ?? 0, textureBytes / 1048576.0);
         }
     }
 

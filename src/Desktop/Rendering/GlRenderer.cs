@@ -17,6 +17,8 @@ public static class GlRenderer
     private static IntPtr read;
     private static bool readLooked;
     private static bool finishLooked;
+    private static IntPtr texParameter;
+    private static bool texParameterLooked;
 
     /// <summary>The renderer string of the current context, or null when it cannot be read.</summary>
     public static unsafe string? Query()
@@ -40,6 +42,7 @@ public static class GlRenderer
         Lookup(ref flush, ref flushLooked, "glFlush");
         Lookup(ref finish, ref finishLooked, "glFinish");
         Lookup(ref read, ref readLooked, "glReadPixels");
+        Lookup(ref texParameter, ref texParameterLooked, "glTexParameteri");
     }
 
     /// <summary>Whether a renderer string names a CPU rasteriser (Mesa's llvmpipe, softpipe, swrast; Windows' generic GL).</summary>
@@ -106,6 +109,29 @@ public static class GlRenderer
         const uint rgba = 0x1908, unsignedByte = 0x1401;
         Rlgl.DrawRenderBatchActive();
         ((delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)read)(x, y, width, height, rgba, unsignedByte, into);
+        return true;
+    }
+
+    /// <summary>
+    /// Makes a one-channel texture sample as white with that channel as its alpha (a coverage
+    /// picture kept in one byte a texel). Returns false where glTexParameteri is not found.
+    /// </summary>
+    public static unsafe bool SwizzleWhiteWithAlpha(uint texture)
+    {
+        Lookup(ref texParameter, ref texParameterLooked, "glTexParameteri");
+        if (texParameter == IntPtr.Zero)
+        {
+            return false;
+        }
+
+        const int texture2D = 0x0DE1, swizzleR = 0x8E42, swizzleG = 0x8E43, swizzleB = 0x8E44, swizzleA = 0x8E45, one = 1, red = 0x1903;
+        var set = (delegate* unmanaged<int, int, int, void>)texParameter;
+        Rlgl.EnableTexture(texture);
+        set(texture2D, swizzleR, one);
+        set(texture2D, swizzleG, one);
+        set(texture2D, swizzleB, one);
+        set(texture2D, swizzleA, red);
+        Rlgl.DisableTexture();
         return true;
     }
 

@@ -6,7 +6,8 @@ namespace RampRivals.Desktop.Rendering;
 
 /// <summary>
 /// Named textures on the GPU: painted by <see cref="TextureGenerator"/> and uploaded the first time a
-/// name is asked for (the common ones at start-up), with mipmaps, smooth filtering and repeat.
+/// name is asked for (the common ones at start-up), with mipmaps, smooth filtering and repeat;
+/// white sprites and grey surfaces in one channel (<see cref="TextureChannels"/>).
 /// An unknown name is said once in the log and shows a loud pattern instead. A software
 /// rasteriser samples one mip level rather than blending two (half the texel reads per pixel).
 /// </summary>
@@ -31,6 +32,21 @@ public sealed class TextureLibrary : IDisposable
 
     /// <summary>Textures on the GPU.</summary>
     public int Count => textures.Count;
+
+    /// <summary>Bytes the textures take where they are stored, mip levels included.</summary>
+    public long StoredBytes
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var texture in textures.Values)
+            {
+                bytes += TextureChannels.StoredBytes(texture.Width, texture.Height, texture.Mipmaps, texture.Format);
+            }
+
+            return bytes;
+        }
+    }
 
     /// <summary>
     /// Starts painting every known texture on the other cores, so the window can show its first
@@ -97,11 +113,15 @@ public sealed class TextureLibrary : IDisposable
 
     private unsafe Texture2D Upload(TexturePixels pixels)
     {
-        Texture2D texture;
-        fixed (byte* data = pixels.Rgba)
+        // White sprites and grey surfaces go up in one channel: a quarter of the memory, the same samples.
+        var kind = TextureChannels.Classify(pixels.Rgba, 4);
+        if (kind == TextureChannels.Kind.Full || !TextureChannels.TryUpload(TextureChannels.Extract(pixels.Rgba, 4, kind), pixels.Width, pixels.Height, kind, out var texture))
         {
-            var image = new Image { Data = data, Width = pixels.Width, Height = pixels.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib.LoadTextureFromImage(image);
+            fixed (byte* data = pixels.Rgba)
+            {
+                var image = new Image { Data = data, Width = pixels.Width, Height = pixels.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                texture = Raylib.LoadTextureFromImage(image);
+            }
         }
 
         Raylib.GenTextureMipmaps(ref texture);

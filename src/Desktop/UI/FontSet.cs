@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using RampRivals.Desktop.Rendering;
 using RampRivals.Engine.Diagnostics;
 using RampRivals.Engine.UI;
 
@@ -20,6 +21,9 @@ public sealed class FontSet : IGlyphMetrics, IDisposable
     private readonly Face[] bold = new Face[Sizes.Length];
 
     public bool Loaded { get; private set; }
+
+    /// <summary>Bytes the atlases take where they are stored, mip levels included.</summary>
+    public long StoredBytes => regular.Concat(bold).Where(face => face != null).Distinct().Sum(face => face.StoredBytes);
 
     /// <summary>Loads the fonts from the first folder that has them; without them raylib's built-in font stands in.</summary>
     public void Load(string fontFolder, Log log)
@@ -173,6 +177,11 @@ public sealed class FontSet : IGlyphMetrics, IDisposable
                 }
             }
 
+            if (File.Exists(path))
+            {
+                face.font.Texture = OneChannel(face.font.Texture);
+            }
+
             Raylib.GenTextureMipmaps(ref face.font.Texture);
             Raylib.SetTextureFilter(face.font.Texture, TextureFilter.Trilinear);
             Array.Fill(face.glyphIndex, (short)-1);
@@ -194,6 +203,40 @@ public sealed class FontSet : IGlyphMetrics, IDisposable
             // (raylib's built-in font), never as an empty box or nothing at all.
             face.fallback = replacement >= 0 ? replacement : Math.Max(0, (int)face.glyphIndex['?']);
             return face;
+        }
+
+        /// <summary>Bytes the atlas takes where it is stored, mip levels included.</summary>
+        public long StoredBytes => TextureChannels.StoredBytes(font.Texture.Width, font.Texture.Height, font.Texture.Mipmaps, font.Texture.Format);
+
+        /// <summary>
+        /// raylib makes the atlas white with the glyphs in its alpha, two bytes a texel: read back
+        /// and put up again in one channel, it takes half the memory and samples the same. Left as
+        /// it is where it is not such a picture or the driver cannot do it.
+        /// </summary>
+        private static unsafe Texture2D OneChannel(Texture2D atlas)
+        {
+            var image = Raylib.LoadImageFromTexture(atlas);
+            try
+            {
+                if (image.Data == null || image.Format != PixelFormat.UncompressedGrayAlpha)
+                {
+                    return atlas;
+                }
+
+                var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 2);
+                var kind = TextureChannels.Classify(pixels, 2);
+                if (kind != TextureChannels.Kind.Coverage || !TextureChannels.TryUpload(TextureChannels.Extract(pixels, 2, kind), image.Width, image.Height, kind, out var single))
+                {
+                    return atlas;
+                }
+
+                Raylib.UnloadTexture(atlas);
+                return single;
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
         }
 
         public unsafe float Advance(int codepoint, float fontSize)
