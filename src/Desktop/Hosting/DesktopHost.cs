@@ -84,6 +84,8 @@ public sealed class DesktopHost
     private RenderScaleController? scaleController;
     private float renderScale = 1f;
     private RenderTexture2D sceneTarget;
+    private Shader copyShader;
+    private bool hasCopyShader;
     private bool hasSceneTarget;
 
     public DesktopHost(GameEngine engine, DesktopOptions options)
@@ -643,6 +645,11 @@ public sealed class DesktopHost
             ReleaseSceneTarget();
             sceneTarget = Raylib.LoadRenderTexture(width, height);
             hasSceneTarget = true;
+            if (!hasCopyShader)
+            {
+                copyShader = Raylib.LoadShaderFromMemory(null, Shaders.CopyFragment);
+                hasCopyShader = true;
+            }
 
             // Bilinear, no mipmaps: the target is only ever drawn up to the window.
             Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
@@ -662,8 +669,21 @@ public sealed class DesktopHost
         var source = new Rectangle(0, 0, texture.Width, -texture.Height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+
+        // Where the copy shader did not build, raylib's default one stands in (the same picture).
+        bool copy = copyShader.Id != Rlgl.GetShaderIdDefault();
+        if (copy)
+        {
+            Raylib.BeginShaderMode(copyShader);
+        }
+
         Raylib.DrawTexturePro(texture, source, new Rectangle(0, 0, screen.X, screen.Y), Vector2.Zero, 0, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
+        if (copy)
+        {
+            Raylib.EndShaderMode();
+        }
+
         Rlgl.EnableColorBlend();
     }
 
@@ -747,6 +767,11 @@ public sealed class DesktopHost
 
         audio?.Dispose();
         ReleaseSceneTarget();
+        if (hasCopyShader && copyShader.Id != Rlgl.GetShaderIdDefault())
+        {
+            Raylib.UnloadShader(copyShader);
+        }
+
         ui?.Painter.Dispose();
         ui = null;
         fonts?.Dispose();

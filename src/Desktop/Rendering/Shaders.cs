@@ -149,4 +149,20 @@ internal static class Shaders
             finalColor = vec4(colour, 1.0);
         }
         """;
+
+    /// <summary>
+    /// Copies a texture as it is, for the scaled 3D view drawn up to the window. raylib's own
+    /// shader also multiplies by the vertex and the diffuse colour, both white here; on a software
+    /// rasteriser the plain copy costs about an eighth less for a whole window.
+    /// </summary>
+    public const string CopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord);
+        }
+        """;
 }
