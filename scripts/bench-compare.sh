@@ -2,11 +2,11 @@
 # Races every level with two builds of the game, first on the machine as it is ("quiet"), then
 # while busy loops keep cores loaded ("load"), and, if asked, with the frame cap on ("capped", the
 # game's own pacing; its spread and steady share are the figures to read), alternating the builds level by level (and which
-# goes first) so a drifting machine affects both alike. Writes one JSON line per run to
+# goes first) so a drifting machine affects both alike; "capped-load" is the frame cap with the busy loops running. Writes one JSON line per run to
 # OUT/runs.jsonl (the benchmark's line plus "build", "condition", "loadBefore") and a markdown
 # table to OUT/table.md.
 #   scripts/bench-compare.sh --before BIN --after BIN [--out DIR] [--frames N] [--warmup N]
-#                            [--levels "T/L T/L ..."] [--busy N] [--conditions "quiet load capped"]
+#                            [--levels "T/L T/L ..."] [--busy N] [--conditions "quiet load capped capped-load"]
 #                            [--system-audio]
 #   scripts/bench-compare.sh --table-only --out DIR     (the table again from DIR/runs.jsonl, e.g. of
 #                                                        a run cut short)
@@ -66,14 +66,16 @@ for (t, l) in sorted(rows):
     ll = r.get(("load", "after"), {}).get("loadBefore", "-")
     out.append(f"| {t}/{l} | {pair(r,'quiet','fpsMedian')} | {pair(r,'quiet','fps1Low')} | {pair(r,'load','fpsMedian')} | {pair(r,'load','fps1Low')} | "
                f"{pair(r,'quiet','msSpread',1)} | {pair(r,'quiet','drawCalls')} | {pair(r,'quiet','triangles')} | {raster(r,'quiet')} | {lq} / {ll} |")
-if any(k[0] == "capped" for r in rows.values() for k in r):
-    out += ["", "Capped (the game's frame cap): frame rate, spread (99th - 1st percentile, ms) and share of frames within 2 ms of the median, before / after.", "",
-            "| level | FPS median | spread ms | steady share |", "|---|---|---|---|"]
-    for (t, l) in sorted(rows):
-        r = rows[(t, l)]
-        out.append(f"| {t}/{l} | {pair(r,'capped','fpsMedian')} | {pair(r,'capped','msSpread',1)} | {pair(r,'capped','steadyShare2ms',2)} |")
+for capped, title in (("capped", "Capped (the game's frame cap)"), ("capped-load", f"Capped under load ({busy} busy loops)")):
+    if any(k[0] == capped for r in rows.values() for k in r):
+        out += ["", f"{title}: frame rate, spread (99th - 1st percentile, ms) and share of frames within 2 ms of the median, before / after.", "",
+                "| level | FPS median | spread ms | steady share |", "|---|---|---|---|"]
+        for (t, l) in sorted(rows):
+            r = rows[(t, l)]
+            if (capped, "after") in r or (capped, "before") in r:
+                out.append(f"| {t}/{l} | {pair(r,capped,'fpsMedian')} | {pair(r,capped,'msSpread',1)} | {pair(r,capped,'steadyShare2ms',2)} |")
 out.append("")
-for cond in ("quiet", "load", "capped"):
+for cond in ("quiet", "load", "capped", "capped-load"):
     for build in ("before", "after"):
         vals = [r[(cond, build)] for r in rows.values() if (cond, build) in r and "fpsMedian" in r[(cond, build)]]
         if vals:
@@ -136,7 +138,7 @@ fi
 run_one() { # build-label binary condition theme level
   local label=$1 bin=$2 condition=$3 theme=$4 level=$5 load line pacing=()
   load=$(cut -d' ' -f1 /proc/loadavg)
-  [ "$condition" = capped ] && pacing=(--vsync)
+  case "$condition" in capped*) pacing=(--vsync) ;; esac
   line=$(env "${audio_env[@]}" "$bin" benchmark-race --theme "$theme" --level "$level" --frames "$frames" --warmup "$warmup" "${pacing[@]}" 2>"$work/err" | grep '^{' | tail -1)
   if [ -z "$line" ]; then
     line="{\"theme\":$theme,\"level\":$level,\"error\":\"no result line\"}"
@@ -147,7 +149,7 @@ run_one() { # build-label binary condition theme level
 }
 
 for condition in $conditions; do
-  if [ "$condition" = load ]; then
+  if [ "$condition" = load ] || [ "$condition" = capped-load ]; then
     for _ in $(seq "$busy"); do ( while :; do :; done ) & pids+=("$!"); done
     sleep 1
   fi
