@@ -16,7 +16,9 @@ public sealed class ShutdownSignalTests : IDisposable
         // keeps an ignored SIGINT ignored: then there is nothing to test for INT.
         Skip.If(signal == "INT" && InterruptIgnored(), "SIGINT is ignored in this process (started as a background job), so the game inherits that.");
         var log = Path.Combine(folder, "state", "game.log");
-        using var game = GameProcess.StartWindow("--data-dir", folder);
+        // What is on screen does not matter here: a small window drawn on one thread leaves the
+        // cores to the tests running beside this one.
+        using var game = GameProcess.StartWindow("--data-dir", folder, "--size", "640x360", "--raster-threads", "1");
 
         // Running: the frame loop has started the services.
         var started = System.Diagnostics.Stopwatch.StartNew();
