@@ -16,12 +16,16 @@ namespace RampRivals.Desktop.Benchmark;
 /// the game's own paths: keys are held as the keyboard would hold them, the autoplay driver takes
 /// the player's car after one press of the gas, cues are asked of the sound manager, sliders are
 /// moved as a player moves them, and the window's focus is reported as the window reports it.
-/// Times are real seconds after the first frame of the opened scene. Each step and each thing seen
+/// Times are real seconds after the first frame of the opened scene; a press or a slider step whose
+/// widget is not on screen yet waits for it (a few seconds at most), and the steps after it wait too. Each step and each thing seen
 /// happening (a coin picked up, a nitro boost, a panel shown, the game suspended by a full-screen ad) is logged as
 /// "Script: WHAT at SECONDS s", so a test can line its recording up with the game.
 /// </summary>
 public sealed class ScriptedRun : IFrameDriver
 {
+    /// <summary>How long a press or a slider step waits for its widget to come on screen.</summary>
+    private const double WidgetWaitSeconds = 3;
+
     private readonly List<Step> steps;
     private readonly bool[] held = new bool[(int)Key.Count];
     private readonly Stopwatch clock = new();
@@ -123,7 +127,14 @@ public sealed class ScriptedRun : IFrameDriver
         double now = clock.Elapsed.TotalSeconds;
         while (next < steps.Count && steps[next].At <= now)
         {
-            Run(engine, steps[next++], now);
+            if (!Run(engine, steps[next], now))
+            {
+                // Its button or slider is not on screen yet (a slow machine is still opening the
+                // panel): the step and those after it wait for it, a while.
+                break;
+            }
+
+            next++;
         }
 
         Drive(engine);
@@ -192,8 +203,10 @@ public sealed class ScriptedRun : IFrameDriver
         return true;
     }
 
-    private void Run(GameEngine engine, Step step, double now)
+    /// <summary>Plays a step; false when its widget is not there yet and the step is to be tried again next frame.</summary>
+    private bool Run(GameEngine engine, Step step, double now)
     {
+        bool late = now - step.At > WidgetWaitSeconds;
         switch (step.What)
         {
             case "key":
@@ -217,8 +230,13 @@ public sealed class ScriptedRun : IFrameDriver
                 var button = Find<Button>(engine, step.Arguments[0]);
                 if (button == null || !button.Press())
                 {
+                    if (!late)
+                    {
+                        return false;
+                    }
+
                     engine.Log.Warning($"Script: no button '{step.Arguments[0]}' can be pressed at {now:0.000} s.");
-                    return;
+                    return true;
                 }
 
                 break;
@@ -226,8 +244,13 @@ public sealed class ScriptedRun : IFrameDriver
                 var slider = Find<Slider>(engine, step.Arguments[0]);
                 if (slider == null)
                 {
+                    if (!late)
+                    {
+                        return false;
+                    }
+
                     engine.Log.Warning($"Script: no slider '{step.Arguments[0]}' is on screen at {now:0.000} s.");
-                    return;
+                    return true;
                 }
 
                 slider.Value = float.Parse(step.Arguments[1], CultureInfo.InvariantCulture);
@@ -239,13 +262,14 @@ public sealed class ScriptedRun : IFrameDriver
                 if (!engine.Scenes.LoadScene(step.Arguments[0]))
                 {
                     engine.Log.Warning($"Script: there is no scene '{step.Arguments[0]}' to load at {now:0.000} s.");
-                    return;
+                    return true;
                 }
 
                 break;
         }
 
         Say(engine, step.Text, now);
+        return true;
     }
 
     private void Drive(GameEngine engine)
