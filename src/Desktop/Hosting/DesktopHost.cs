@@ -651,8 +651,8 @@ public sealed class DesktopHost
                 hasCopyShader = true;
             }
 
-            // Bilinear, no mipmaps: the target is only ever drawn up to the window.
-            Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+            // No mipmaps: the target is only ever drawn up to the window.
+            Raylib.SetTextureFilter(sceneTarget.Texture, UpscaleFilter.For((int)screen.X, (int)screen.Y, width, height));
         }
 
         Raylib.BeginTextureMode(sceneTarget);
