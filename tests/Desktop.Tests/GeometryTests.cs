@@ -60,6 +60,76 @@ public class GeometryTests
         Assert.Equal(3000 * box.TriangleCount, chunks.Sum(c => c.TriangleCount));
     }
 
+    [Fact]
+    public void A_cleared_builder_builds_the_same_chunks_again_with_nothing_of_the_last_build()
+    {
+        var box = MeshFactory.Box(Vector3.One);
+        var many = new GeometryBuilder();
+        Add(many, box, 3000);
+        var first = many.Finish();
+
+        many.Clear();
+        Assert.Equal(0, many.ChunkCount);
+        Add(many, box, 1);
+        var alone = new GeometryBuilder();
+        Add(alone, box, 1);
+        AssertSameChunks(alone.Finish(), many.Finish());
+
+        many.Clear();
+        Add(many, box, 3000);
+        AssertSameChunks(first, many.Finish());
+
+        // The views over the builder's storage hold what the copies hold, chunk by chunk.
+        for (int c = 0; c < first.Count; c++)
+        {
+            var view = many.Chunk(c);
+            Assert.Equal(first[c].Positions, view.Positions.ToArray());
+            Assert.Equal(first[c].Colors, view.Colors.ToArray());
+            Assert.Equal(first[c].Indices, view.Indices.ToArray());
+        }
+    }
+
+    [Fact]
+    public void Building_again_in_a_cleared_builder_makes_no_garbage()
+    {
+        var box = MeshFactory.Box(Vector3.One);
+        var builder = new GeometryBuilder();
+        Add(builder, box, 3000);
+        builder.Clear();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Add(builder, box, 3000);
+        int vertices = 0;
+        for (int c = 0; c < builder.ChunkCount; c++)
+        {
+            vertices += builder.Chunk(c).VertexCount;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3000 * box.Vertices.Length, vertices);
+    }
+
+    private static void Add(GeometryBuilder builder, Mesh mesh, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            builder.Add(mesh, Matrix4x4.CreateTranslation(i, 0, 0), new Color(1f, 0.5f, 0.25f), Vector2.One, Vector2.Zero);
+        }
+    }
+
+    private static void AssertSameChunks(IReadOnlyList<GeometryChunk> expected, IReadOnlyList<GeometryChunk> actual)
+    {
+        Assert.Equal(expected.Count, actual.Count);
+        for (int c = 0; c < expected.Count; c++)
+        {
+            Assert.Equal(expected[c].Positions, actual[c].Positions);
+            Assert.Equal(expected[c].Normals, actual[c].Normals);
+            Assert.Equal(expected[c].Uvs, actual[c].Uvs);
+            Assert.Equal(expected[c].Colors, actual[c].Colors);
+            Assert.Equal(expected[c].Indices, actual[c].Indices);
+        }
+    }
+
     [Theory]
     [InlineData(0f, 0)]
     [InlineData(0.1f, 3)]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using RampRivals.Engine.Rendering;
 
 namespace RampRivals.Desktop.Rendering;
@@ -6,25 +7,104 @@ namespace RampRivals.Desktop.Rendering;
 /// <summary>
 /// Gathers meshes, each placed by a world matrix, into upload-ready chunks in raylib's space
 /// (see <see cref="RaylibSpace"/>). A new chunk starts whenever 16-bit indices would overflow, so
-/// merged static geometry of any size uploads as a few large meshes.
+/// merged static geometry of any size uploads as a few large meshes. All chunks lie one after
+/// another in the builder's own storage, which <see cref="Clear"/> keeps: a builder used again
+/// for batch after batch grows to the largest once and then builds without making garbage.
 /// </summary>
 public sealed class GeometryBuilder
 {
     public const int MaxVertices = ushort.MaxValue;
 
-    private readonly List<GeometryChunk> chunks = new();
     private readonly List<float> positions = new();
     private readonly List<float> normals = new();
     private readonly List<float> uvs = new();
     private readonly List<byte> colors = new();
     private readonly List<ushort> indices = new();
+
+    /// <summary>Where each chunk after the first starts: its first vertex and first index in the storage.</summary>
+    private readonly List<(int Vertex, int Index)> chunkStarts = new();
+    private int chunkVertex;
+    private int chunkIndex;
     private Color tint = Color.White;
     private Vector2 uvScale = Vector2.One;
     private Vector2 uvOffset;
 
+    /// <summary>Chunks built so far (the last one may still grow).</summary>
+    public int ChunkCount => indices.Count == chunkIndex ? chunkStarts.Count : chunkStarts.Count + 1;
+
+    /// <summary>Forgets everything added, keeping the storage for the next build.</summary>
+    public void Clear()
+    {
+        positions.Clear();
+        normals.Clear();
+        uvs.Clear();
+        colors.Clear();
+        indices.Clear();
+        chunkStarts.Clear();
+        chunkVertex = 0;
+        chunkIndex = 0;
+    }
+
+    /// <summary>
+    /// One chunk's arrays as spans over the builder's storage, valid until the builder next
+    /// changes: positions, normals (3 values a vertex), uvs (2), colours (RGBA) and its indices,
+    /// which count from the chunk's own first vertex.
+    /// </summary>
+    public ChunkView Chunk(int index)
+    {
+        if (index < 0 || index >= ChunkCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"{ChunkCount} chunks");
+        }
+
+        var (vertex, first) = index == 0 ? (0, 0) : chunkStarts[index - 1];
+        var (endVertex, endIndex) = index < chunkStarts.Count ? chunkStarts[index] : (positions.Count / 3, indices.Count);
+        int count = endVertex - vertex;
+        return new ChunkView(
+            CollectionsMarshal.AsSpan(positions).Slice(3 * vertex, 3 * count),
+            CollectionsMarshal.AsSpan(normals).Slice(3 * vertex, 3 * count),
+            CollectionsMarshal.AsSpan(uvs).Slice(2 * vertex, 2 * count),
+            CollectionsMarshal.AsSpan(colors).Slice(4 * vertex, 4 * count),
+            CollectionsMarshal.AsSpan(indices)[first..endIndex]);
+    }
+
+    /// <summary>A chunk's arrays, as <see cref="GeometryChunk"/> holds them, over a builder's storage.</summary>
+    public readonly ref struct ChunkView
+    {
+        public ChunkView(ReadOnlySpan<float> positions, ReadOnlySpan<float> normals, ReadOnlySpan<float> uvs, ReadOnlySpan<byte> colors, ReadOnlySpan<ushort> indices)
+        {
+            Positions = positions;
+            Normals = normals;
+            Uvs = uvs;
+            Colors = colors;
+            Indices = indices;
+        }
+
+        public ReadOnlySpan<float> Positions { get; }
+
+        public ReadOnlySpan<float> Normals { get; }
+
+        public ReadOnlySpan<float> Uvs { get; }
+
+        public ReadOnlySpan<byte> Colors { get; }
+
+        public ReadOnlySpan<ushort> Indices { get; }
+
+        public int VertexCount => Positions.Length / 3;
+
+        public int TriangleCount => Indices.Length / 3;
+    }
+
+    /// <summary>The chunks as arrays of their own.</summary>
     public IReadOnlyList<GeometryChunk> Finish()
     {
-        Flush();
+        var chunks = new GeometryChunk[ChunkCount];
+        for (int i = 0; i < chunks.Length; i++)
+        {
+            var chunk = Chunk(i);
+            chunks[i] = new GeometryChunk(chunk.Positions.ToArray(), chunk.Normals.ToArray(), chunk.Uvs.ToArray(), chunk.Colors.ToArray(), chunk.Indices.ToArray());
+        }
+
         return chunks;
     }
 
@@ -54,12 +134,12 @@ public sealed class GeometryBuilder
         bool mirrored = world.GetDeterminant() < 0;
         if (mesh.Vertices.Length <= MaxVertices)
         {
-            if (positions.Count / 3 + mesh.Vertices.Length > MaxVertices)
+            if (ChunkVertices + mesh.Vertices.Length > MaxVertices)
             {
                 Flush();
             }
 
-            int baseIndex = positions.Count / 3;
+            int baseIndex = ChunkVertices;
             for (int v = 0; v < mesh.Vertices.Length; v++)
             {
                 AddVertex(mesh, v, world, normalMatrix);
@@ -70,7 +150,7 @@ public sealed class GeometryBuilder
                 AddTriangle(baseIndex + mesh.Indices[i], baseIndex + mesh.Indices[i + 1], baseIndex + mesh.Indices[i + 2], mirrored);
             }
 
-            return new Placed(chunks.Count, baseIndex, mesh.Vertices.Length);
+            return new Placed(chunkStarts.Count, baseIndex, mesh.Vertices.Length);
         }
 
         // A mesh too big for one chunk is cut by triangles, duplicating vertices as needed.
@@ -78,7 +158,7 @@ public sealed class GeometryBuilder
         Span<int> corner = stackalloc int[3];
         for (int i = 0; i < mesh.Indices.Length; i += 3)
         {
-            if (positions.Count / 3 + 3 > MaxVertices)
+            if (ChunkVertices + 3 > MaxVertices)
             {
                 Flush();
                 remap.Clear();
@@ -89,7 +169,7 @@ public sealed class GeometryBuilder
                 int source = mesh.Indices[i + k];
                 if (!remap.TryGetValue(source, out int target))
                 {
-                    target = positions.Count / 3;
+                    target = ChunkVertices;
                     AddVertex(mesh, source, world, normalMatrix);
                     remap[source] = target;
                 }
@@ -173,19 +253,20 @@ public sealed class GeometryBuilder
         }
     }
 
+    /// <summary>Vertices in the chunk being filled.</summary>
+    private int ChunkVertices => (positions.Count / 3) - chunkVertex;
+
+    /// <summary>Closes the chunk being filled; the next vertex starts a new one.</summary>
     private void Flush()
     {
-        if (indices.Count == 0)
+        if (indices.Count == chunkIndex)
         {
             return;
         }
 
-        chunks.Add(new GeometryChunk(positions.ToArray(), normals.ToArray(), uvs.ToArray(), colors.ToArray(), indices.ToArray()));
-        positions.Clear();
-        normals.Clear();
-        uvs.Clear();
-        colors.Clear();
-        indices.Clear();
+        chunkVertex = positions.Count / 3;
+        chunkIndex = indices.Count;
+        chunkStarts.Add((chunkVertex, chunkIndex));
     }
 
     private static byte ToByte(float value) => (byte)Math.Clamp((int)MathF.Round(value * 255f), 0, 255);

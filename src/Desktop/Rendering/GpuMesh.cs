@@ -22,7 +22,21 @@ internal sealed class GpuMesh : IDisposable
         var parts = new Raylib_cs.Mesh[chunks.Count];
         for (int i = 0; i < chunks.Count; i++)
         {
-            parts[i] = UploadChunk(chunks[i]);
+            var chunk = chunks[i];
+            parts[i] = UploadChunk(chunk.Positions, chunk.Normals, chunk.Uvs, chunk.Colors, chunk.Indices);
+        }
+
+        return new GpuMesh(parts, version);
+    }
+
+    /// <summary>Uploads what a builder holds straight from its storage, with no copy of it on the managed heap.</summary>
+    public static GpuMesh Upload(GeometryBuilder builder, int version)
+    {
+        var parts = new Raylib_cs.Mesh[builder.ChunkCount];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var chunk = builder.Chunk(i);
+            parts[i] = UploadChunk(chunk.Positions, chunk.Normals, chunk.Uvs, chunk.Colors, chunk.Indices);
         }
 
         return new GpuMesh(parts, version);
@@ -41,17 +55,17 @@ internal sealed class GpuMesh : IDisposable
     /// (the GPU has them); the index array stays, because raylib draws without indices, in plain
     /// vertex order, when a mesh has none on the CPU side.
     /// </summary>
-    private static unsafe Raylib_cs.Mesh UploadChunk(GeometryChunk chunk)
+    private static unsafe Raylib_cs.Mesh UploadChunk(ReadOnlySpan<float> positions, ReadOnlySpan<float> normals, ReadOnlySpan<float> uvs, ReadOnlySpan<byte> colors, ReadOnlySpan<ushort> indices)
     {
         var mesh = new Raylib_cs.Mesh
         {
-            VertexCount = chunk.VertexCount,
-            TriangleCount = chunk.TriangleCount,
-            Vertices = (float*)Copy(chunk.Positions),
-            Normals = (float*)Copy(chunk.Normals),
-            TexCoords = (float*)Copy(chunk.Uvs),
-            Colors = (byte*)Copy(chunk.Colors),
-            Indices = (ushort*)Copy(chunk.Indices),
+            VertexCount = positions.Length / 3,
+            TriangleCount = indices.Length / 3,
+            Vertices = (float*)Copy(positions),
+            Normals = (float*)Copy(normals),
+            TexCoords = (float*)Copy(uvs),
+            Colors = (byte*)Copy(colors),
+            Indices = (ushort*)Copy(indices),
         };
         Raylib.UploadMesh(ref mesh, false);
         Raylib.MemFree(mesh.Vertices);
@@ -65,7 +79,7 @@ internal sealed class GpuMesh : IDisposable
         return mesh;
     }
 
-    private static unsafe void* Copy<T>(T[] source)
+    private static unsafe void* Copy<T>(ReadOnlySpan<T> source)
         where T : unmanaged
     {
         uint bytes = (uint)(source.Length * sizeof(T));

@@ -73,6 +73,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly Dictionary<MeshRenderer, Item> items = new();
     private readonly Dictionary<CellKey, Batch> batches = new();
     private readonly MaterialLooks looks = new();
+
+    /// <summary>Used again for every batch and upload, so building them leaves no garbage behind.</summary>
+    private readonly GeometryBuilder geometry = new();
     private readonly Dictionary<(string? Texture, float Emission), EngineMaterial> batchMaterials = new();
     private readonly List<Batch> batchList = new();
     private readonly List<Batch> visibleBatches = new(256);
@@ -709,7 +712,8 @@ public sealed class SceneRenderer : IDisposable
             int forms = batch.Decoration ? 1 + MaxFarForms : 1;
             for (int f = 0; f < forms; f++)
             {
-                var builder = new GeometryBuilder();
+                var builder = geometry;
+                builder.Clear();
                 float error = 0f;
                 bool coarser = f == 0;
                 for (int m = 0; m < batch.Members.Count; m++)
@@ -738,7 +742,7 @@ public sealed class SceneRenderer : IDisposable
                     break;
                 }
 
-                batch.Forms[f] = GpuMesh.Upload(builder.Finish(), 0);
+                batch.Forms[f] = GpuMesh.Upload(builder, 0);
                 batch.FormErrors[f] = error;
                 batch.FormCount = f + 1;
             }
@@ -856,9 +860,9 @@ public sealed class SceneRenderer : IDisposable
         }
 
         gpu?.Dispose();
-        var builder = new GeometryBuilder();
-        builder.Add(mesh, Matrix4x4.Identity);
-        gpu = GpuMesh.Upload(builder.Finish(), mesh.Version);
+        geometry.Clear();
+        geometry.Add(mesh, Matrix4x4.Identity);
+        gpu = GpuMesh.Upload(geometry, mesh.Version);
         gpu.LastUsedFrame = frame;
         meshes[mesh] = gpu;
         return gpu;
