@@ -60,7 +60,7 @@ public static class MeshFactory
     /// <summary>A box centred on the origin.</summary>
     public static Mesh Box(Vector3 size, string name = "Box")
     {
-        var builder = new Builder();
+        var builder = Builder.Rent();
         var h = size * 0.5f;
         AddBoxFaces(builder, -h, h);
         return builder.Build(name);
@@ -73,7 +73,7 @@ public static class MeshFactory
     /// </summary>
     public static Mesh Wedge(float width, float height, float length, string name = "Wedge")
     {
-        var builder = new Builder();
+        var builder = Builder.Rent();
         float x0 = -width / 2, x1 = width / 2, z0 = -length / 2, z1 = length / 2;
         var slopeNormal = Vector3.Normalize(new Vector3(0, length, -height));
 
@@ -132,7 +132,7 @@ public static class MeshFactory
 
     private static Mesh CylinderOf(float radius, float height, int segments, string name)
     {
-        var builder = new Builder();
+        var builder = Builder.Rent();
         float half = height / 2;
         int side = builder.Positions.Count;
         for (int i = 0; i <= segments; i++)
@@ -216,7 +216,7 @@ public static class MeshFactory
 
     private static Mesh SphereOf(float radius, int segments, int rings, string name)
     {
-        var builder = new Builder();
+        var builder = Builder.Rent();
         for (int r = 0; r <= rings; r++)
         {
             float polar = MathF.PI * r / rings;
@@ -251,7 +251,7 @@ public static class MeshFactory
     /// <summary>A flat, upward-facing plane on y = 0, centred on the origin; uvs repeat once per <paramref name="uvTile"/> metres.</summary>
     public static Mesh Plane(float width, float depth, float uvTile = 0, string name = "Plane")
     {
-        var builder = new Builder();
+        var builder = Builder.Rent();
         float x = width / 2, z = depth / 2;
         var uv = uvTile > 0 ? new Vector2(width / uvTile, depth / uvTile) : Vector2.One;
         builder.Quad(new(-x, 0, -z), new(-x, 0, z), new(x, 0, z), new(x, 0, -z), Vector3.UnitY, uv);
@@ -261,7 +261,7 @@ public static class MeshFactory
     /// <summary>Merges meshes placed by matrices (row-vector form, as <c>Transform.LocalToWorldMatrix</c>) into one.</summary>
     public static Mesh Merge(string name, IReadOnlyList<(Mesh Mesh, Matrix4x4 Placement)> parts)
     {
-        var builder = new Builder();
+        var builder = Builder.Rent();
         for (int p = 0; p < parts.Count; p++)
         {
             var (mesh, placement) = parts[p];
@@ -302,9 +302,22 @@ public static class MeshFactory
         builder.Quad(new(min.X, min.Y, min.Z), new(max.X, min.Y, min.Z), new(max.X, min.Y, max.Z), new(min.X, min.Y, max.Z), -Vector3.UnitY, new(s.X, s.Z));
     }
 
-    /// <summary>Collects triangles; every add checks the winding against the intended normal and fixes it.</summary>
+    /// <summary>
+    /// Collects triangles; every add checks the winding against the intended normal and fixes it.
+    /// Builders are kept per thread and used again (<see cref="Rent"/>, given back by
+    /// <see cref="Build"/>): their lists keep the room they grew to, so building a level's
+    /// hundreds of meshes leaves only the meshes' own arrays behind, not every list's growth.
+    /// </summary>
     private sealed class Builder
     {
+        [ThreadStatic]
+        private static Stack<Builder>? spare;
+
+        /// <summary>A builder whose lists grew beyond this many vertices is not kept.</summary>
+        private const int MaxKeptVertices = 16384;
+
+        public static Builder Rent() => spare is { Count: > 0 } ? spare.Pop() : new Builder();
+
         public List<Vector3> Positions { get; } = new();
 
         public List<Vector3> Normals { get; } = new();
@@ -393,6 +406,22 @@ public static class MeshFactory
             Indices.Add(start + 2);
         }
 
-        public Mesh Build(string name) => new(name, Positions.ToArray(), Normals.ToArray(), Uvs.ToArray(), Indices.ToArray());
+        /// <summary>The mesh of what was added; the builder is cleared and given back, and must not be used after.</summary>
+        public Mesh Build(string name)
+        {
+            var mesh = new Mesh(name, Positions.ToArray(), Normals.ToArray(), Uvs.ToArray(), Indices.ToArray());
+            Positions.Clear();
+            Normals.Clear();
+            Uvs.Clear();
+            Indices.Clear();
+
+            // One that grew for a very large mesh is let go rather than kept for ever.
+            if (Positions.Capacity <= MaxKeptVertices)
+            {
+                (spare ??= new Stack<Builder>()).Push(this);
+            }
+
+            return mesh;
+        }
     }
 }

@@ -71,4 +71,32 @@ public class MeshFactoryTests
         Assert.True(topFront > 0);
         Assert.Equal(0, topBack);
     }
+
+    [Fact]
+    public void A_mesh_built_after_others_holds_only_its_own_shape()
+    {
+        var first = MeshFactory.Sphere(1, 12, 8);
+        MeshFactory.Cylinder(0.5f, 2, 24, farForms: true);
+        MeshFactory.Merge("Two", [(MeshFactory.Box(Vector3.One), Matrix4x4.Identity), (first, Matrix4x4.CreateTranslation(3, 0, 0))]);
+        var again = MeshFactory.Sphere(1, 12, 8);
+
+        Assert.NotSame(first.Vertices, again.Vertices);
+        Assert.Equal(first.Vertices, again.Vertices);
+        Assert.Equal(first.Normals, again.Normals);
+        Assert.Equal(first.Uvs, again.Uvs);
+        Assert.Equal(first.Indices, again.Indices);
+    }
+
+    [Fact]
+    public void Building_a_mesh_again_leaves_little_beyond_the_mesh_itself()
+    {
+        MeshFactory.Sphere(1, 24, 16);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sphere = MeshFactory.Sphere(1, 24, 16);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Its four arrays and the mesh; the lists they were gathered in are used again.
+        long arrays = (sphere.Vertices.Length * 12L) + (sphere.Normals.Length * 12L) + (sphere.Uvs.Length * 8L) + (sphere.Indices.Length * 4L);
+        Assert.True(allocated < arrays + 1024, $"{allocated} bytes allocated for {arrays} bytes of arrays");
+    }
 }
