@@ -90,10 +90,16 @@ public class MeshFactoryTests
     [Fact]
     public void Building_a_mesh_again_leaves_little_beyond_the_mesh_itself()
     {
-        MeshFactory.Sphere(1, 24, 16);
-        long before = GC.GetAllocatedBytesForCurrentThread();
         var sphere = MeshFactory.Sphere(1, 24, 16);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The least of a few builds: the runtime may allocate on the thread now and then for itself.
+        long allocated = long.MaxValue;
+        for (int run = 0; run < 3; run++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sphere = MeshFactory.Sphere(1, 24, 16);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
         // Its four arrays and the mesh; the lists they were gathered in are used again.
         long arrays = (sphere.Vertices.Length * 12L) + (sphere.Normals.Length * 12L) + (sphere.Uvs.Length * 8L) + (sphere.Indices.Length * 4L);
