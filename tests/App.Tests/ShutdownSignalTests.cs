@@ -7,14 +7,15 @@ public sealed class ShutdownSignalTests : IDisposable
     private readonly string folder = Path.Combine(Path.GetTempPath(), "ramprivals-signal-" + Guid.NewGuid().ToString("N"));
 
     [SkippableTheory]
-    [InlineData("TERM")]
-    [InlineData("HUP")]
-    [InlineData("INT")]
-    public void ASignalClosesTheGameAsTheCloseButtonDoes(string signal)
+    [InlineData("TERM", 15)]
+    [InlineData("HUP", 1)]
+    [InlineData("INT", 2)]
+    public void ASignalClosesTheGameAsTheCloseButtonDoes(string signal, int number)
     {
-        // A shell starts background jobs with SIGINT ignored, and the game (like any program)
-        // keeps an ignored SIGINT ignored: then there is nothing to test for INT.
-        Skip.If(signal == "INT" && InterruptIgnored(), "SIGINT is ignored in this process (started as a background job), so the game inherits that.");
+        // A shell starts background jobs with SIGINT ignored, nohup starts its command with SIGHUP
+        // ignored, and the game (like any program) keeps an ignored signal ignored: the game
+        // started under nohup is meant to outlive its terminal. Then there is nothing to test.
+        Skip.If(Ignored(number), $"SIG{signal} is ignored in this process (started as a background job or under nohup), so the game inherits that.");
         var log = Path.Combine(folder, "state", "game.log");
         // What is on screen does not matter here: a small window drawn on one thread leaves the
         // cores to the tests running beside this one.
@@ -68,8 +69,8 @@ public sealed class ShutdownSignalTests : IDisposable
         }
     }
 
-    /// <summary>Whether this process was started with SIGINT ignored (bit 2 of the ignored-signal mask).</summary>
-    private static bool InterruptIgnored()
+    /// <summary>Whether this process was started with the signal ignored (its bit in the ignored-signal mask, counted from 1).</summary>
+    private static bool Ignored(int number)
     {
         try
         {
@@ -78,7 +79,7 @@ public sealed class ShutdownSignalTests : IDisposable
                 if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
                 {
                     ulong mask = Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16);
-                    return (mask & (1UL << 1)) != 0;
+                    return (mask & (1UL << (number - 1))) != 0;
                 }
             }
         }
