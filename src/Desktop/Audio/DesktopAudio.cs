@@ -114,7 +114,7 @@ public sealed class DesktopAudio : IDisposable
     {
         foreach (var (source, voice) in voices)
         {
-            if (source.IsDestroyed || ReferenceEquals(source.GameObject.Scene, scene))
+            if (source.GoesWith(scene))
             {
                 voice.Dispose(ready);
                 voices.Remove(source);

@@ -84,8 +84,9 @@ public sealed class DesktopHost
     private RenderScaleController? scaleController;
     private float renderScale = 1f;
     private RenderTexture2D sceneTarget;
-    private Shader copyShader;
-    private bool hasCopyShader;
+    /// <summary>The plain copy for the scaled view; null until the first scaled frame, and where it did not build.</summary>
+    private Shader? copyShader;
+    private bool copyShaderTried;
     private bool hasSceneTarget;
 
     public DesktopHost(GameEngine engine, DesktopOptions options)
@@ -645,10 +646,12 @@ public sealed class DesktopHost
             ReleaseSceneTarget();
             sceneTarget = Raylib.LoadRenderTexture(width, height);
             hasSceneTarget = true;
-            if (!hasCopyShader)
+            if (!copyShaderTried)
             {
-                copyShader = Raylib.LoadShaderFromMemory(null, Shaders.CopyFragment);
-                hasCopyShader = true;
+                // Where it does not build, raylib hands back its default one: the same picture.
+                var shader = Raylib.LoadShaderFromMemory(null, Shaders.CopyFragment);
+                copyShader = shader.Id != Rlgl.GetShaderIdDefault() ? shader : null;
+                copyShaderTried = true;
             }
 
             // No mipmaps: the target is only ever drawn up to the window.
@@ -669,17 +672,14 @@ public sealed class DesktopHost
         var source = new Rectangle(0, 0, texture.Width, -texture.Height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-
-        // Where the copy shader did not build, raylib's default one stands in (the same picture).
-        bool copy = copyShader.Id != Rlgl.GetShaderIdDefault();
-        if (copy)
+        if (copyShader is { } copy)
         {
-            Raylib.BeginShaderMode(copyShader);
+            Raylib.BeginShaderMode(copy);
         }
 
         Raylib.DrawTexturePro(texture, source, new Rectangle(0, 0, screen.X, screen.Y), Vector2.Zero, 0, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
-        if (copy)
+        if (copyShader != null)
         {
             Raylib.EndShaderMode();
         }
@@ -767,9 +767,10 @@ public sealed class DesktopHost
 
         audio?.Dispose();
         ReleaseSceneTarget();
-        if (hasCopyShader && copyShader.Id != Rlgl.GetShaderIdDefault())
+        if (copyShader is { } loaded)
         {
-            Raylib.UnloadShader(copyShader);
+            Raylib.UnloadShader(loaded);
+            copyShader = null;
         }
 
         ui?.Painter.Dispose();

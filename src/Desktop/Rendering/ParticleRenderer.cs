@@ -94,7 +94,7 @@ public sealed class ParticleRenderer
     {
         foreach (var (system, state) in states)
         {
-            if (system.IsDestroyed || ReferenceEquals(system.GameObject.Scene, scene))
+            if (system.GoesWith(scene))
             {
                 states.Remove(system);
                 spare.Add(state);

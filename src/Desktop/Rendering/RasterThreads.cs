@@ -40,8 +40,7 @@ public static class RasterThreads
     public static int DefaultFor(int cores) => Math.Clamp(cores, 1, MostByDefault);
 
     /// <summary>Parses a count given on the command line: a whole number from 1 to <see cref="Most"/>.</summary>
-    public static bool TryParse(string? text, out int count) =>
-        int.TryParse(text?.Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out count) && count is >= 1 and <= Most;
+    public static bool TryParse(string? text, out int count) => TryParseWhole(text, out count) && count is >= 1 and <= Most;
 
     /// <summary>What count applies, given the command line's (null: none) and the environment's current text.</summary>
     public static Choice Decide(int? asked, string? environment, int cores)
@@ -53,7 +52,7 @@ public static class RasterThreads
 
         if (!string.IsNullOrWhiteSpace(environment))
         {
-            return new Choice(int.TryParse(environment.Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var set) ? set : null, Source.Environment, environment);
+            return new Choice(TryParseWhole(environment, out var set) ? set : null, Source.Environment, environment);
         }
 
         return new Choice(DefaultFor(cores), Source.Game, null);
@@ -79,6 +78,9 @@ public static class RasterThreads
         Source.Environment => $"{Variable}='{choice.Text}' is not a thread count; the software rasteriser picks its own.",
         _ => $"The software rasteriser draws with {choice.Count} threads, the game's choice for {System.Environment.ProcessorCount} cores (--raster-threads N or {Variable} sets another).",
     };
+
+    private static bool TryParseWhole(string? text, out int value) =>
+        int.TryParse(text?.Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out value);
 
     /// <summary>
     /// .NET keeps its own copy of the environment on Unix: a variable set through it never reaches

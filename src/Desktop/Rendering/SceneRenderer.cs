@@ -918,7 +918,7 @@ public sealed class SceneRenderer : IDisposable
         visibleBatches.Clear();
         foreach (var (renderer, item) in items)
         {
-            if (renderer.IsDestroyed || ReferenceEquals(renderer.GameObject.Scene, scene))
+            if (renderer.GoesWith(scene))
             {
                 RemoveFromBatch(item);
                 items.Remove(renderer);

@@ -83,6 +83,19 @@ public abstract class Behaviour : Component
     {
     }
 
+    /// <summary>
+    /// Empties a static slot that holds this behaviour (a component's <c>instance</c>), so a scene
+    /// that goes is not kept alive through it; a slot already taken by a newer one is left alone.
+    /// </summary>
+    protected void ForgetStatic<T>(ref T? slot)
+        where T : class
+    {
+        if (ReferenceEquals(slot, this))
+        {
+            slot = null;
+        }
+    }
+
     /// <summary>After a physics step in which a collider of this object (or its body) began overlapping a trigger.</summary>
     protected virtual void OnTriggerEnter(Physics.Collider other)
     {

@@ -19,6 +19,9 @@ public abstract class Component : EngineObject
     /// <summary>The engine this component's object lives in (or the thread's current engine).</summary>
     public GameEngine Engine => owner?.Scene?.Engine ?? GameEngine.Current ?? throw new InvalidOperationException("No engine is running.");
 
+    /// <summary>Whether this component goes when <paramref name="scene"/> does: destroyed already, or on an object of that scene.</summary>
+    public bool GoesWith(Scenes.Scene scene) => IsDestroyed || ReferenceEquals(owner?.Scene, scene);
+
     public T? GetComponent<T>()
         where T : class => GameObject.GetComponent<T>();
 

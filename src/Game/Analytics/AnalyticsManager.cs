@@ -90,10 +90,7 @@ public sealed class AnalyticsManager : Behaviour
             subscribedEngine = null;
         }
 
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
+        ForgetStatic(ref instance);
     }
 
     /// <summary>Sends eventName + "_" + eventMessage with "Details" = eventMessage, when ready.</summary>

@@ -69,11 +69,5 @@ public sealed class InAppReviewScript : Behaviour
         GameObject.DontDestroyOnLoad(GameObject);
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => ForgetStatic(ref instance);
 }

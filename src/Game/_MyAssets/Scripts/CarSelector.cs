@@ -88,13 +88,7 @@ public sealed class CarSelector : Behaviour
         CheckUnlockStatus();
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => ForgetStatic(ref instance);
 
     public void CheckUnlockStatus()
     {

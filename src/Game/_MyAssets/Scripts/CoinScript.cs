@@ -32,13 +32,7 @@ public sealed class CoinScript : Behaviour
     private CachedTexts? balanceTexts;
 
     /// <summary>A scene that goes takes its components along: the static reference must not keep this one alive.</summary>
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => ForgetStatic(ref instance);
 
     protected override void OnCreate()
     {

@@ -14,13 +14,7 @@ public sealed class LevelManager : Behaviour
     public Transform? FinishPoint;
 
     /// <summary>A scene that goes takes its components along: the static reference must not keep this one alive.</summary>
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => ForgetStatic(ref instance);
 
     protected override void OnCreate()
     {

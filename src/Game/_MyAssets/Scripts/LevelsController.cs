@@ -72,13 +72,7 @@ public sealed class LevelsController : Behaviour
         Rebuilt?.Invoke();
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => ForgetStatic(ref instance);
 
     protected override void OnFixedUpdate() => Flash();
 

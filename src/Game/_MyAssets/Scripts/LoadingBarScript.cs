@@ -31,13 +31,7 @@ public sealed class LoadingBarScript : Behaviour
         HomeScreen._Instance?.ShowMREC();
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => ForgetStatic(ref instance);
 
     public void LoadingFun(string LoadScene)
     {

@@ -143,13 +143,7 @@ public sealed class MainMenu : Behaviour
         AnalyticsManager.LogGatedEvent(AnalyticsEvents.MainMenuScreenClosed);
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => ForgetStatic(ref instance);
 
     protected override void OnStart()
     {

@@ -99,13 +99,7 @@ public sealed class PlayersUnlockController : Behaviour
         CheckUnlockStatus();
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => ForgetStatic(ref instance);
 
     /// <summary>Ends a trial that the last race drove: the tried vehicle is dropped for vehicle 0.</summary>
     public void checkTry()

@@ -38,13 +38,7 @@ public sealed class ProfileManager : Behaviour
     public static int RankPercent(int theme1, int theme2, int theme3) => (theme1 + theme2 + theme3) * 100 / TotalLevels;
 
     /// <summary>A scene that goes takes its components along: the static reference must not keep this one alive.</summary>
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => ForgetStatic(ref instance);
 
     protected override void OnEnable()
     {

@@ -51,13 +51,7 @@ public sealed class ShakeTransformS : Behaviour
     protected override void OnCreate() => instance = this;
 
     /// <summary>A scene that goes takes its components along: the static reference must not keep this one alive.</summary>
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => ForgetStatic(ref instance);
 
     private IEnumerator Shake(Transform target, float totalDuration, float decreasePoint, bool objectIs2D)
     {

@@ -30,13 +30,7 @@ public sealed class WinPoint : Behaviour
         (ComputerFinishedFirst ? 1 : 0) + (secondComputerStep >= 0 && secondComputerStep < Time.FixedStepCount ? 1 : 0);
 
     /// <summary>A scene that goes takes its components along: the static reference must not keep this one alive.</summary>
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => ForgetStatic(ref instance);
 
     protected override void OnCreate()
     {

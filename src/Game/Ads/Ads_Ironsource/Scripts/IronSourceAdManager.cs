@@ -35,13 +35,7 @@ public sealed class IronSourceAdManager : Behaviour
         GameObject.DontDestroyOnLoad(GameObject);
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => ForgetStatic(ref instance);
 
     public void ShowRewardedVideoAd(int typeOfReward)
     {
