@@ -53,13 +53,7 @@ public sealed class RaceAllocationTests(ITestOutputHelper output)
                 GameSetup.Install(engine);
             },
         });
-        host.Load(RaceAutoplay.Prepare(host.Store, theme, level));
-        var race = RaceAutoplay.Find(host.Engine) ?? throw new InvalidOperationException("no race");
-        Assert.True(host.RunUntil(() => race.ControlsShown, 20), "the driving controls never appeared");
-        host.Engine.Input.SetKey(Key.W, true);
-        host.Step();
-        host.Engine.Input.SetKey(Key.W, false);
-        race.TakeOver(host.Engine);
+        var race = RaceStart.Drive(host, theme, level);
         for (int i = 0; i < WarmupFrames; i++)
         {
             host.Step();

@@ -43,13 +43,7 @@ public sealed class SceneTeardownTests
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference<Scene> StartRace(HeadlessHost host)
     {
-        host.Load(RaceAutoplay.Prepare(host.Store, 0, 0));
-        var race = RaceAutoplay.Find(host.Engine) ?? throw new InvalidOperationException("no race");
-        Assert.True(host.RunUntil(() => race.ControlsShown, 20), "the driving controls never appeared");
-        host.Engine.Input.SetKey(Key.W, true);
-        host.Step();
-        host.Engine.Input.SetKey(Key.W, false);
-        race.TakeOver(host.Engine);
+        RaceStart.Drive(host, 0, 0);
         return new WeakReference<Scene>(host.Engine.Scenes.ActiveScene!);
     }
 }
